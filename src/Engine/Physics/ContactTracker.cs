@@ -205,12 +205,12 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
             {
                 switch (flag)
                 {
-                    case Callbacks.TriggerEnter: b.OnTriggerEnter(other); break;
-                    case Callbacks.TriggerStay: b.OnTriggerStay(other); break;
-                    case Callbacks.TriggerExit: b.OnTriggerExit(other); break;
-                    case Callbacks.CollisionEnter: b.OnCollisionEnter(collision!); break;
-                    case Callbacks.CollisionStay: b.OnCollisionStay(collision!); break;
-                    case Callbacks.CollisionExit: b.OnCollisionExit(collision!); break;
+                    case Callbacks.TriggerEnter: b.CallOnTriggerEnter(other); break;
+                    case Callbacks.TriggerStay: b.CallOnTriggerStay(other); break;
+                    case Callbacks.TriggerExit: b.CallOnTriggerExit(other); break;
+                    case Callbacks.CollisionEnter: b.CallOnCollisionEnter(collision!); break;
+                    case Callbacks.CollisionStay: b.CallOnCollisionStay(collision!); break;
+                    case Callbacks.CollisionExit: b.CallOnCollisionExit(collision!); break;
                 }
             }
             catch (Exception ex)
@@ -247,12 +247,12 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
             }
         }
 
-        Check(nameof(Behaviour.OnTriggerEnter), Callbacks.TriggerEnter);
-        Check(nameof(Behaviour.OnTriggerStay), Callbacks.TriggerStay);
-        Check(nameof(Behaviour.OnTriggerExit), Callbacks.TriggerExit);
-        Check(nameof(Behaviour.OnCollisionEnter), Callbacks.CollisionEnter);
-        Check(nameof(Behaviour.OnCollisionStay), Callbacks.CollisionStay);
-        Check(nameof(Behaviour.OnCollisionExit), Callbacks.CollisionExit);
+        Check("OnTriggerEnter", Callbacks.TriggerEnter);
+        Check("OnTriggerStay", Callbacks.TriggerStay);
+        Check("OnTriggerExit", Callbacks.TriggerExit);
+        Check("OnCollisionEnter", Callbacks.CollisionEnter);
+        Check("OnCollisionStay", Callbacks.CollisionStay);
+        Check("OnCollisionExit", Callbacks.CollisionExit);
         CallbacksByType[type] = found;
         return found;
     }

@@ -49,7 +49,14 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     public int StepCount { get; private set; }
 
     /// <summary>Bodies the world simulates, static scenery included.</summary>
-    public int BodyCount => movingBodies.Count + staticBodies.Count;
+    public int BodyCount
+    {
+        get
+        {
+            EnsureBuilt();
+            return movingBodies.Count + staticBodies.Count;
+        }
+    }
 
     public int SleepingBodyCount => movingBodies.Count(b => !b.Jitter.IsActive);
 
@@ -245,15 +252,11 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         jitter.Orientation = rotation.ToJ();
         jitter.Friction = c.Friction;
         jitter.Restitution = c.Bounciness;
-        var body = new PhysicsBody(jitter, null, c)
-        {
-            LastPosition = position,
-            LastRotation = rotation,
-            LastScale = t.LossyScale,
-        };
+        var body = new PhysicsBody(jitter, null, c);
         body.Colliders.Add(c);
         Attach(c, body, shapeScratch);
         staticBodies.Add(body);
+        PlaceBodyAtTransform(body);
     }
 
     private void Attach(Collider c, PhysicsBody body, List<RigidBodyShape> shapes)
@@ -479,6 +482,16 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         body.LastPosition = position;
         body.LastRotation = rotation;
         body.LastScale = t.LossyScale;
+        if (body.Owner is null)
+        {
+            // Static bodies are not refitted by the step; queries need their bounds now.
+            var tree = body.Jitter.World.DynamicTree;
+            foreach (var shape in body.Jitter.Shapes)
+            {
+                shape.UpdateWorldBoundingBox();
+                tree.Update(shape);
+            }
+        }
     }
 
     // ----- stepping -------------------------------------------------------------------------
