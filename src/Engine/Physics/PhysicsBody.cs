@@ -137,8 +137,11 @@ internal sealed class PhysicsBody
             return;
         }
 
+        // Straight into the body's data: going through the velocity setters would keep waking
+        // a parked car over the tiny impulses that hold it still, and it could never sleep.
         var arm = point - Jitter.Position.ToV();
-        Jitter.Velocity += (impulse * InverseMass).ToJ();
-        Jitter.AngularVelocity += InverseInertiaTimes(Vector3.Cross(arm, impulse)).ToJ();
+        ref var data = ref Jitter.Data;
+        data.Velocity += (impulse * InverseMass).ToJ();
+        data.AngularVelocity += InverseInertiaTimes(Vector3.Cross(arm, impulse)).ToJ();
     }
 }

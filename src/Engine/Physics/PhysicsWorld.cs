@@ -13,6 +13,7 @@ namespace Curbside.Engine.Physics;
 /// </summary>
 public sealed class PhysicsWorld : IEngineSystem, IDisposable
 {
+    private const float WakeSpeedSquared = 1e-6f;
     private readonly World world;
     private readonly ContactTracker tracker;
     private readonly Dictionary<ulong, Collider> shapeOwners = new();
@@ -22,6 +23,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     private readonly List<PhysicsBody> staticBodies = new();
     private readonly List<WheelCollider> wheels = new();
     private readonly List<PhysicsBody> wheeledBodies = new();
+    private readonly List<IPhysicsStepListener> stepListeners = new();
     private readonly List<RigidBodyShape> shapeScratch = new();
     private readonly List<Collider> colliderScratch = new();
     private readonly int[] layerCollisionMasks = Enumerable.Repeat(-1, 32).ToArray();
@@ -72,6 +74,11 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         EnsureBuilt();
         SyncStaticPoses();
         EnsureBuilt();
+        for (int i = 0; i < stepListeners.Count; i++)
+        {
+            stepListeners[i].BeforePhysicsStep(dt);
+        }
+
         SyncMovingBodiesIn(dt);
         SimulateWheels(dt);
         world.Step(dt, multiThread: false);
@@ -150,6 +157,16 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     }
 
     internal void WheelRemoved(WheelCollider wheel) => wheels.Remove(wheel);
+
+    internal void AddStepListener(IPhysicsStepListener listener)
+    {
+        if (!stepListeners.Contains(listener))
+        {
+            stepListeners.Add(listener);
+        }
+    }
+
+    internal void RemoveStepListener(IPhysicsStepListener listener) => stepListeners.Remove(listener);
 
     internal bool TryGetCollider(RigidBodyShape shape, out Collider collider) =>
         shapeOwners.TryGetValue(shape.ShapeId, out collider!);
@@ -543,16 +560,21 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
             if (rb.PendingLinearImpulse != Vector3.Zero || rb.PendingAngularImpulse != Vector3.Zero ||
                 rb.PendingAngularVelocityChange != Vector3.Zero)
             {
-                if (!jitter.IsActive)
-                {
-                    jitter.SetActivationState(true);
-                }
-
-                jitter.Velocity += (rb.PendingLinearImpulse * body.InverseMass).ToJ();
-                jitter.AngularVelocity += (body.InverseInertiaTimes(rb.PendingAngularImpulse) + rb.PendingAngularVelocityChange).ToJ();
+                var dv = rb.PendingLinearImpulse * body.InverseMass;
+                var dw = body.InverseInertiaTimes(rb.PendingAngularImpulse) + rb.PendingAngularVelocityChange;
                 rb.PendingLinearImpulse = Vector3.Zero;
                 rb.PendingAngularImpulse = Vector3.Zero;
                 rb.PendingAngularVelocityChange = Vector3.Zero;
+
+                // Written into the body's data so that the faint forces on a resting body do not
+                // keep it from sleeping; a real push wakes it.
+                ref var data = ref jitter.Data;
+                data.Velocity += dv.ToJ();
+                data.AngularVelocity += dw.ToJ();
+                if (!jitter.IsActive && (dv.LengthSquared() > WakeSpeedSquared || dw.LengthSquared() > WakeSpeedSquared))
+                {
+                    jitter.SetActivationState(true);
+                }
             }
         }
     }

@@ -31,6 +31,7 @@ internal static class WheelSolver
         public float LimitSide;
         public float Drive;
         public float StopLimit;
+        public float BrakeImpulse;
         public bool Braking;
         public float AppliedForward;
         public float AppliedSide;
@@ -54,13 +55,19 @@ internal static class WheelSolver
         if (simulate)
         {
             // The step will add gravity before it moves the body; the tyres must hold against that too.
-            body.Jitter.Velocity += gravityStep.ToJ();
+            body.Jitter.Data.Velocity += gravityStep.ToJ();
+        }
+
+        bool driven = false;
+        for (int i = 0; i < wheels.Count; i++)
+        {
+            driven |= MathF.Abs(wheels[i].MotorTorque) > 1e-3f;
         }
 
         for (int i = 0; i < wheels.Count; i++)
         {
             contacts[i] = default;
-            Suspend(world, body, wheels[i], ref contacts[i], dt, simulate);
+            Suspend(world, body, wheels[i], ref contacts[i], dt, simulate, driven);
         }
 
         if (simulate)
@@ -85,7 +92,7 @@ internal static class WheelSolver
                 }
             }
 
-            body.Jitter.Velocity -= gravityStep.ToJ();
+            body.Jitter.Data.Velocity -= gravityStep.ToJ();
         }
 
         for (int i = 0; i < wheels.Count; i++)
@@ -94,7 +101,7 @@ internal static class WheelSolver
         }
     }
 
-    private static void Suspend(PhysicsWorld world, PhysicsBody body, WheelCollider wheel, ref Contact c, float dt, bool simulate)
+    private static void Suspend(PhysicsWorld world, PhysicsBody body, WheelCollider wheel, ref Contact c, float dt, bool simulate, bool bodyDriven)
     {
         var t = wheel.Transform;
         var up = t.Up;
@@ -178,13 +185,14 @@ internal static class WheelSolver
         c.Braking = wheel.BrakeTorque > 0f;
         float rollingResistance = wheel.RollingResistance * load * dt;
 
-        // Near standstill with no drive, the tyre holds still like a parked car instead of creeping.
-        if (MathF.Abs(wheel.MotorTorque) < 1e-3f && speed < HoldSpeed)
+        // Near standstill with nothing driving the body, the tyre holds still like a parked car instead of creeping.
+        if (!bodyDriven && speed < HoldSpeed)
         {
             rollingResistance = Math.Max(rollingResistance, c.LimitForward * (1f - speed / HoldSpeed));
         }
 
-        c.StopLimit = wheel.BrakeTorque / wheel.Radius * dt + rollingResistance;
+        c.BrakeImpulse = wheel.BrakeTorque / wheel.Radius * dt;
+        c.StopLimit = c.BrakeImpulse + rollingResistance;
         if (MathF.Abs(c.Drive) > 0f && !c.Braking)
         {
             // While driving, only rolling resistance opposes the roll.
@@ -194,52 +202,58 @@ internal static class WheelSolver
 
     private static void SolveTyre(PhysicsBody body, WheelCollider wheel, ref Contact c, bool first)
     {
+        if (c.MassForward <= 0f || c.MassSide <= 0f)
+        {
+            return;
+        }
+
         var relative = body.PointVelocity(c.Point) - (c.Ground?.PointVelocity(c.Point) ?? Vector3.Zero);
         float vf = Vector3.Dot(relative, c.Forward);
         float vs = Vector3.Dot(relative, c.Side);
 
+        // First what it takes to stop the tyre sliding altogether (static grip).
         float wantedSide = c.AppliedSide - vs * c.MassSide;
         float stopPart = c.AppliedForward - c.Drive;
         float wantedStop = Math.Clamp(stopPart - vf * c.MassForward, -c.StopLimit, c.StopLimit);
         float wantedForward = c.Drive + wantedStop;
 
         // The tyre's grip is an ellipse: what goes into driving or braking is lost sideways.
-        float ex = c.LimitForward > 1e-9f ? wantedForward / c.LimitForward : (MathF.Abs(wantedForward) > 1e-9f ? float.PositiveInfinity : 0f);
-        float ey = c.LimitSide > 1e-9f ? wantedSide / c.LimitSide : (MathF.Abs(wantedSide) > 1e-9f ? float.PositiveInfinity : 0f);
-        float usage = MathF.Sqrt(ex * ex + ey * ey);
+        float usage = Usage(wantedForward, wantedSide, c);
         c.Saturated = usage > 1f;
-        if (usage > 1f)
+        if (c.Saturated)
         {
-            if (c.Braking && float.IsFinite(wheel.BrakeSlipLimit))
+            if (c.Braking && c.BrakeImpulse > c.LimitForward)
             {
-                // Anti-lock: the brake may only drag the tyre so fast, which leaves grip to steer.
-                float cap = c.MassForward * wheel.BrakeSlipLimit;
-                wantedForward = Math.Clamp(wantedForward, -cap, cap);
-                ex = c.LimitForward > 1e-9f ? wantedForward / c.LimitForward : 0f;
+                // The brake beats the road: the tyre locks and slides the way the contact moves,
+                // or, with an anti-lock limit, drags only so fast and keeps some grip to steer.
+                float freeForward = vf - c.AppliedForward / c.MassForward;
+                float freeSide = vs - c.AppliedSide / c.MassSide;
+                float slipForward = Math.Clamp(freeForward, -wheel.BrakeSlipLimit, wheel.BrakeSlipLimit);
+                float k = Usage(slipForward, freeSide, c);
+                if (k > 1e-6f && float.IsFinite(k))
+                {
+                    wantedForward = -slipForward / k;
+                    wantedSide = -freeSide / k;
+                }
             }
-
-            if (wheel.LimitDriveToGrip && MathF.Abs(c.Drive) > 0f && !c.Braking)
+            else if (wheel.LimitDriveToGrip && MathF.Abs(c.Drive) > 0f && !c.Braking)
             {
                 // Traction control keeps the sideways grip and gives drive only what is left.
                 float side = Math.Clamp(wantedSide, -c.LimitSide, c.LimitSide);
-                float leftFraction = c.LimitSide > 1e-9f ? 1f - (side / c.LimitSide) * (side / c.LimitSide) : 1f;
-                float forwardRoom = c.LimitForward * MathF.Sqrt(Math.Max(0f, leftFraction));
+                float used = c.LimitSide > 1e-9f ? side / c.LimitSide : 0f;
+                float forwardRoom = c.LimitForward * MathF.Sqrt(Math.Max(0f, 1f - used * used));
                 wantedSide = side;
                 wantedForward = Math.Clamp(wantedForward, -forwardRoom, forwardRoom);
             }
+            else if (float.IsFinite(usage))
+            {
+                wantedForward /= usage;
+                wantedSide /= usage;
+            }
             else
             {
-                usage = MathF.Sqrt(ex * ex + ey * ey);
-                if (usage > 1f && float.IsFinite(usage))
-                {
-                    wantedForward /= usage;
-                    wantedSide /= usage;
-                }
-                else if (!float.IsFinite(usage))
-                {
-                    wantedForward = c.LimitForward > 1e-9f ? Math.Clamp(wantedForward, -c.LimitForward, c.LimitForward) : 0f;
-                    wantedSide = c.LimitSide > 1e-9f ? Math.Clamp(wantedSide, -c.LimitSide, c.LimitSide) : 0f;
-                }
+                wantedForward = Math.Clamp(wantedForward, -c.LimitForward, c.LimitForward);
+                wantedSide = Math.Clamp(wantedSide, -c.LimitSide, c.LimitSide);
             }
         }
 
@@ -251,6 +265,13 @@ internal static class WheelSolver
         {
             body.ApplyImpulse(c.Forward * deltaForward + c.Side * deltaSide, c.Point);
         }
+    }
+
+    private static float Usage(float forward, float side, in Contact c)
+    {
+        float ex = c.LimitForward > 1e-9f ? forward / c.LimitForward : (MathF.Abs(forward) > 1e-9f ? float.PositiveInfinity : 0f);
+        float ey = c.LimitSide > 1e-9f ? side / c.LimitSide : (MathF.Abs(side) > 1e-9f ? float.PositiveInfinity : 0f);
+        return MathF.Sqrt(ex * ex + ey * ey);
     }
 
     private static void Finish(PhysicsBody body, WheelCollider wheel, ref Contact c, float dt, bool simulate)
@@ -278,7 +299,7 @@ internal static class WheelSolver
         float spin = 0f;
         if (simulate)
         {
-            if (c.Braking && c.Saturated)
+            if (c.Braking && c.Saturated && c.BrakeImpulse > c.LimitForward)
             {
                 // The brake wanted more than the road could give: the tyre locks (or slides at the anti-lock limit).
                 spin = -Math.Clamp(vf, -wheel.BrakeSlipLimit, wheel.BrakeSlipLimit);
