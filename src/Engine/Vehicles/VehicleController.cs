@@ -340,7 +340,7 @@ public sealed class VehicleController : Behaviour, IPhysicsStepListener
         }
     }
 
-    /// <summary>Drive force at the tyres for the throttle at this speed: full up to three quarters of the top speed, then fading to none at it.</summary>
+    /// <summary>Drive force at the tyres for the throttle at this speed: full up to seven eighths of the top speed, then fading to none at it.</summary>
     private float DriveForce(float forwardSpeed)
     {
         if (throttleInput > 0f)
@@ -363,7 +363,7 @@ public sealed class VehicleController : Behaviour, IPhysicsStepListener
             return 0f;
         }
 
-        return Math.Clamp((1f - speed / top) * 4f, 0f, 1f);
+        return Math.Clamp((1f - speed / top) * 8f, 0f, 1f);
     }
 
     /// <summary>The tyre's friction coefficient: full grip until it slides, then a little less the faster it slides.</summary>

@@ -66,7 +66,7 @@ public static class CarTemplates
         },
         new()
         {
-            Index = 7, Name = "Cargo", Style = CarStyle.Van, Mass = 2000f, TopSpeed = 37f, DriveForce = 3300f,
+            Index = 7, Name = "Cargo", Style = CarStyle.Van, Mass = 2000f, TopSpeed = 37f, DriveForce = 3800f,
             Length = 4.9f, Width = 1.95f, Beltline = 1.25f, RoofHeight = 2.0f, HoodHeight = 1.05f, Clearance = 0.26f, WheelBase = 3.0f, TrackWidth = 1.66f,
             WheelRadius = 0.34f, CabinFront = 0.18f, CabinRear = 0.97f, RoofFront = 0.28f, RoofRear = 0.95f, SuspensionDistance = 0.25f,
             Spring = 52000f, Damper = 5600f, HandlingBias = 0.4f, AntiRoll = 0.45f, CenterOfMassPosition = 0.05f, Paint = Color.FromBytes(235, 235, 230),
