@@ -304,9 +304,9 @@ internal static class WheelSolver
                 // The brake wanted more than the road could give: the tyre locks (or slides at the anti-lock limit).
                 spin = -Math.Clamp(vf, -wheel.BrakeSlipLimit, wheel.BrakeSlipLimit);
             }
-            else if (!c.Braking && c.Saturated && MathF.Abs(c.Drive) > MathF.Abs(c.AppliedForward) * 1.02f)
+            else if (!c.Braking && c.Saturated && !wheel.LimitDriveToGrip && MathF.Abs(c.Drive) > MathF.Abs(c.AppliedForward) * 1.02f)
             {
-                // Drive beyond grip spins the tyre up.
+                // Drive beyond grip spins the tyre up (traction control holds it at the grip instead).
                 float excess = (MathF.Abs(c.Drive) - MathF.Abs(c.AppliedForward)) / MathF.Abs(c.Drive);
                 spin = MathF.Sign(c.Drive) * excess * 12f;
             }
