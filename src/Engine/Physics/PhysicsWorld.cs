@@ -64,7 +64,8 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
 
     internal World Jitter => world;
 
-    internal IReadOnlyList<WheelCollider> Wheels => wheels;
+    /// <summary>Wheel colliders the world simulates.</summary>
+    public int WheelCount => wheels.Count;
 
     void IEngineSystem.FixedStep(float step) => Step(step);
 
