@@ -27,7 +27,8 @@ public sealed class LocalizationService
 
     private LocalizationService()
     {
-        Localization = GetLocalization();
+        // The instance is not published yet while it is being made, so it switches itself.
+        ChangeLocalization(GetLocalization());
     }
 
     /// <summary>Called after every language change, once the new table is in place.</summary>
