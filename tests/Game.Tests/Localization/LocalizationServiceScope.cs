@@ -1,42 +1,52 @@
+using Curbside.Engine;
 using Curbside.Game.Frontend;
 
 namespace Curbside.Game.Tests.Localization;
 
 /// <summary>
-/// Points the service at a test's own tables and settings and collects what it reports;
-/// puts the game's own sources back when the test ends.
+/// A fresh run of the game with its settings in memory, the service reading a test's own
+/// tables, and the log collected. Puts the game's own tables back when the test ends.
 /// </summary>
 internal sealed class LocalizationServiceScope : IDisposable
 {
-    private readonly ITextResourceReader previousResources = LocalizationService.TextResources;
-    private readonly ILocalizationSettings previousSettings = LocalizationService.Settings;
-    private readonly Action<string> previousError = LocalizationService.ReportError;
-    private readonly Action<string> previousWarning = LocalizationService.ReportWarning;
+    private readonly ITextResourceReader previousTables = LocalizationService.Tables;
+    private readonly LogCapture log = new();
 
-    public LocalizationServiceScope(FakeTextResources resources)
+    public LocalizationServiceScope(FakeTextResources resources, string? storedLanguage = null)
     {
+        Runtime = new EngineRuntime(EngineOptions.ForTests());
         Resources = resources;
-        LocalizationService.ResetForTests();
-        LocalizationService.TextResources = resources;
-        LocalizationService.Settings = Settings;
-        LocalizationService.ReportError = Errors.Add;
-        LocalizationService.ReportWarning = Warnings.Add;
+        LocalizationService.Tables = resources;
+        if (storedLanguage is not null)
+        {
+            StoredSettings.SetString(LocalizationService.LocalizationSettingKey, storedLanguage);
+        }
     }
+
+    public EngineRuntime Runtime { get; }
 
     public FakeTextResources Resources { get; }
 
-    public MemoryLocalizationSettings Settings { get; } = new();
+    /// <summary>The service of this run; the tests here always have one.</summary>
+    public static LocalizationService Service =>
+        LocalizationService.Instance ?? throw new InvalidOperationException("No localisation service");
 
-    public List<string> Errors { get; } = new();
+    public static string? StoredLanguage =>
+        StoredSettings.HasKey(LocalizationService.LocalizationSettingKey)
+            ? StoredSettings.GetString(LocalizationService.LocalizationSettingKey)
+            : null;
 
-    public List<string> Warnings { get; } = new();
+    public IEnumerable<string> Errors => Messages(LogLevel.Error);
+
+    public IEnumerable<string> Warnings => Messages(LogLevel.Warning);
 
     public void Dispose()
     {
-        LocalizationService.ResetForTests();
-        LocalizationService.TextResources = previousResources;
-        LocalizationService.Settings = previousSettings;
-        LocalizationService.ReportError = previousError;
-        LocalizationService.ReportWarning = previousWarning;
+        LocalizationService.Tables = previousTables;
+        log.Dispose();
+        Runtime.Dispose();
     }
+
+    private IEnumerable<string> Messages(LogLevel level) =>
+        log.Lines.Where(line => line.Level == level).Select(line => line.Message).ToList();
 }

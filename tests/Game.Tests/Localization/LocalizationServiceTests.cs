@@ -1,3 +1,4 @@
+using Curbside.Engine;
 using Curbside.Game.Frontend;
 
 namespace Curbside.Game.Tests.Localization;
@@ -24,10 +25,9 @@ public sealed class LocalizationServiceTests
     [MemberData(nameof(KeysAndTexts))]
     public void LooksUpKeyInCurrentTable(string? key, string expected)
     {
-        using var scope = new LocalizationServiceScope(ThreeLanguages());
-        scope.Settings.SetString("localization", "English");
+        using var scope = new LocalizationServiceScope(ThreeLanguages(), storedLanguage: "English");
 
-        Assert.Equal(expected, LocalizationService.Instance.GetTextByKey(key));
+        Assert.Equal(expected, LocalizationServiceScope.Service.GetTextByKey(key));
     }
 
     public static TheoryData<string, string, string> ChosenLanguages => new()
@@ -45,23 +45,21 @@ public sealed class LocalizationServiceTests
     [MemberData(nameof(ChosenLanguages))]
     public void ChoosingLanguageLoadsItsTableAndRemembersIt(string chosen, string expectedLanguage, string expectedPlay)
     {
-        using var scope = new LocalizationServiceScope(ThreeLanguages());
-        scope.Settings.SetString("localization", "German");
-        var service = LocalizationService.Instance;
+        using var scope = new LocalizationServiceScope(ThreeLanguages(), storedLanguage: "German");
+        var service = LocalizationServiceScope.Service;
 
         LocalizationService.Localization = chosen;
 
         Assert.Equal(expectedLanguage, LocalizationService.Localization);
-        Assert.Equal(expectedLanguage, scope.Settings.GetString("localization"));
+        Assert.Equal(expectedLanguage, LocalizationServiceScope.StoredLanguage);
         Assert.Equal(expectedPlay, service.GetTextByKey("play"));
     }
 
     [Fact]
     public void MissingTableIsReportedAndLeavesNoKeyBroken()
     {
-        using var scope = new LocalizationServiceScope(ThreeLanguages());
-        scope.Settings.SetString("localization", "Turkish");
-        var service = LocalizationService.Instance;
+        using var scope = new LocalizationServiceScope(ThreeLanguages(), storedLanguage: "Turkish");
+        var service = LocalizationServiceScope.Service;
 
         LocalizationService.Localization = "Klingon";
 
@@ -73,9 +71,8 @@ public sealed class LocalizationServiceTests
     [Fact]
     public void ListenersHearEveryChangeWithTheNewTableInPlace()
     {
-        using var scope = new LocalizationServiceScope(ThreeLanguages());
-        scope.Settings.SetString("localization", "English");
-        var service = LocalizationService.Instance;
+        using var scope = new LocalizationServiceScope(ThreeLanguages(), storedLanguage: "English");
+        var service = LocalizationServiceScope.Service;
         var heard = new List<string>();
         service.OnChangeLocalization += () => heard.Add(LocalizationService.Localization + ":" + service.GetTextByKey("play"));
 
@@ -86,16 +83,15 @@ public sealed class LocalizationServiceTests
         Assert.Equal(["German:Spielen", "English:Play", "Turkish:Oyna"], heard);
     }
 
-    [Fact]
-    public void StartsInStoredLanguage()
+    [Theory]
+    [InlineData("Turkish", "Geri")]
+    [InlineData("German", "Zurück")]
+    [InlineData("Klingon", "Back")]
+    public void StartsInStoredLanguage(string stored, string expectedBack)
     {
-        using var scope = new LocalizationServiceScope(ThreeLanguages());
-        scope.Settings.SetString("localization", "Turkish");
+        using var scope = new LocalizationServiceScope(ThreeLanguages(), storedLanguage: stored);
 
-        var service = LocalizationService.Instance;
-
-        Assert.Equal("Turkish", LocalizationService.Localization);
-        Assert.Equal("Geri", service.GetTextByKey("back"));
+        Assert.Equal(expectedBack, LocalizationServiceScope.Service.GetTextByKey("back"));
     }
 
     [Fact]
@@ -104,19 +100,18 @@ public sealed class LocalizationServiceTests
         using var scope = new LocalizationServiceScope(ThreeLanguages());
         var expected = SystemLanguage.Current is "Turkish" or "German" ? SystemLanguage.Current : "English";
 
-        _ = LocalizationService.Instance;
+        _ = LocalizationServiceScope.Service;
 
         Assert.Equal(expected, LocalizationService.Localization);
-        Assert.Equal(expected, scope.Settings.GetString("localization"));
+        Assert.Equal(expected, LocalizationServiceScope.StoredLanguage);
     }
 
     [Fact]
     public void WithoutAnyTableEveryKeyShowsAsMissing()
     {
-        using var scope = new LocalizationServiceScope(new FakeTextResources());
-        scope.Settings.SetString("localization", "German");
+        using var scope = new LocalizationServiceScope(new FakeTextResources(), storedLanguage: "German");
 
-        var service = LocalizationService.Instance;
+        var service = LocalizationServiceScope.Service;
 
         Assert.Equal("English", LocalizationService.Localization);
         Assert.Equal("[ERROR KEY play]", service.GetTextByKey("play"));
@@ -124,27 +119,38 @@ public sealed class LocalizationServiceTests
     }
 
     [Fact]
-    public void RepeatedKeyInTableIsLoggedOnce()
+    public void RepeatedKeyInTableIsLoggedAsError()
     {
         var resources = new FakeTextResources().WithTable("English", "Key,English", "play,Play", "play,Again");
-        using var scope = new LocalizationServiceScope(resources);
-        scope.Settings.SetString("localization", "English");
+        using var scope = new LocalizationServiceScope(resources, storedLanguage: "English");
 
-        var service = LocalizationService.Instance;
+        var service = LocalizationServiceScope.Service;
 
         Assert.Equal("Play", service.GetTextByKey("play"));
         Assert.Equal(["Key play already exist"], scope.Errors);
     }
 
     [Fact]
-    public void ReadsTablesByLocalizationFolderAndLanguageName()
+    public void ReadsTableOnceByLocalizationFolderAndLanguageName()
     {
-        using var scope = new LocalizationServiceScope(ThreeLanguages());
-        scope.Settings.SetString("localization", "German");
+        using var scope = new LocalizationServiceScope(ThreeLanguages(), storedLanguage: "German");
 
-        _ = LocalizationService.Instance;
+        _ = LocalizationServiceScope.Service.GetTextByKey("play");
 
         Assert.Equal(["Localization/German"], scope.Resources.Reads);
+    }
+
+    [Fact]
+    public void ServiceMadeWhileSceneIsBuiltAnswersBeforeItWakes()
+    {
+        using var scope = new LocalizationServiceScope(ThreeLanguages(), storedLanguage: "Turkish");
+        var texts = new List<string>();
+        SceneManager.Register(0, "Menu", scene => texts.Add(LocalizationServiceScope.Service.GetTextByKey("play")));
+
+        SceneManager.LoadScene(0);
+
+        Assert.Equal(["Oyna"], texts);
+        Assert.Equal("Geri", LocalizationServiceScope.Service.GetTextByKey("back"));
     }
 
     [Theory]

@@ -4,8 +4,9 @@ using System.Text;
 namespace Curbside.Game.Frontend;
 
 /// <summary>
-/// Reads text resources embedded in an assembly under their logical names, such as
-/// "Localization/English" for the English table shipped inside Curbside.Game.
+/// Reads text resources embedded in an assembly. The name "Localization/English" finds the
+/// resource "Localization.English.csv", which is how the game ships its tables (and how the
+/// engine's own text resources name them too).
 /// </summary>
 public sealed class EmbeddedTextResourceReader : ITextResourceReader
 {
@@ -24,7 +25,8 @@ public sealed class EmbeddedTextResourceReader : ITextResourceReader
     {
         ArgumentNullException.ThrowIfNull(name);
 
-        using var stream = assembly.GetManifestResourceStream(name);
+        using var stream = assembly.GetManifestResourceStream(name)
+            ?? assembly.GetManifestResourceStream(name.Replace('/', '.') + ".csv");
         if (stream is null)
         {
             return null;

@@ -1,10 +1,12 @@
+using Curbside.Engine;
+
 namespace Curbside.Game.Frontend;
 
 /// <summary>
 /// Every word the player reads comes from here: the service holds the table of the chosen
 /// language and answers look-ups by text key. One service lives for the whole run.
 /// </summary>
-public sealed class LocalizationService
+public sealed class LocalizationService : SingleInstance<LocalizationService>
 {
     /// <summary>The resource folder of the language tables.</summary>
     public const string LocalizationPath = "Localization/";
@@ -21,33 +23,15 @@ public sealed class LocalizationService
 
     private static string _localization = DefaultLocalizationName;
 
-    private static LocalizationService? current;
-
     private Dictionary<string, string> localizationLibrary = new(StringComparer.Ordinal);
 
-    private LocalizationService()
-    {
-        // The instance is not published yet while it is being made, so it switches itself.
-        ChangeLocalization(GetLocalization());
-    }
+    private bool started;
 
     /// <summary>Called after every language change, once the new table is in place.</summary>
     public event Action? OnChangeLocalization;
 
-    /// <summary>The live service, created on first use.</summary>
-    public static LocalizationService Instance => current ??= CreateService();
-
-    /// <summary>Where the language tables are read from; the game's own resources unless replaced.</summary>
-    public static ITextResourceReader TextResources { get; set; } = EmbeddedTextResourceReader.Game;
-
-    /// <summary>Where the chosen language is remembered between runs.</summary>
-    public static ILocalizationSettings Settings { get; set; } = new MemoryLocalizationSettings();
-
-    /// <summary>Where broken tables are reported.</summary>
-    public static Action<string> ReportError { get; set; } = message => Console.Error.WriteLine(message);
-
-    /// <summary>Where a missing table is reported.</summary>
-    public static Action<string> ReportWarning { get; set; } = message => Console.Error.WriteLine(message);
+    /// <summary>Where the language tables are read from; the game's own resources unless a test feeds its own.</summary>
+    public static ITextResourceReader Tables { get; set; } = EmbeddedTextResourceReader.Game;
 
     /// <summary>
     /// The current language name. Setting it loads that language's table (or English when the
@@ -56,18 +40,41 @@ public sealed class LocalizationService
     public static string Localization
     {
         get => _localization;
-        set => Instance.ChangeLocalization(value);
+        set
+        {
+            var service = Instance;
+            if (service is not null)
+            {
+                service.ChangeLocalization(value);
+                return;
+            }
+
+            // No service (the game is closing): remember the choice, there is nothing to show it.
+            _localization = string.IsNullOrEmpty(value) ? DefaultLocalizationName : value;
+            if (EngineRuntime.HasCurrent)
+            {
+                StoredSettings.SetString(LocalizationSettingKey, _localization);
+            }
+        }
     }
 
     /// <summary>The language to start in: the one last chosen, else the system's language.</summary>
     public static string GetLocalization() =>
-        Settings.HasKey(LocalizationSettingKey)
-            ? Settings.GetString(LocalizationSettingKey, DefaultLocalizationName)
+        StoredSettings.HasKey(LocalizationSettingKey)
+            ? StoredSettings.GetString(LocalizationSettingKey, DefaultLocalizationName)
             : SystemLanguage.Current;
+
+    /// <summary>The two characters backslash and "n" in a table text stand for a line break on screen.</summary>
+    public static string ApplyLineBreaks(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        return text.Replace("\\n", "\n", StringComparison.Ordinal);
+    }
 
     /// <summary>The text of <paramref name="key"/> in the current language.</summary>
     public string GetTextByKey(string? key)
     {
+        EnsureStarted();
         if (string.IsNullOrEmpty(key))
         {
             return EmptyKeyText;
@@ -77,52 +84,55 @@ public sealed class LocalizationService
     }
 
     /// <summary>All texts of the current table.</summary>
-    public IReadOnlyCollection<string> GetLocalizations() => localizationLibrary.Values;
-
-    /// <summary>The two characters backslash and "n" in a table text stand for a line break.</summary>
-    public static string ApplyLineBreaks(string text) => text.Replace("\\n", "\n", StringComparison.Ordinal);
-
-    /// <summary>Forgets the live service so the next use builds a fresh one; for tests.</summary>
-    internal static void ResetForTests()
+    public IReadOnlyCollection<string> GetLocalizations()
     {
-        current = null;
-        _localization = DefaultLocalizationName;
+        EnsureStarted();
+        return localizationLibrary.Values;
     }
 
-    private static LocalizationService CreateService()
+    protected override void Awake() => EnsureStarted();
+
+    /// <summary>
+    /// Loads the starting language once. A service made while a scene is still being built wakes
+    /// only when that scene opens, so the first look-up may come before Awake.
+    /// </summary>
+    private void EnsureStarted()
     {
-        var service = new LocalizationService();
-        return service;
+        if (!started)
+        {
+            ChangeLocalization(GetLocalization());
+        }
     }
 
     private void ChangeLocalization(string? name)
     {
+        started = true;
         _localization = string.IsNullOrEmpty(name) ? DefaultLocalizationName : name;
         localizationLibrary = LoadTable();
-        Settings.SetString(LocalizationSettingKey, _localization);
+        StoredSettings.SetString(LocalizationSettingKey, _localization);
         SafetyAction.SafeInvoke(OnChangeLocalization);
     }
 
     /// <summary>
     /// Reads the table of the current language. A language without a table switches to English,
-    /// so the player always reads words rather than error keys.
+    /// so the player reads words rather than error keys.
     /// </summary>
-    private Dictionary<string, string> LoadTable()
+    private static Dictionary<string, string> LoadTable()
     {
-        var text = TextResources.ReadText(LocalizationPath + _localization);
+        var text = Tables.ReadText(LocalizationPath + _localization);
         if (text is null && _localization != DefaultLocalizationName)
         {
-            ReportWarning($"No language table for {_localization}; switching to {DefaultLocalizationName}");
+            Log.Warning($"No language table for {_localization}; switching to {DefaultLocalizationName}");
             _localization = DefaultLocalizationName;
-            text = TextResources.ReadText(LocalizationPath + _localization);
+            text = Tables.ReadText(LocalizationPath + _localization);
         }
 
         if (text is null)
         {
-            ReportError($"No language table for {_localization}; every text shows its key");
+            Log.Error($"No language table for {_localization}; every text shows its key");
             return new Dictionary<string, string>(StringComparer.Ordinal);
         }
 
-        return LocalizationTable.Parse(text, ReportError);
+        return LocalizationTable.Parse(text, Log.Error);
     }
 }
