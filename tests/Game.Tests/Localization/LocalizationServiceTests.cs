@@ -9,7 +9,9 @@ public sealed class LocalizationServiceTests
     private static FakeTextResources ThreeLanguages() => new FakeTextResources()
         .WithTable("English", "Key,English", "play,Play", "back,Back", "empty,")
         .WithTable("Turkish", "Key,Turkish", "play,Oyna", "back,Geri")
-        .WithTable("German", "Key,German", "play,Spielen", "back,Zurück");
+        .WithTable("German", "Key,German", "play,Spielen", "back,Zurück")
+        .WithTable("../German", "Key,German", "play,Spielen")
+        .WithTable("Turkish/../German", "Key,German", "play,Spielen");
 
     public static TheoryData<string?, string> KeysAndTexts => new()
     {
@@ -39,6 +41,9 @@ public sealed class LocalizationServiceTests
         // A language without a table switches to English and is remembered as English.
         { "Klingon", "English", "Play" },
         { "", "English", "Play" },
+        // A name is a plain word; anything else is never read as a table.
+        { "../German", "English", "Play" },
+        { "Turkish/../German", "English", "Play" },
     };
 
     [Theory]
@@ -87,6 +92,7 @@ public sealed class LocalizationServiceTests
     [InlineData("Turkish", "Geri")]
     [InlineData("German", "Zurück")]
     [InlineData("Klingon", "Back")]
+    [InlineData("../German", "Back")]
     public void StartsInStoredLanguage(string stored, string expectedBack)
     {
         using var scope = new LocalizationServiceScope(ThreeLanguages(), storedLanguage: stored);

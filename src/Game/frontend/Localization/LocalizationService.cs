@@ -50,7 +50,7 @@ public sealed class LocalizationService : SingleInstance<LocalizationService>
             }
 
             // No service (the game is closing): remember the choice, there is nothing to show it.
-            _localization = string.IsNullOrEmpty(value) ? DefaultLocalizationName : value;
+            _localization = LanguageToLoad(value);
             if (EngineRuntime.HasCurrent)
             {
                 StoredSettings.SetString(LocalizationSettingKey, _localization);
@@ -104,10 +104,30 @@ public sealed class LocalizationService : SingleInstance<LocalizationService>
         }
     }
 
+    /// <summary>
+    /// The language to load for a chosen name. The name comes from the settings file, which the
+    /// player can edit, and it becomes part of a resource name, so only plain words are taken.
+    /// </summary>
+    private static string LanguageToLoad(string? name)
+    {
+        if (string.IsNullOrEmpty(name))
+        {
+            return DefaultLocalizationName;
+        }
+
+        if (!name.All(letter => char.IsLetter(letter) || letter == ' '))
+        {
+            Log.Warning($"\"{name}\" is not a language name; using {DefaultLocalizationName}");
+            return DefaultLocalizationName;
+        }
+
+        return name;
+    }
+
     private void ChangeLocalization(string? name)
     {
         started = true;
-        _localization = string.IsNullOrEmpty(name) ? DefaultLocalizationName : name;
+        _localization = LanguageToLoad(name);
         localizationLibrary = LoadTable();
         StoredSettings.SetString(LocalizationSettingKey, _localization);
         SafetyAction.SafeInvoke(OnChangeLocalization);
