@@ -1,4 +1,5 @@
 using System.Globalization;
+using Curbside.Engine;
 using Curbside.Game.Content;
 using Curbside.Platform.SaveFiles;
 
@@ -9,12 +10,21 @@ namespace Curbside.Game.Data;
 /// flag and the car record. Everyone reads and changes the fields directly and asks for a save;
 /// the store keeps them in the game-data file ("gd") and the car-data file ("cd").
 /// </summary>
-public sealed partial class SaveManager
+/// <remarks>
+/// It lives on an object of the menu scene and survives every scene load; the menu scene makes a
+/// new one each time it loads, which destroys itself because one is alive already.
+/// </remarks>
+public sealed partial class SaveManager : SingleBehaviour<SaveManager>
 {
     /// <summary>Money has to rise by more than this over the money at start before a cloud backup is worth it.</summary>
     public const int CloudWorthyGain = 5000;
 
     public const string HAS_SAVE_KEY = "hasSave";
+
+    /// <summary>Stored setting that replaces the built-in save password, for builds that want their own.</summary>
+    public const string SAVE_PASSWORD_KEY = "savePassword";
+
+    public const string SAVE_FOLDER_NAME = "saves";
 
     /// <summary>The working car record: the designers' record, with the player's file merged in.</summary>
     public CarDatas carDatas = CarRecordContent.Create();
@@ -40,6 +50,9 @@ public sealed partial class SaveManager
     /// <summary>The menu's money text and lock icons, while the menu is loaded.</summary>
     public IProgressDisplay? display;
 
+    // A display that was an object of an unloaded scene counts as gone.
+    private IProgressDisplay? LiveDisplay => display is EngineObject { IsAlive: false } ? null : display;
+
     private ISaveFileStore? saveFiles;
     private IStoredSettings? settings;
     private Action<string> log = _ => { };
@@ -50,6 +63,32 @@ public sealed partial class SaveManager
         this.saveFiles = saveFiles ?? throw new ArgumentNullException(nameof(saveFiles));
         this.settings = settings ?? throw new ArgumentNullException(nameof(settings));
         this.log = log ?? (_ => { });
+    }
+
+    protected override void Awake()
+    {
+        GameObject.DontDestroyOnLoad(GameObject);
+        if (saveFiles is null)
+        {
+            Use(CreateSaveFiles(), new EngineStoredSettings(), Log.Warning);
+        }
+        Load();
+    }
+
+    /// <summary>The save files of the running game: in the data folder, or in memory when it has none.</summary>
+    private static ISaveFileStore CreateSaveFiles()
+    {
+        if (DataFolder.Current is not { } folder)
+        {
+            return new MemorySaveFileStore();
+        }
+        var password = StoredSettings.GetString(SAVE_PASSWORD_KEY, Constants.ENCODE_PASSWORD);
+        if (string.IsNullOrEmpty(password))
+        {
+            password = Constants.ENCODE_PASSWORD;
+        }
+        var settings = new SaveFileSettings { DataFolder = Path.Combine(folder, SAVE_FOLDER_NAME), Password = password };
+        return new SaveFileStore(settings, Log.Error);
     }
 
     private ISaveFileStore SaveFiles => saveFiles ?? throw new InvalidOperationException("SaveManager has no save files; call Use first.");
@@ -63,7 +102,7 @@ public sealed partial class SaveManager
             var previous = playerMoney;
             playerMoney = value;
             var trend = value < previous ? MoneyTrend.Down : value > previous ? MoneyTrend.Up : MoneyTrend.Unchanged;
-            display?.ShowMoney(string.Format(CultureInfo.CurrentCulture, "{0:n0}", value), trend);
+            LiveDisplay?.ShowMoney(string.Format(CultureInfo.CurrentCulture, "{0:n0}", value), trend);
 
             // Long arithmetic: a start near the top of the range must not wrap round.
             if ((long)playerMoney > (long)startingMoney + CloudWorthyGain)
@@ -251,7 +290,7 @@ public sealed partial class SaveManager
 
     private void UpdateLocks(int carIndex, GarageObjects kind, int iconCount)
     {
-        if (display is null)
+        if (LiveDisplay is not { } shown)
         {
             return;
         }
@@ -260,6 +299,6 @@ public sealed partial class SaveManager
         {
             lockShown[icon] = !IsOwned(carIndex, kind, icon + 1);
         }
-        display.ShowLocks(kind, lockShown);
+        shown.ShowLocks(kind, lockShown);
     }
 }

@@ -1,5 +1,5 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
+using Curbside.Engine;
 
 namespace Curbside.Platform.SaveFiles;
 
@@ -15,13 +15,6 @@ namespace Curbside.Platform.SaveFiles;
 /// </remarks>
 public sealed class SaveFileStore : ISaveFileStore
 {
-    private static readonly JsonSerializerOptions JsonOptions = new()
-    {
-        IncludeFields = true,
-        // Floats must come back bit for bit, including the odd NaN a slider might produce.
-        NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
-    };
-
     private readonly SaveFileSettings settings;
     private readonly Action<string> log;
     private readonly Func<DateTime> utcNow;
@@ -64,7 +57,7 @@ public sealed class SaveFileStore : ISaveFileStore
         byte[] sealedBytes;
         try
         {
-            var json = JsonSerializer.SerializeToUtf8Bytes(record, JsonOptions);
+            var json = SaveFileJson.Serialize(record);
             sealedBytes = SaveFileFormat.Encode(json, settings.Password);
         }
         catch (Exception e) when (e is NotSupportedException or JsonException or InvalidOperationException)
@@ -73,23 +66,14 @@ public sealed class SaveFileStore : ISaveFileStore
             return false;
         }
 
-        string? temp = null;
         try
         {
-            Directory.CreateDirectory(settings.DataFolder);
-            temp = Path.Combine(settings.DataFolder, $"{identifier}.tmp-{Guid.NewGuid():N}");
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(sealedBytes);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
+            AtomicFile.WriteAllBytes(path, sealedBytes);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log($"Save file \"{identifier}\" not written: {e.Message}");
-            TryDelete(temp);
             return false;
         }
     }
@@ -132,21 +116,7 @@ public sealed class SaveFileStore : ISaveFileStore
         {
             return false;
         }
-        try
-        {
-            record = JsonSerializer.Deserialize<T>(json, JsonOptions);
-        }
-        catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException or InvalidOperationException)
-        {
-            problem = $"its content is not a valid record ({e.Message})";
-            return false;
-        }
-        if (record is null)
-        {
-            problem = "it holds no record";
-            return false;
-        }
-        return true;
+        return SaveFileJson.TryDeserialize(json, out record, out problem);
     }
 
     /// <summary>Renames an unreadable file out of the way; gives its new name, or null when it could not be moved.</summary>
@@ -184,20 +154,4 @@ public sealed class SaveFileStore : ISaveFileStore
     private static bool IsValidIdentifier(string identifier) =>
         !string.IsNullOrEmpty(identifier) && identifier.Length <= 64 &&
         identifier.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_');
-
-    private static void TryDelete(string? path)
-    {
-        if (path is null)
-        {
-            return;
-        }
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // A stray temp file is harmless; the next save writes a new one.
-        }
-    }
 }
