@@ -12,7 +12,7 @@ public static class PricesContent
     public static Prices Create() => new()
     {
         // Cars 1 to 8; car 8 is also the reward of the last parking level and of the special offer.
-        carPrices = [4_000, 7_500, 12_000, 18_000, 25_000, 34_000, 45_000, 60_000],
+        carPrices = [6_000, 9_000, 14_000, 20_000, 28_000, 38_000, 50_000, 65_000],
         wheels = [0, 400, 600, 800, 1_000, 1_250, 1_500, 1_800, 2_100, 2_500, 3_000, 3_500, 4_200, 5_000],
         spoilers = [0, 350, 500, 700, 900, 1_100, 1_400, 1_700, 2_100, 2_600],
         carColors = [0, 100, 100, 150, 150, 200, 250, 300, 400, 500],
