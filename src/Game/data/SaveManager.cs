@@ -261,6 +261,32 @@ public sealed partial class SaveManager : SingleBehaviour<SaveManager>
         return record;
     }
 
+    /// <summary>
+    /// The record side of buying a garage part whose price the garage already checked: pays, marks
+    /// the part owned and selected on that car, and saves both files. Camber and suspension are not
+    /// bought, so they change nothing (and save nothing); false then, or for an unknown car or part.
+    /// </summary>
+    public bool BuyPart(GarageObjects kind, int carIndex, int price, int partIndex)
+    {
+        if (kind is GarageObjects.CAMBER or GarageObjects.SUSPENSION ||
+            carIndex < 0 || carIndex >= carDatas.carDataSlots.Length || carDatas.carDataSlots[carIndex] is not { } slot)
+        {
+            return false;
+        }
+        var flags = slot.OwnedFlags(kind);
+        if (partIndex < 0 || partIndex >= flags.Length)
+        {
+            return false;
+        }
+
+        PlayerMoney -= price;
+        flags[partIndex] = true;
+        slot.Select(kind, partIndex);
+        SaveCars();
+        SaveGameData();
+        return true;
+    }
+
     public int GetUnlockedCars() => carDatas.carDataSlots.Count(slot => slot is { isCarUnlocked: true });
 
     public bool GetWheelLockState(int carIndex, int partIndex) => IsOwned(carIndex, GarageObjects.WHEEL, partIndex);

@@ -49,6 +49,27 @@ public sealed class SaveManagerSceneTests : IDisposable
     }
 
     [Fact]
+    public void A_display_of_an_unloaded_scene_is_left_alone()
+    {
+        host.LoadScene(0);
+        host.Step();
+        var store = SaveManager.instance!;
+        var text = new GameObject("Money").AddComponent<MenuMoneyText>();
+        store.display = text;
+        store.PlayerMoney = 5;
+        store.UpdateWheelLocks(0);
+
+        host.LoadScene(1);
+        host.Step();
+        store.PlayerMoney = 6;
+        store.UpdateScoopLocks(0);
+
+        Assert.False(text.IsAlive);
+        Assert.Equal(["5", "WHEEL"], text.Shown);
+        Assert.Equal(6, store.playerMoney);
+    }
+
+    [Fact]
     public void The_store_keeps_its_files_in_the_saves_folder_of_the_game_data()
     {
         host.LoadScene(0);
@@ -79,4 +100,14 @@ public sealed class SaveManagerSceneTests : IDisposable
         var fallback = new GameData();
         Assert.Same(fallback, withDefault.Load(Constants.GAME_DATA_FILE, fallback));
     }
+}
+
+/// <summary>A money text of the menu scene, for the tests.</summary>
+internal sealed class MenuMoneyText : Behaviour, IProgressDisplay
+{
+    public readonly List<string> Shown = [];
+
+    public void ShowMoney(string text, MoneyTrend trend) => Shown.Add(text);
+
+    public void ShowLocks(GarageObjects kind, IReadOnlyList<bool> lockShown) => Shown.Add(kind.ToString());
 }
