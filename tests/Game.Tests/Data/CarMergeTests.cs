@@ -12,10 +12,21 @@ public sealed class CarMergeTests
     private static CarDataSlots KittedOut(bool owned, int wheelFlags = 14, int partFlags = 10) => new()
     {
         isCarUnlocked = owned,
-        wheelIndex = 7, spoilerIndex = 3, carColorIndex = 5, stickerIndex = 2, windowIndex = 4, scoopIndex = 6,
-        camber = 4.5f, suspensionFront = 0.3f, suspensionBack = 0.2f,
-        wheels = AllOwned(wheelFlags), spoilers = AllOwned(partFlags), carColor = AllOwned(partFlags),
-        stickers = AllOwned(partFlags), windows = AllOwned(partFlags), scoops = AllOwned(partFlags),
+        wheelIndex = 7,
+        spoilerIndex = 3,
+        carColorIndex = 5,
+        stickerIndex = 2,
+        windowIndex = 4,
+        scoopIndex = 6,
+        camber = 4.5f,
+        suspensionFront = 0.3f,
+        suspensionBack = 0.2f,
+        wheels = AllOwned(wheelFlags),
+        spoilers = AllOwned(partFlags),
+        carColor = AllOwned(partFlags),
+        stickers = AllOwned(partFlags),
+        windows = AllOwned(partFlags),
+        scoops = AllOwned(partFlags),
     };
 
     private static SaveManager LoadWith(CarDataSlots[] fileSlots, ProgressFixture? fixture = null)

@@ -121,7 +121,10 @@ public sealed class CloudTextTests
         var car2 = store.carDatas.carDataSlots[2];
         car2.isCarUnlocked = true;
         (car2.wheelIndex, car2.spoilerIndex, car2.carColorIndex, car2.stickerIndex, car2.windowIndex, car2.scoopIndex) = (13, 9, 8, 7, 6, 5);
-        foreach (var i in new[] { 13, 10, 5 }) car2.wheels[i] = true;
+        foreach (var i in new[] { 13, 10, 5 })
+        {
+            car2.wheels[i] = true;
+        }
         car2.spoilers[9] = car2.carColor[8] = car2.stickers[7] = car2.windows[6] = car2.scoops[5] = true;
         store.carDatas.carDataSlots[8].isCarUnlocked = true;
         var text = store.SaveToString();

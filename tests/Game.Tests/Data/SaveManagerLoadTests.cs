@@ -41,8 +41,13 @@ public sealed class SaveManagerLoadTests
         var fixture = new ProgressFixture();
         fixture.Files.Save(Constants.GAME_DATA_FILE, new GameData
         {
-            ownedCarIndex = 3, playerMoney = 1234, isRemovedAds = true,
-            unlockedParking = parking, unlockedCheckpoint = checkpoint, unlockedNight = night, unlockedTraffic = traffic,
+            ownedCarIndex = 3,
+            playerMoney = 1234,
+            isRemovedAds = true,
+            unlockedParking = parking,
+            unlockedCheckpoint = checkpoint,
+            unlockedNight = night,
+            unlockedTraffic = traffic,
         });
 
         var store = fixture.Restart();
