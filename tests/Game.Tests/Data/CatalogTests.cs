@@ -55,7 +55,7 @@ public sealed class CatalogTests
     public void Colours_are_real_colours()
     {
         Assert.All(BodyColorContent.Create().colors.Concat(WindowTintContent.Create().colors), c =>
-            Assert.All(new[] { c.r, c.g, c.b, c.a }, channel => Assert.InRange(channel, 0f, 1f)));
+            Assert.All(new[] { c.R, c.G, c.B, c.A }, channel => Assert.InRange(channel, 0f, 1f)));
         Assert.Equal(new CatalogColor(1f, 0f, 0f, 1f), CatalogColor.FromBytes(255, 0, 0));
     }
 
