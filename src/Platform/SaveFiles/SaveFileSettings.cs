@@ -13,8 +13,4 @@ public sealed class SaveFileSettings
     public required string DataFolder { get; init; }
 
     public string Password { get; init; } = DefaultPassword;
-
-    /// <summary>The usual folder for the game's saves under the user's application data.</summary>
-    public static string DefaultDataFolder() =>
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.Create), "Curbside", "saves");
 }
