@@ -12,7 +12,7 @@ public interface IProgressDisplay
 
     /// <summary>
     /// Show or hide the lock icons of one part screen: icon k stands for part k+1 and is shown when
-    /// <paramref name="lockShown"/>[k] is true. Part 0 never has an icon.
+    /// <paramref name="lockShown"/>[k] is true. The stock part (index 0) never has an icon.
     /// </summary>
     void ShowLocks(GarageObjects kind, IReadOnlyList<bool> lockShown);
 }
