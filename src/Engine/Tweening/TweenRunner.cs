@@ -28,6 +28,9 @@ public sealed class TweenRunner : IEngineSystem
 
     internal void Add(Tween tween) => tweens.Add(tween);
 
+    /// <summary>Takes a tween out of the frame loop: a sequence drives it from then on.</summary>
+    internal void Detach(Tween tween) => tweens.Remove(tween);
+
     public void PostUpdate() => Advance(Time.DeltaTime, Time.UnscaledDeltaTime);
 
     /// <summary>One step of every tween; tweens created during the step start moving next frame.</summary>
