@@ -24,6 +24,7 @@ public sealed class AudioSystem : IEngineSystem
     private readonly List<AudioListener> listeners = new();
     private readonly List<AudioVoice> voices = new();
     private readonly List<AudioVoice> scratch = new();
+    private readonly List<AudioSource> snapshot = new();
     private float listenerVolume = 1f;
     private Vector3 lastListenerPosition;
     private Vector3 listenerVelocity;
@@ -91,7 +92,8 @@ public sealed class AudioSystem : IEngineSystem
         voices.Clear();
 
         // A snapshot: ending a voice may destroy its object, which unregisters the source.
-        var snapshot = sources.ToArray();
+        snapshot.Clear();
+        snapshot.AddRange(sources);
         foreach (var source in snapshot)
         {
             if (!source.IsActiveAndEnabled)
