@@ -151,4 +151,25 @@ public class SpatialAudioTests
         Assert.Equal(1f, AudioSystem.Current.Voices[0].Gain);
         Assert.Single(log.Lines, l => l.Message.Contains("no audio listener"));
     }
+
+    [Fact]
+    public void TheFirstActiveListenerIsTheOneThatHears()
+    {
+        using var host = NewHost();
+        var far = ListenerAt(new Vector3(0f, 0f, 100f));
+        var near = ListenerAt(Vector3.Zero);
+        var source = SourceAt(new Vector3(0f, 0f, 1f), s =>
+        {
+            s.RolloffMode = AudioRolloffMode.Linear;
+            s.MinDistance = 2f;
+            s.MaxDistance = 50f;
+        });
+        host.Step();
+        Assert.Equal(0f, source.MainVoice!.Gain);
+
+        far.Enabled = false;
+        host.Step();
+        Assert.Same(near, AudioSystem.Current.Listener);
+        Assert.Equal(1f, source.MainVoice!.Gain);
+    }
 }
