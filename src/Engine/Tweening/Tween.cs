@@ -96,6 +96,12 @@ public abstract class Tween
     /// <summary>Kills every tween whose target is <paramref name="target"/>; returns how many.</summary>
     public static int KillTweensOf(object target, bool complete = false) => Runner.Kill(target, complete);
 
+    /// <summary>
+    /// Kills every tween whose target is <paramref name="gameObject"/> or one of its components
+    /// (its transform, its UI rectangle, its image): "stop this element's tweens".
+    /// </summary>
+    public static int KillTweensOn(GameObject gameObject, bool complete = false) => Runner.KillOn(gameObject, complete);
+
     /// <summary>Kills every running tween; with <paramref name="complete"/> they first jump to their end.</summary>
     public static int KillAll(bool complete = false) => Runner.KillAll(complete);
 

@@ -64,6 +64,14 @@ public sealed class TweenRunner : IEngineSystem
         return KillWhere(t => Equals(t.Target, target), complete);
     }
 
+    public int KillOn(GameObject gameObject, bool complete = false)
+    {
+        ArgumentNullException.ThrowIfNull(gameObject);
+        return KillWhere(
+            t => ReferenceEquals(t.Target, gameObject) || (t.Target is Component c && ReferenceEquals(c.GameObject, gameObject)),
+            complete);
+    }
+
     public int KillAll(bool complete = false) => KillWhere(static _ => true, complete);
 
     public bool IsTweening(object target)
