@@ -25,6 +25,7 @@ public sealed partial class ShippedTablesTests
     [
         "serverlocation", "roomnamedescfree", "hasleft", "wantsrematch", "rejected", "cancelledrequest",
         "room", "playerconnectedfree", "raceinvite", "rejectedrace", "busy", "level", "version",
+        "adrewardin", "adclosein",
     ];
 
     public static TheoryData<string> LanguageNames => new(Languages);
