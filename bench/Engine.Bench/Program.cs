@@ -2,5 +2,5 @@ namespace Curbside.Bench;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args) => args.Length == 0 || args.Contains("ui") ? UIDrawListBench.Run() : 0;
 }
