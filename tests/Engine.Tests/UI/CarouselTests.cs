@@ -183,4 +183,26 @@ public class CarouselTests
 
         Assert.Equal(3f, picker.Carousel.Position);
     }
+
+    [Fact]
+    public void Path_places_cells_by_their_normalised_position()
+    {
+        using var ui = new UIScene();
+        var picker = new Picker(ui);
+        var path = new CarouselPath(new Vector2(-500f, 0f), new Vector2(500f, 0f), EdgeScale: 0.5f);
+        picker.Carousel.JumpTo(4);
+        for (int i = 0; i < picker.Cells.Count; i++)
+        {
+            path.Place(picker.Cells[i].RectTransform, picker.Carousel.GetCellPosition(i));
+        }
+
+        var centre = picker.Cells[4].RectTransform;
+        Assert.Equal(Vector2.Zero, centre.AnchoredPosition);
+        Assert.Equal(1f, centre.LocalScale.X, 4);
+        Assert.Equal(new Vector2(200f, 0f), picker.Cells[5].RectTransform.AnchoredPosition);
+        Assert.Equal(0.8f, picker.Cells[5].RectTransform.LocalScale.X, 4);
+        Assert.True(picker.Cells[6].GameObject.ActiveSelf);
+        Assert.False(picker.Cells[7].GameObject.ActiveSelf);
+        Assert.False(picker.Cells[0].GameObject.ActiveSelf);
+    }
 }
