@@ -205,4 +205,26 @@ public class CarouselTests
         Assert.False(picker.Cells[7].GameObject.ActiveSelf);
         Assert.False(picker.Cells[0].GameObject.ActiveSelf);
     }
+
+    [Fact]
+    public void Carousel_caught_mid_move_and_let_go_still_lands_on_a_cell()
+    {
+        using var ui = new UIScene();
+        var picker = new Picker(ui);
+        ui.Host.Step();
+        picker.Carousel.ScrollTo(6, 0.4f);
+        ui.Host.RunSeconds(0.1f);
+
+        // A finger stops it between cells; while held it stays put.
+        ui.Host.PointerDown(ui.Px(100f, 130f));
+        ui.Host.Step(5);
+        float caught = picker.Carousel.Position;
+        Assert.NotEqual(MathF.Round(caught), caught);
+        Assert.Equal(caught, picker.Carousel.Position);
+
+        ui.Host.PointerUp();
+        ui.Host.RunSeconds(0.5f);
+        Assert.Equal(MathF.Round(caught), picker.Carousel.Position);
+        Assert.Equal((int)MathF.Round(caught), picker.Carousel.SelectedIndex);
+    }
 }

@@ -194,6 +194,9 @@ public sealed class UIEventSystem : IEngineSystem
             }
 
             Press(hit, hitCanvas, position);
+
+            // The jump from wherever the pointer was before the press is no movement of this press.
+            delta = Vector2.Zero;
         }
 
         if (pressActive)
