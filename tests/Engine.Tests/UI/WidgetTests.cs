@@ -122,6 +122,29 @@ public class WidgetTests
     }
 
     [Fact]
+    public void Held_backspace_repeats_after_a_pause()
+    {
+        using var ui = new UIScene();
+        var field = MakeField(ui, limit: 0);
+        field.Text = "ABCDEFGHIJKLMNOPQRSTUVWXYZ";
+        ui.Host.Tap(ui.Px(0f, 0f));
+
+        ui.Host.HoldKey(Key.Backspace);
+        ui.Host.Step();
+        Assert.Equal(25, field.Text.Length);
+        ui.Host.RunSeconds(0.4f);
+        Assert.Equal(25, field.Text.Length);
+
+        // From half a second on, one character every 0.05 s: about ten more in the next half second.
+        ui.Host.RunSeconds(0.6f);
+        Assert.InRange(field.Text.Length, 13, 16);
+        ui.Host.ReleaseKey(Key.Backspace);
+        int left = field.Text.Length;
+        ui.Host.RunSeconds(0.5f);
+        Assert.Equal(left, field.Text.Length);
+    }
+
+    [Fact]
     public void Input_field_loses_focus_when_the_player_presses_elsewhere_and_shows_markup_as_typed()
     {
         using var ui = new UIScene();

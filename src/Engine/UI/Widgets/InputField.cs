@@ -15,6 +15,8 @@ public sealed class InputField : Selectable, IPointerClickHandler
     private string text = string.Empty;
     private int characterLimit;
     private int caret;
+    private Key repeatKey;
+    private float repeatAt;
 
     public UIEvent<string> OnValueChanged { get; } = new();
 
@@ -165,22 +167,22 @@ public sealed class InputField : Selectable, IPointerClickHandler
             buffer.Insert(at++, c);
         }
 
-        if (input.GetKeyDown(Key.Backspace) && at > 0)
+        if (Repeats(input, Key.Backspace) && at > 0)
         {
             buffer.Remove(--at, 1);
         }
 
-        if (input.GetKeyDown(Key.Delete) && at < buffer.Length)
+        if (Repeats(input, Key.Delete) && at < buffer.Length)
         {
             buffer.Remove(at, 1);
         }
 
-        if (input.GetKeyDown(Key.Left))
+        if (Repeats(input, Key.Left))
         {
             at = Math.Max(0, at - 1);
         }
 
-        if (input.GetKeyDown(Key.Right))
+        if (Repeats(input, Key.Right))
         {
             at = Math.Min(buffer.Length, at + 1);
         }
@@ -205,6 +207,39 @@ public sealed class InputField : Selectable, IPointerClickHandler
         {
             DeactivateInputField();
         }
+    }
+
+    // Editing keys act when pressed and, held down, repeat after a short pause like any text box.
+    private bool Repeats(InputState input, Key key)
+    {
+        const float firstDelay = 0.5f;
+        const float interval = 0.05f;
+        float now = Time.UnscaledTime;
+        if (input.GetKeyDown(key))
+        {
+            repeatKey = key;
+            repeatAt = now + firstDelay;
+            return true;
+        }
+
+        if (repeatKey != key || !input.GetKey(key))
+        {
+            if (repeatKey == key)
+            {
+                repeatKey = Key.None;
+            }
+
+            return false;
+        }
+
+        if (now < repeatAt)
+        {
+            return false;
+        }
+
+        // Keep the rate steady whatever the frame time, but never bunch up after a stall.
+        repeatAt = MathF.Max(repeatAt + interval, now - interval);
+        return true;
     }
 
     private void SetText(string? value, bool notify)
