@@ -124,6 +124,21 @@ public class LayoutTests
         AssertNear(new Vector2(640f, 360f), items[0].Center);
     }
 
+    [Fact]
+    public void Minimised_window_keeps_the_layout_finite()
+    {
+        using var ui = new UIScene();
+        var box = ui.Box("Box", 10f, 10f, 100f, 100f);
+        ui.Host.Input.ScreenSize = Vector2.Zero;
+        var items = new List<UIDrawItem>();
+
+        UICanvas.CollectDrawList(items);
+        ui.Host.Step();
+
+        Assert.True(float.IsFinite(items[0].Center.X) && float.IsFinite(items[0].Center.Y));
+        Assert.True(float.IsFinite(box.RectTransform.ScreenCenter.X));
+    }
+
     private static void AssertRect(PixelRect r, float x, float y, float w, float h)
     {
         Assert.Equal(x, r.X, 2);

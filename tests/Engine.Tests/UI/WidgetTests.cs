@@ -114,11 +114,20 @@ public class WidgetTests
         Assert.Equal("34 ABC1", field.Text);
         Assert.Equal("34 ABC1", field.TextComponent!.Value);
         Assert.Equal(7, field.CaretPosition);
+        Assert.Equal(7, field.TextComponent.CaretIndex);
+        ui.Host.TapKey(Key.Home);
+        ui.Host.Input.Type("x");
+        ui.Host.Step();
+        Assert.Equal("x34 ABC1", field.Text);
+        ui.Host.TapKey(Key.Backspace);
+        ui.Host.TapKey(Key.End);
+        Assert.Equal(7, field.TextComponent.CaretIndex);
 
         ui.Host.TapKey(Key.Enter);
         Assert.False(field.IsFocused);
+        Assert.Equal(-1, field.TextComponent.CaretIndex);
         Assert.Equal(new[] { "34 ABC1" }, ends);
-        Assert.Equal(new[] { "34 ABC", "34 ABC12", "34 ABC1" }, changes);
+        Assert.Equal(new[] { "34 ABC", "34 ABC12", "34 ABC1", "x34 ABC1", "34 ABC1" }, changes);
     }
 
     [Fact]

@@ -51,11 +51,15 @@ public sealed class InputField : Selectable, IPointerClickHandler
     public int CaretPosition
     {
         get => caret;
-        set => caret = Math.Clamp(value, 0, text.Length);
+        set
+        {
+            caret = Math.Clamp(value, 0, text.Length);
+            UpdateDisplay();
+        }
     }
 
     /// <summary>Whether the caret shows this frame (it blinks while focused).</summary>
-    public bool CaretVisible => IsFocused && (Time.UnscaledTime % 1f) < 0.5f;
+    public bool CaretVisible => IsFocused && TextComponent is { } label && label.ShowsCaret;
 
     public string Text
     {
@@ -203,6 +207,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
         }
 
         caret = Math.Clamp(at, 0, text.Length);
+        UpdateDisplay();
         if (input.GetKeyDown(Key.Enter))
         {
             DeactivateInputField();
@@ -270,6 +275,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
         {
             label.RichText = false;
             label.Value = text;
+            label.CaretIndex = IsFocused ? caret : -1;
         }
 
         if (Placeholder is { IsAlive: true } placeholder)
