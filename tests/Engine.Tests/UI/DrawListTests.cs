@@ -107,6 +107,18 @@ public class DrawListTests
         Assert.Equal(new PixelRect(0f, 48f, 64f, 16f), icon.GetSourceArea(new Vector2(100f, 100f)));
     }
 
+    [Fact]
+    public void Native_size_is_one_canvas_unit_per_texel()
+    {
+        using var ui = new UIScene(1920f, 1080f);
+        var icon = ui.Box("Icon", 0f, 0f, 10f, 10f);
+        icon.Sprite = new Sprite(new Texture2D(256, 128), new PixelRect(0f, 0f, 64f, 32f));
+        icon.SetNativeSize();
+
+        Assert.Equal(new PixelRect(-32f, -16f, 64f, 32f), icon.RectTransform.Rect);
+        Assert.Equal(96f, icon.RectTransform.ScreenRect.Width, 3);
+    }
+
     [Theory]
     [InlineData(0, true, 90f, 180f)]
     [InlineData(2, true, 270f, 360f)]
