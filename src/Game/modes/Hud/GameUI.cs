@@ -1,0 +1,32 @@
+using Curbside.Engine;
+using Curbside.Engine.UI;
+using Curbside.Engine.Vehicles;
+
+namespace Curbside.Game.Modes;
+
+/// <summary>The HUD of the parking and checkpoint levels.</summary>
+public sealed class GameUI : LevelHud<GameUI>
+{
+    /// <summary>The last parking level; after it "next level" goes to the menu.</summary>
+    public const int LastParkingLevel = 90;
+
+    /// <summary>The last checkpoint level.</summary>
+    public const int LastCheckpointLevel = 10;
+
+    public GameObject? gameOver;
+    public GameObject? completedCp;
+
+    /// <summary>The reset-car button (checkpoint levels show it).</summary>
+    public GameObject? resetCar;
+    public Text? reasonText;
+    public Text? earnedCpText;
+    public Text? collectedCpText;
+
+    public override bool CarResetOffered => resetCar is { IsAlive: true, ActiveInHierarchy: true };
+
+    public void NextLevel() => NextLevel(LastParkingLevel);
+
+    public void NextLevelCp() => NextLevel(LastCheckpointLevel);
+
+    protected override VehicleController? FindCurrentCar() => PlayerCarLookup.Find();
+}
