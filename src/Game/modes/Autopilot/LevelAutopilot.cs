@@ -171,6 +171,13 @@ public sealed class LevelAutopilot : Behaviour
             return MathF.Abs(Vector2.Dot(d, across)) < 0.22f && MathF.Abs(Vector2.Dot(d, axis)) < slackHalf && turn < 6f * MathF.PI / 180f;
         }
 
-        return planner!.Plan(start, center, IsGoal);
+        // The exact landings: the car's middle on the bay's middle, facing either way along it.
+        var goals = new List<PathPoint>();
+        foreach (float h in new[] { bayHeading, bayHeading + MathF.PI })
+        {
+            goals.Add(new PathPoint(center - CarShape.Direction(h) * shape.CenterAhead, h, 0));
+        }
+
+        return planner!.Plan(start, center, IsGoal, goals);
     }
 }
