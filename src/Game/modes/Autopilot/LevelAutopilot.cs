@@ -88,7 +88,8 @@ public sealed class LevelAutopilot : Behaviour
         }
 
         follower.Drive(car, input);
-        bool crawling = MathF.Abs(car.ForwardSpeed) < 0.05f && !follower.Finished && (input.gas > 0f || input.gasBack > 0f);
+        // Pushing hard and hardly moving: against a kerb or wheel-stopped; think again from here.
+        bool crawling = MathF.Abs(car.ForwardSpeed) < 0.2f && !follower.Finished && (input.gas > 0.5f || input.gasBack > 0.5f);
         stuckSeconds = crawling ? stuckSeconds + Time.DeltaTime : 0f;
         float offTrack = Checkpoints ? 3f : 0.9f;
         if ((follower.CrossTrackError > offTrack || stuckSeconds > 2.5f) && Plans <= MaxReplans)
