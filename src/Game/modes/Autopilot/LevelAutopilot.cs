@@ -54,7 +54,7 @@ public sealed class LevelAutopilot : Behaviour
         planner = new PathPlanner(grid, shape, Checkpoints ? PlannerSettings.Streets : PlannerSettings.Parking);
         follower = Checkpoints
             ? new PathFollower(shape) { MaxForwardSpeed = 13f, StopAtEnd = false, MinLookahead = 4f, MaxLookahead = 12f, BendAcceleration = 4f }
-            : new PathFollower(shape);
+            : new PathFollower(shape) { BendAcceleration = 0.6f, TrackCurvature = true, MaxForwardSpeed = 4f };
         if (!Checkpoints)
         {
             Replan();

@@ -35,6 +35,18 @@ public sealed class PathFollower
     /// <summary>False for routes that only pass through their end (checkpoints): no stop there.</summary>
     public bool StopAtEnd { get; set; } = true;
 
+    /// <summary>
+    /// True for tight manoeuvres: steer by the path's own curvature a moment ahead (so the wheel is
+    /// turned when the bend starts) plus corrections for sideways and heading error, which keeps
+    /// the car on its line instead of cutting corners the way a look-ahead point does.
+    /// </summary>
+    public bool TrackCurvature { get; set; }
+
+    /// <summary>Correction per metre of sideways error (1/m²) and per radian of heading error (1/m).</summary>
+    public float LateralGain { get; set; } = 0.6f;
+
+    public float HeadingGain { get; set; } = 1.6f;
+
     public bool Finished { get; private set; }
 
     /// <summary>Distance from the rear axle to the nearest point of the current stretch, metres.</summary>
@@ -124,13 +136,22 @@ public sealed class PathFollower
             return;
         }
 
-        float look = Math.Clamp(MinLookahead + 0.45f * MathF.Abs(speed), MinLookahead, MaxLookahead);
-        var target = Lookahead(axle, progress, end, look, stopHere);
-        var d2 = target - axle;
-        var right = new Vector2(fwd.Y, -fwd.X);
-        float lateral = Vector2.Dot(d2, right);
-        float distance = Math.Max(0.5f, d2.Length());
-        float curvature = 2f * lateral / (distance * distance);
+        float curvature;
+        if (TrackCurvature)
+        {
+            curvature = TrackedCurvature(axle, heading, dir, speed, end);
+        }
+        else
+        {
+            float look = Math.Clamp(MinLookahead + 0.45f * MathF.Abs(speed), MinLookahead, MaxLookahead);
+            var target = Lookahead(axle, progress, end, look, stopHere);
+            var d2 = target - axle;
+            var right = new Vector2(fwd.Y, -fwd.X);
+            float lateral = Vector2.Dot(d2, right);
+            float distance = Math.Max(0.5f, d2.Length());
+            curvature = 2f * lateral / (distance * distance);
+        }
+
         input.steer = Math.Clamp(MathF.Atan(curvature * car.WheelBase) / car.MaxSteer, -1f, 1f);
 
         float wanted = dir > 0 ? MaxForwardSpeed : MaxReverseSpeed;
@@ -142,10 +163,32 @@ public sealed class PathFollower
         float bend = BendAhead(progress, end, Math.Max(8f, speed * 2.5f));
         if (bend > 1e-3f)
         {
-            wanted = Math.Min(wanted, Math.Max(2f, MathF.Sqrt(BendAcceleration / bend)));
+            wanted = Math.Min(wanted, Math.Max(1.2f, MathF.Sqrt(BendAcceleration / bend)));
         }
 
         Pedals(input, dir, speed, wanted);
+    }
+
+    private float TrackedCurvature(Vector2 axle, float heading, int dir, float speed, int end)
+    {
+        var p = path[progress];
+        var right = new Vector2(MathF.Cos(p.Heading), -MathF.Sin(p.Heading));
+        float lateral = Vector2.Dot(axle - p.Position, right);
+        float headingError = Wrap(heading - p.Heading);
+
+        // The bend the path makes a little ahead: the wheel needs a moment to turn.
+        int ahead = Math.Min(end - 1, progress + 1 + (int)((0.3f + 0.35f * MathF.Abs(speed)) / 0.2f));
+        float feed = 0f;
+        if (ahead >= progress && ahead + 1 <= end)
+        {
+            float ds = Vector2.Distance(path[ahead].Position, path[ahead + 1].Position);
+            if (ds > 1e-4f)
+            {
+                feed = Wrap(path[ahead + 1].Heading - path[ahead].Heading) / (dir * ds);
+            }
+        }
+
+        return feed - LateralGain * lateral - dir * HeadingGain * headingError;
     }
 
     private static void Pedals(VehicleInput input, int dir, float speed, float wanted)
