@@ -47,6 +47,9 @@ public sealed class PathFollower
 
     public float HeadingGain { get; set; } = 1.6f;
 
+    /// <summary>Most of the lock used when backing up (see <see cref="PlannerSettings.ReverseSteerLimit"/>).</summary>
+    public float ReverseSteerLimit { get; set; } = 0.75f;
+
     public bool Finished { get; private set; }
 
     /// <summary>Distance from the rear axle to the nearest point of the current stretch, metres.</summary>
@@ -152,7 +155,8 @@ public sealed class PathFollower
             curvature = 2f * lateral / (distance * distance);
         }
 
-        input.steer = Math.Clamp(MathF.Atan(curvature * car.WheelBase) / car.MaxSteer, -1f, 1f);
+        float lockShare = dir < 0 ? ReverseSteerLimit : 1f;
+        input.steer = Math.Clamp(MathF.Atan(curvature * car.WheelBase) / car.MaxSteer, -lockShare, lockShare);
 
         float wanted = dir > 0 ? MaxForwardSpeed : MaxReverseSpeed;
         if (stopHere)

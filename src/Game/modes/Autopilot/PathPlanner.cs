@@ -75,7 +75,7 @@ public sealed class PathPlanner
             {
                 foreach (float share in settings.SteerShares)
                 {
-                    float k = share * kMax;
+                    float k = share * kMax * (dir < 0 ? settings.ReverseSteerLimit : 1f);
                     if (!Move(node.Position, node.Heading, dir, k, settings.Step, out var p, out float h))
                     {
                         continue;
@@ -122,7 +122,7 @@ public sealed class PathPlanner
                     continue;
                 }
 
-                var path = DubinsShot.Path(node.Position, node.Heading, goal.Position, goal.Heading, radius, dir);
+                var path = DubinsShot.Path(node.Position, node.Heading, goal.Position, goal.Heading, dir < 0 ? radius / settings.ReverseSteerLimit : radius, dir);
                 if (path is null || (best is not null && path.Count >= best.Count) || path.Count * 0.2f > ShotRange * 2.5f)
                 {
                     continue;

@@ -25,6 +25,12 @@ public sealed record PlannerSettings
     /// <summary>Room kept between the car's outline and anything else, metres.</summary>
     public float Margin { get; init; } = 0.28f;
 
+    /// <summary>
+    /// Share of full lock used when backing up: the cars barely move backward with the wheel
+    /// turned all the way, so reversing arcs are planned wider.
+    /// </summary>
+    public float ReverseSteerLimit { get; init; } = 0.6f;
+
     public int MaxExpansions { get; init; } = 400_000;
 
     /// <summary>Steering choices as shares of full lock.</summary>
