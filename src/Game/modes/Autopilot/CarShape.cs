@@ -37,8 +37,8 @@ public sealed class CarShape
         }
     }
 
-    /// <summary>Tightest curvature the planner will use, kept a little under the real lock.</summary>
-    public float MaxCurvature => MathF.Tan(MaxSteer) / WheelBase * 0.85f;
+    /// <summary>Tightest curvature the planner will use: the tyres slip, so the cars turn wider than their lock says, and they lose drive at full lock.</summary>
+    public float MaxCurvature => MathF.Tan(MaxSteer) / WheelBase * 0.7f;
 
     public static CarShape Of(VehicleController car)
     {
