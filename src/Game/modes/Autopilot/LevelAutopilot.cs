@@ -53,7 +53,7 @@ public sealed class LevelAutopilot : Behaviour
         grid = ObstacleGrid.FromScene(min, max, cell, vehicle.Body);
         planner = new PathPlanner(grid, shape, Checkpoints ? PlannerSettings.Streets : PlannerSettings.Parking);
         follower = Checkpoints
-            ? new PathFollower(shape) { MaxForwardSpeed = 13f, StopAtEnd = false, MinLookahead = 4f, MaxLookahead = 12f, BendAcceleration = 4f }
+            ? new PathFollower(shape) { MaxForwardSpeed = 13f, StopAtEnd = false, MinLookahead = 4f, MaxLookahead = 12f, BendAcceleration = 3f, StopDeceleration = 2.5f, ArrivalSpeed = 5f }
             : new PathFollower(shape) { BendAcceleration = 0.6f, TrackCurvature = true, MaxForwardSpeed = 4f };
         if (!Checkpoints)
         {

@@ -50,6 +50,9 @@ public sealed class PathFollower
     /// <summary>Most of the lock used when backing up (see <see cref="PlannerSettings.ReverseSteerLimit"/>).</summary>
     public float ReverseSteerLimit { get; set; } = 0.75f;
 
+    /// <summary>For routes that pass through their end: the speed to arrive with (0 for no limit).</summary>
+    public float ArrivalSpeed { get; set; }
+
     public bool Finished { get; private set; }
 
     /// <summary>Distance from the rear axle to the nearest point of the current stretch, metres.</summary>
@@ -164,7 +167,13 @@ public sealed class PathFollower
             wanted = Math.Min(wanted, MathF.Sqrt(2f * StopDeceleration * Math.Max(0f, remaining - 0.05f)) + 0.25f);
         }
 
-        float bend = BendAhead(progress, end, Math.Max(8f, speed * 2.5f));
+        else if (last && ArrivalSpeed > 0f)
+        {
+            // Ready for whatever turn comes after the end of the route.
+            wanted = Math.Min(wanted, MathF.Sqrt(ArrivalSpeed * ArrivalSpeed + 2f * StopDeceleration * remaining));
+        }
+
+        float bend = BendAhead(progress, end, 8f + speed * speed / (2f * StopDeceleration * 1.5f));
         if (bend > 1e-3f)
         {
             wanted = Math.Min(wanted, Math.Max(1.2f, MathF.Sqrt(BendAcceleration / bend)));
@@ -215,7 +224,7 @@ public sealed class PathFollower
         }
         else if (speed > wanted + 0.35f)
         {
-            input.brake = Math.Clamp((speed - wanted) * 0.6f, 0.2f, 1f);
+            input.brake = Math.Clamp((speed - wanted) * 1f, 0.2f, 1f);
         }
     }
 

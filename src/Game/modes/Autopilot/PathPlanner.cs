@@ -13,6 +13,10 @@ public sealed class PathPlanner
     private readonly ObstacleGrid grid;
     private readonly CarShape car;
     private readonly PlannerSettings settings;
+    private Vector2? squeezeFrom;
+
+    /// <summary>How far a car that starts too close to something may move with less room, metres.</summary>
+    private const float SqueezeDistance = 2f;
 
     public PathPlanner(ObstacleGrid grid, CarShape car, PlannerSettings settings)
     {
@@ -39,6 +43,9 @@ public sealed class PathPlanner
         open.Enqueue(0, Heuristic(distance, start.Position, start.Heading, target));
         float kMax = car.MaxCurvature;
         Expanded = 0;
+
+        // A car already brushing something (pushed off its line) may first ease away from it.
+        squeezeFrom = car.Fits(grid, start.Position, start.Heading, settings.Margin) ? null : start.Position;
 
         while (open.TryDequeue(out int index, out _))
         {
@@ -161,7 +168,8 @@ public sealed class PathPlanner
         {
             h += dir * k * ds;
             p += CarShape.Direction(h) * (dir * ds);
-            if (!car.Fits(grid, p, h, settings.Margin))
+            bool squeezing = squeezeFrom is { } origin && Vector2.Distance(origin, p) < SqueezeDistance;
+            if (!car.Fits(grid, p, h, squeezing ? -car.CircleRadius * 0.3f : settings.Margin))
             {
                 return false;
             }
