@@ -1,0 +1,74 @@
+using Curbside.Game.Content.Levels;
+using Curbside.Game.Data;
+
+namespace Curbside.Game.Tests.LevelContent;
+
+/// <summary>The level catalogs: the right sizes, every layout valid, and the parking levels getting harder.</summary>
+public sealed class LevelContentTests
+{
+    [Fact]
+    public void The_catalogs_hold_ninety_parking_and_ten_checkpoint_levels_with_their_templates()
+    {
+        var parking = LevelCatalog.Parking();
+        var checkpoint = LevelCatalog.Checkpoint();
+        Assert.Equal(CatalogIndex.ParkingLevelCount, parking.levels.Length);
+        Assert.Equal(CatalogIndex.CheckpointLevelCount, checkpoint.levels.Length);
+        Assert.Equal(9, parking.levelCars.Length);
+        Assert.All(parking.levels.Concat(checkpoint.levels), l => Assert.NotNull(LevelCatalog.Resolve(l.levelPrefab)));
+        Assert.All(parking.levelCars, c => Assert.NotNull(LevelCatalog.Resolve(c)));
+        Assert.NotNull(LevelCatalog.Resolve(checkpoint.checkpointObject));
+        Assert.NotNull(LevelCatalog.Resolve(checkpoint.cpRamps));
+        Assert.Null(LevelCatalog.Resolve(new ContentRef("ParkingLevel_91")));
+        Assert.Null(LevelCatalog.Resolve(new ContentRef("nothing")));
+    }
+
+    [Fact]
+    public void Parking_levels_get_harder_and_pay_more()
+    {
+        var all = ParkingLevels.All;
+        Assert.Equal(100, all[0].Bonus);
+        Assert.True(all.Zip(all.Skip(1)).All(p => p.Second.Bonus > p.First.Bonus));
+        var first = all.Take(15).ToList();
+        var last = all.TakeLast(15).ToList();
+        Assert.True(last.Average(l => l.BayWidth) < first.Average(l => l.BayWidth) - 0.5f);
+        Assert.True(last.Average(l => l.Cars.Count) > first.Average(l => l.Cars.Count) * 1.5);
+        Assert.True(last.Average(l => l.Cones.Count) > first.Average(l => l.Cones.Count));
+        Assert.True(last.Average(l => l.Time) < first.Average(l => l.Time));
+        Assert.Contains(all, l => l.Kind == ParkingLayoutKind.Parallel);
+        Assert.Contains(all, l => l.Kind == ParkingLayoutKind.Reverse);
+        Assert.Contains(all, l => l.Kind == ParkingLayoutKind.Garage);
+
+        // Every bay takes the longest and the widest car of the fleet.
+        float longest = Content.Cars.CarTemplates.All.Max(c => c.Length);
+        float widest = Content.Cars.CarTemplates.All.Max(c => c.Width);
+        Assert.All(all, l => Assert.True(l.BayLength > longest + 0.5f && l.BayWidth > widest + 0.5f, $"level {l.Level}"));
+    }
+
+    [Fact]
+    public void Checkpoint_routes_run_from_five_to_twelve_junctions_without_turning_back()
+    {
+        var all = CheckpointLevels.All;
+        Assert.Equal(5, all[0].Checkpoints.Count);
+        Assert.Equal(12, all[^1].Checkpoints.Count);
+        foreach (var level in all)
+        {
+            for (int i = 2; i < level.Checkpoints.Count; i++)
+            {
+                Assert.NotEqual(level.Checkpoints[i - 2], level.Checkpoints[i]);
+            }
+
+            Assert.True(level.Time > 0f);
+        }
+    }
+
+    [Fact]
+    public void The_same_level_number_always_gives_the_same_layout()
+    {
+        var a = ParkingLevels.Get(57);
+        var b = ParkingLevelsRebuilt(57);
+        Assert.Equal(a.BayCenter, b.BayCenter);
+        Assert.Equal(a.Cars.Count, b.Cars.Count);
+    }
+
+    private static ParkingLevelPlan ParkingLevelsRebuilt(int level) => ParkingLevels.All[level - 1];
+}

@@ -1,0 +1,23 @@
+using Curbside.Game.Modes;
+using Curbside.Game.Modes.Autopilot;
+
+namespace Curbside.Game.Tests.Modes;
+
+/// <summary>The automatic driver completes a spread of levels within their time, by the controller's own rules.</summary>
+public sealed class AutopilotLevelCheckTests
+{
+    [Theory]
+    [InlineData(GameTypes.Parking, 1)]
+    [InlineData(GameTypes.Parking, 30)]
+    [InlineData(GameTypes.Parking, 60)]
+    [InlineData(GameTypes.Parking, 90)]
+    [InlineData(GameTypes.Checkpoint, 1)]
+    [InlineData(GameTypes.Checkpoint, 10)]
+    public void The_driver_completes_the_level_in_time(byte gameType, int level)
+    {
+        var result = LevelCheck.Run(gameType, level);
+        Assert.True(result.Completed, result.ToString());
+        float limit = gameType == GameTypes.Checkpoint ? Content.Levels.CheckpointTimes.For(level) : Content.Levels.ParkingTimes.For(level);
+        Assert.True(result.Seconds < limit, result.ToString());
+    }
+}
