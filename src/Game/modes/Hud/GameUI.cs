@@ -13,12 +13,10 @@ public sealed class GameUI : LevelHud<GameUI>
     /// <summary>The last checkpoint level.</summary>
     public const int LastCheckpointLevel = 10;
 
-    public GameObject? gameOver;
     public GameObject? completedCp;
 
     /// <summary>The reset-car button (checkpoint levels show it).</summary>
     public GameObject? resetCar;
-    public Text? reasonText;
     public Text? earnedCpText;
     public Text? collectedCpText;
 

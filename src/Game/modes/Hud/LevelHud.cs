@@ -52,6 +52,12 @@ public abstract class LevelHud<T> : SingleBehaviour<T> where T : LevelHud<T>
     public Image? exhaustImage;
     public Text? earnedText;
 
+    /// <summary>Level-failed panel (the drift and free-ride HUDs have none).</summary>
+    public GameObject? gameOver;
+
+    /// <summary>Localised reason of a failed level.</summary>
+    public Text? reasonText;
+
     /// <summary>The headlight button's image (white off, green on).</summary>
     public Image? headlightImage;
 
