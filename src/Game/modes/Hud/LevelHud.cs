@@ -475,6 +475,10 @@ public abstract class LevelHud<T> : SingleBehaviour<T> where T : LevelHud<T>
         }
 
         vehicleAudio = targetCar.GetComponent<VehicleAudio>();
+        if (vehicleAudio is not null)
+        {
+            CarSoundFitting.EnsureHornAndIndicator(vehicleAudio);
+        }
         vehicleVisuals = targetCar.GetComponent<VehicleVisuals>();
         vehicleInput = targetCar.GetComponent<VehicleInput>();
         turnLeftLight = vehicleVisuals?.LeftIndicator;
