@@ -54,6 +54,12 @@ public sealed class CarTemplateTests
         }
 
         Assert.Equal(2, lamps.Headlights!.GetComponentsInChildren<Light>(includeInactive: true).Count(l => l.Kind == LightKind.Spot));
+
+        var audio = car.GetComponent<VehicleAudio>()!;
+        Assert.NotNull(audio.EngineSource);
+        Assert.True(audio.SkidSource!.Loop && audio.IndicatorSource!.Loop);
+        Assert.NotNull(audio.HornSource!.Clip);
+        Assert.False(audio.HornSource.IsPlaying);
     }
 
     [Fact]

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Curbside.Engine;
+using Curbside.Engine.Audio;
 using Curbside.Engine.Vehicles;
+using Curbside.Game.Content.Audio;
 using static Curbside.Game.Content.Cars.CarLoft;
 
 namespace Curbside.Game.Content.Cars;
@@ -32,6 +34,7 @@ internal static class CarFactory
         visuals.RightIndicator = lamps.Right;
         visuals.Headlights = lamps.Head;
 
+        AddSounds(car);
         var sticker = AddSticker(car, spec, g, out var stickerRenderers, out var stickerMaterial);
         var plate = AddPlate(car, spec, g);
         var windowText = AddWindowText(car, g);
@@ -309,6 +312,32 @@ internal static class CarFactory
         }
 
         return new Lamps(brake, reverse, left, right, head);
+    }
+
+    /// <summary>The car's own sound sources under "All Audio Sources": engine, skid, horn and indicator relay.</summary>
+    private static void AddSounds(GameObject car)
+    {
+        var all = new GameObject("All Audio Sources", car.Transform);
+        AudioSource Source(string name, AudioClip? clip, bool loop, float volume)
+        {
+            var go = new GameObject(name, all.Transform);
+            return go.AddComponent<AudioSource>(a =>
+            {
+                a.Clip = clip;
+                a.Loop = loop;
+                a.Volume = volume;
+                a.PlayOnAwake = false;
+                a.SpatialBlend = 1f;
+                a.MinDistance = 3f;
+                a.MaxDistance = 80f;
+            });
+        }
+
+        var audio = car.GetComponent<VehicleAudio>()!;
+        audio.EngineSource = Source("Engine Sound", GameClips.EngineIdle, loop: true, volume: 0.6f);
+        audio.SkidSource = Source("Skid Sound", GameClips.Skid, loop: true, volume: 0f);
+        audio.HornSource = Source("Horn Sound", GameClips.Horn, loop: false, volume: 1f);
+        audio.IndicatorSource = Source("Indicator Sound", GameClips.IndicatorTick, loop: true, volume: 0.7f);
     }
 
     private static GameObject AddSticker(GameObject car, CarSpec s, Geometry g, out MeshRenderer[] renderers, out Material material)
