@@ -73,6 +73,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     public void Step(float dt)
     {
         EnsureBuilt();
+        RestoreStepPoses();
         SyncStaticPoses();
         EnsureBuilt();
         for (int i = 0; i < stepListeners.Count; i++)
@@ -500,6 +501,8 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         body.LastPosition = position;
         body.LastRotation = rotation;
         body.LastScale = t.LossyScale;
+        body.PreviousPosition = body.StepPosition = position;
+        body.PreviousRotation = body.StepRotation = rotation;
         if (body.Owner is null)
         {
             // Static bodies are not refitted by the step; queries need their bounds now.
@@ -654,13 +657,72 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
             var jitter = body.Jitter;
             if (!jitter.IsActive && jitter.MotionType != MotionType.Kinematic)
             {
+                body.PreviousPosition = body.StepPosition;
+                body.PreviousRotation = body.StepRotation;
                 continue;
             }
 
-            var rotation = jitter.Orientation.ToQ();
-            rotation = Quaternion.Normalize(rotation);
+            var rotation = Quaternion.Normalize(jitter.Orientation.ToQ());
             var position = jitter.Position.ToV() - Vector3.Transform(body.CenterOffset, rotation);
             var t = body.Owner!.Transform;
+            t.SetPositionAndRotation(position, rotation);
+            body.LastPosition = t.Position;
+            body.LastRotation = t.Rotation;
+            body.PreviousPosition = body.StepPosition;
+            body.PreviousRotation = body.StepRotation;
+            body.StepPosition = body.LastPosition;
+            body.StepRotation = body.LastRotation;
+        }
+    }
+
+    /// <summary>Smoothed bodies go back to their true pose for the step, so wheels and forces act from the right place.</summary>
+    private void RestoreStepPoses()
+    {
+        for (int i = 0; i < movingBodies.Count; i++)
+        {
+            var body = movingBodies[i];
+            if (body.Owner is not { Interpolate: true } rb)
+            {
+                continue;
+            }
+
+            var t = rb.Transform;
+            if (t.Position == body.LastPosition && t.Rotation == body.LastRotation &&
+                (body.LastPosition != body.StepPosition || body.LastRotation != body.StepRotation))
+            {
+                t.SetPositionAndRotation(body.StepPosition, body.StepRotation);
+                body.LastPosition = t.Position;
+                body.LastRotation = t.Rotation;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Between physics steps, bodies that ask for it are drawn part way from their pose of the
+    /// step before to their latest one, so a car does not judder when frames and steps do not line up.
+    /// </summary>
+    void IEngineSystem.EarlyUpdate()
+    {
+        var clock = EngineRuntime.Current.Clock;
+        float dt = clock.FixedDeltaTime;
+        float alpha = dt > 0f ? Math.Clamp((clock.Time - clock.FixedTime) / dt, 0f, 1f) : 1f;
+        for (int i = 0; i < movingBodies.Count; i++)
+        {
+            var body = movingBodies[i];
+            if (body.Owner is not { Interpolate: true } rb || body.Removed)
+            {
+                continue;
+            }
+
+            var t = rb.Transform;
+            if (t.Position != body.LastPosition || t.Rotation != body.LastRotation)
+            {
+                // Moved by code since the step: leave it where it was put.
+                continue;
+            }
+
+            var position = Vector3.Lerp(body.PreviousPosition, body.StepPosition, alpha);
+            var rotation = Quaternion.Slerp(body.PreviousRotation, body.StepRotation, alpha);
             t.SetPositionAndRotation(position, rotation);
             body.LastPosition = t.Position;
             body.LastRotation = t.Rotation;

@@ -162,6 +162,12 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>
+    /// Draw the body between its last two physics poses, so it moves smoothly when the frame rate
+    /// and the 50 steps a second do not line up (the player's car, a followed ball).
+    /// </summary>
+    public bool Interpolate { get; set; }
+
     /// <summary>True while the physics has put the body to rest to save work.</summary>
     public bool IsSleeping => Body is { } b && !b.Jitter.IsActive;
 

@@ -19,6 +19,7 @@ public static class VehicleRig
             rb.Mass = settings.Mass;
             rb.Drag = 0.02f;
             rb.AngularDrag = 0.3f;
+            rb.Interpolate = true;
         });
 
         var bodyBox = new GameObject("Body Collider", car.Transform);
