@@ -33,7 +33,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         world = new World
         {
             Gravity = new JVector(0f, -9.81f, 0f),
-            SubstepCount = 2,
+            SubstepCount = 1,
             AllowDeactivation = true,
         };
         tracker = new ContactTracker(this);
@@ -657,6 +657,10 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
             var jitter = body.Jitter;
             if (!jitter.IsActive && jitter.MotionType != MotionType.Kinematic)
             {
+                // A sleeping body stands still; what was left in its velocity must not read as motion.
+                ref var data = ref jitter.Data;
+                data.Velocity = JVector.Zero;
+                data.AngularVelocity = JVector.Zero;
                 body.PreviousPosition = body.StepPosition;
                 body.PreviousRotation = body.StepRotation;
                 continue;

@@ -27,6 +27,9 @@ public sealed class CarDrivingTests
         Assert.True(new Vector2(moved.X, moved.Z).Length() < 0.01f, $"car {index} crept {moved}");
         Assert.True(Vector3.Dot(car.Transform.Up, Vector3.UnitY) > 0.998f, $"car {index} leans");
         Assert.InRange(settled.Y, -0.12f, 0.12f);
+
+        // Parking is judged by the car's speed, so standing still must read as standing still.
+        Assert.True(car.Speed < 0.01f, $"car {index} reads {car.Speed} m/s while parked");
     }
 
     [Theory]

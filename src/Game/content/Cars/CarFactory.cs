@@ -210,12 +210,14 @@ internal static class CarFactory
 
     private static Mesh RoofMesh(CarSpec s, Geometry g)
     {
-        float w = s.Width - 0.34f;
+        float w = s.Width - 0.4f;
         var b = new MeshBuilder();
         Add(b, new List<Station>
         {
-            new(g.RoofRearZ - 0.04f, w, s.RoofHeight - 0.06f, s.RoofHeight + 0.015f, 0.05f),
-            new(g.RoofFrontZ + 0.04f, w, s.RoofHeight - 0.06f, s.RoofHeight + 0.015f, 0.05f),
+            new(g.RoofRearZ, w - 0.04f, s.RoofHeight - 0.05f, s.RoofHeight - 0.005f, 0.03f),
+            new(g.RoofRearZ + 0.08f, w, s.RoofHeight - 0.05f, s.RoofHeight + 0.01f, 0.04f),
+            new(g.RoofFrontZ - 0.08f, w, s.RoofHeight - 0.05f, s.RoofHeight + 0.01f, 0.04f),
+            new(g.RoofFrontZ, w - 0.04f, s.RoofHeight - 0.05f, s.RoofHeight - 0.005f, 0.03f),
         });
 
         // Pillars between the glass, so the cabin reads as windows and not a bubble.
@@ -244,7 +246,7 @@ internal static class CarFactory
         {
             Box(model, side < 0 ? "Mirror L" : "Mirror R", new Vector3(side * (w * 0.5f + 0.07f), s.Beltline + 0.08f, g.CabinFrontZ - 0.12f), new Vector3(0.16f, 0.1f, 0.08f), paint);
             Box(model, "Head Lens", new Vector3(side * (w * 0.5f - 0.26f), s.HoodHeight - 0.17f, g.FrontZ - 0.06f), new Vector3(0.34f, 0.11f, 0.1f), CarParts.HeadLens);
-            Box(model, "Tail Lens", new Vector3(side * (w * 0.5f - 0.22f), g.DeckHeight - 0.17f, g.RearZ + 0.1f), new Vector3(0.32f, 0.1f, 0.1f), CarParts.TailLens);
+            Box(model, "Tail Lens", new Vector3(side * (w * 0.5f - 0.22f), g.DeckHeight - 0.17f, g.RearZ + 0.03f), new Vector3(0.32f, 0.1f, 0.1f), CarParts.TailLens);
             Box(model, "Side Skirt", new Vector3(side * (w * 0.5f - 0.01f), cl + 0.04f, 0f), new Vector3(0.04f, 0.08f, s.WheelBase - 0.7f), CarParts.Plastic);
         }
 
@@ -287,11 +289,11 @@ internal static class CarFactory
         var head = new GameObject("Headlamps", car.Transform);
         foreach (float side in new[] { -1f, 1f })
         {
-            Box(brake, "Brake Lamp", new Vector3(side * (w * 0.5f - 0.22f), g.DeckHeight - 0.17f, g.RearZ + 0.095f), new Vector3(0.3f, 0.09f, 0.1f), CarParts.BrakeGlow);
-            Box(reverse, "Reversing Lamp", new Vector3(side * (w * 0.5f - 0.46f), g.DeckHeight - 0.17f, g.RearZ + 0.09f), new Vector3(0.12f, 0.07f, 0.1f), CarParts.ReverseGlow);
+            Box(brake, "Brake Lamp", new Vector3(side * (w * 0.5f - 0.22f), g.DeckHeight - 0.17f, g.RearZ + 0.025f), new Vector3(0.3f, 0.09f, 0.1f), CarParts.BrakeGlow);
+            Box(reverse, "Reversing Lamp", new Vector3(side * (w * 0.5f - 0.46f), g.DeckHeight - 0.17f, g.RearZ + 0.03f), new Vector3(0.12f, 0.07f, 0.1f), CarParts.ReverseGlow);
             var indicator = side < 0 ? left : right;
             Box(indicator, "Front Indicator", new Vector3(side * (w * 0.5f - 0.06f), s.HoodHeight - 0.17f, g.FrontZ - 0.1f), new Vector3(0.08f, 0.08f, 0.1f), CarParts.IndicatorGlow);
-            Box(indicator, "Rear Indicator", new Vector3(side * (w * 0.5f - 0.04f), g.DeckHeight - 0.17f, g.RearZ + 0.12f), new Vector3(0.06f, 0.08f, 0.1f), CarParts.IndicatorGlow);
+            Box(indicator, "Rear Indicator", new Vector3(side * (w * 0.5f - 0.1f), g.DeckHeight - 0.17f, g.RearZ + 0.025f), new Vector3(0.06f, 0.08f, 0.1f), CarParts.IndicatorGlow);
             Box(head, "Headlamp", new Vector3(side * (w * 0.5f - 0.26f), s.HoodHeight - 0.17f, g.FrontZ - 0.055f), new Vector3(0.32f, 0.1f, 0.1f), CarParts.HeadGlow);
             var beam = new GameObject("Beam", head.Transform);
             beam.Transform.LocalPosition = new Vector3(side * (w * 0.5f - 0.26f), s.HoodHeight - 0.17f, g.FrontZ);
