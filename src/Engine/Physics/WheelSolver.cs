@@ -49,8 +49,13 @@ internal static class WheelSolver
             contacts = new Contact[Math.Max(4, wheels.Count)];
         }
 
-        // A sleeping or scripted body keeps its wheels as they are; the vehicle wakes it when driven.
-        bool simulate = body.IsDynamic && body.Jitter.IsActive;
+        // A sleeping body keeps its wheels as they are, contacts included; the vehicle wakes it when driven.
+        if (body.IsDynamic && !body.Jitter.IsActive)
+        {
+            return;
+        }
+
+        bool simulate = body.IsDynamic;
         var gravityStep = body.Jitter.AffectedByGravity ? world.Gravity * dt : Vector3.Zero;
         if (simulate)
         {
