@@ -564,8 +564,8 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
             if (rb.PendingLinearImpulse != Vector3.Zero || rb.PendingAngularImpulse != Vector3.Zero ||
                 rb.PendingAngularVelocityChange != Vector3.Zero)
             {
-                var dv = rb.PendingLinearImpulse * body.InverseMass;
-                var dw = body.InverseInertiaTimes(rb.PendingAngularImpulse) + rb.PendingAngularVelocityChange;
+                var dv = Mask(rb.PendingLinearImpulse * body.InverseMass, rb.Constraints, RigidbodyConstraints.FreezePositionX);
+                var dw = Mask(body.InverseInertiaTimes(rb.PendingAngularImpulse) + rb.PendingAngularVelocityChange, rb.Constraints, RigidbodyConstraints.FreezeRotationX);
                 rb.PendingLinearImpulse = Vector3.Zero;
                 rb.PendingAngularImpulse = Vector3.Zero;
                 rb.PendingAngularVelocityChange = Vector3.Zero;
@@ -581,6 +581,21 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
                 }
             }
         }
+    }
+
+    /// <summary>Drops the parts of a velocity change along frozen axes (the first flag is the X one of the three).</summary>
+    private static Vector3 Mask(Vector3 v, RigidbodyConstraints frozen, RigidbodyConstraints xFlag)
+    {
+        if (frozen == RigidbodyConstraints.None)
+        {
+            return v;
+        }
+
+        int x = (int)xFlag;
+        return new Vector3(
+            (frozen & (RigidbodyConstraints)x) != 0 ? 0f : v.X,
+            (frozen & (RigidbodyConstraints)(x << 1)) != 0 ? 0f : v.Y,
+            (frozen & (RigidbodyConstraints)(x << 2)) != 0 ? 0f : v.Z);
     }
 
     private static void MoveKinematic(PhysicsBody body, Rigidbody rb, float dt)

@@ -189,6 +189,38 @@ public sealed class RigidbodyTests
         Assert.False(Curbside.Engine.Physics.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 20f));
     }
 
+    [Fact]
+    public void Frozen_rotation_keeps_a_pushed_box_upright()
+    {
+        using var host = new HeadlessHost();
+        PhysicsScene.Ground();
+        var box = PhysicsScene.Box("Pillar", new Vector3(0, 1, 0), new Vector3(0.5f, 2f, 0.5f));
+        var rb = box.GetComponent<Rigidbody>()!;
+        rb.Constraints = RigidbodyConstraints.FreezeRotation;
+        host.Step(5);
+        rb.AddForceAtPosition(new Vector3(20f, 0, 0), box.Transform.Position + new Vector3(0, 1, 0), ForceMode.Impulse);
+        host.RunSeconds(2f);
+        Assert.True(Vector3.Dot(box.Transform.Up, Vector3.UnitY) > 0.999f);
+        Assert.True(box.Transform.Position.X > 0.5f);
+    }
+
+    [Fact]
+    public void A_bad_number_is_refused_and_the_body_carries_on()
+    {
+        using var host = new HeadlessHost();
+        Log.ConsoleEnabled = false;
+        using var log = new LogCapture();
+        var box = PhysicsScene.Box("Crate", new Vector3(0, 5, 0), Vector3.One);
+        var rb = box.GetComponent<Rigidbody>()!;
+        host.Step(3);
+        rb.Velocity = new Vector3(float.NaN, 0, 0);
+        rb.AddForce(new Vector3(0, float.PositiveInfinity, 0));
+        host.RunSeconds(0.5f);
+        Assert.True(float.IsFinite(box.Transform.Position.X) && float.IsFinite(box.Transform.Position.Y));
+        Assert.True(box.Transform.Position.Y < 5f);
+        Assert.True(log.Contains("not a finite vector", LogLevel.Warning));
+    }
+
     private sealed class Pusher : Behaviour
     {
         public Vector3 Force { get; set; }
