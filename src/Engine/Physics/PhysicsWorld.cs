@@ -72,8 +72,8 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     /// <summary>One physics step of <paramref name="dt"/> seconds (the runtime calls it every fixed step).</summary>
     public void Step(float dt)
     {
-        EnsureBuilt();
         RestoreStepPoses();
+        EnsureBuilt();
         SyncStaticPoses();
         EnsureBuilt();
         for (int i = 0; i < stepListeners.Count; i++)

@@ -57,7 +57,7 @@ public sealed class VehicleAudio : Behaviour
 
     public VehicleController? Vehicle => vehicle is not null && vehicle.IsAlive ? vehicle : vehicle = GetComponent<VehicleController>();
 
-    /// <summary>The sum over the wheels on the ground of their slide, scaled between the skid limits (each 0..1).</summary>
+    /// <summary>The sum over the wheels on hard ground of their slide, scaled between the skid limits (each 0..1).</summary>
     public float TargetSkid()
     {
         var v = Vehicle;
@@ -70,7 +70,7 @@ public sealed class VehicleAudio : Behaviour
         float span = Math.Max(1e-3f, SkidMaxSlip - SkidMinSlip);
         foreach (var wheel in v.Wheels)
         {
-            if (wheel.Collider is { IsGrounded: true } c)
+            if (wheel.Collider is { IsGrounded: true } c && OnHardGround(c))
             {
                 sum += Math.Clamp((c.SlipSpeed - SkidMinSlip) / span, 0f, 1f);
             }
@@ -78,6 +78,9 @@ public sealed class VehicleAudio : Behaviour
 
         return sum;
     }
+
+    private static bool OnHardGround(Curbside.Engine.Physics.WheelCollider wheel) =>
+        !wheel.GetGroundHit(out var hit) || hit.Collider is not { } ground || ground.GetComponent<GroundSurface>() is not { Hard: false };
 
     protected override void Update()
     {

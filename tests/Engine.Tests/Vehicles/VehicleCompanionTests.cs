@@ -71,6 +71,31 @@ public sealed class VehicleCompanionTests
     }
 
     [Fact]
+    public void Sliding_on_soft_ground_makes_no_skid()
+    {
+        using var host = new HeadlessHost(frameTime: 0.02f);
+        var ground = TestTrack.Ground();
+        ground.AddComponent<GroundSurface>(g => g.Hard = false);
+        var car = TestTrack.Car(Vector3.Zero);
+        var audio = car.GetComponent<VehicleAudio>()!;
+        var input = car.GetComponent<VehicleInput>()!;
+        host.RunSeconds(0.5f);
+        input.gas = 1f;
+        host.RunUntil(() => car.ForwardSpeed > 16f, 15f);
+        input.gas = 0f;
+        input.handbrake = 1f;
+        input.steer = 1f;
+        float most = 0f;
+        for (int i = 0; i < 40; i++)
+        {
+            host.Step();
+            most = MathF.Max(most, audio.SkidRatio);
+        }
+
+        Assert.Equal(0f, most);
+    }
+
+    [Fact]
     public void Lamps_switch_their_objects()
     {
         using var host = new HeadlessHost();
