@@ -270,6 +270,12 @@ public sealed class VehicleController : Behaviour, IPhysicsStepListener
 
     private void DriveWheels(float forwardSpeed)
     {
+        // The list may be changed at any time (a drift set-up adds driven wheels); its order decides the axles.
+        for (int i = 0; i < Wheels.Count; i++)
+        {
+            Wheels[i].IsFront = i < 2;
+        }
+
         int frontDriven = 0;
         int rearDriven = 0;
         int frontBraked = 0;
