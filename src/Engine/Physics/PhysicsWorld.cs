@@ -751,7 +751,8 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     // ----- queries --------------------------------------------------------------------------
 
     /// <summary>The first collider along a ray; see <see cref="Physics.Raycast(Vector3, Vector3, out RaycastHit, float, int, IReadOnlyList{Collider}?)"/>.</summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, IReadOnlyList<Collider>? ignore, Rigidbody? ignoreBody = null)
+    /// <remarks>Colliders the ray starts inside are passed through, unless <paramref name="startInside"/> asks for them (wheels do).</remarks>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, IReadOnlyList<Collider>? ignore, Rigidbody? ignoreBody = null, bool startInside = false)
     {
         hit = default;
         if (direction.LengthSquared() < 1e-12f || !(maxDistance > 0f))
@@ -763,8 +764,8 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         var dir = Vector3.Normalize(direction);
         var filter = query.Begin(layerMask, ignore, ignoreBody?.Body);
         bool found = float.IsPositiveInfinity(maxDistance)
-            ? world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), filter.RayPre, null, out var proxy, out var normal, out var lambda)
-            : world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, filter.RayPre, null, out proxy, out normal, out lambda);
+            ? world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), filter.RayPre, startInside ? null : filter.RayPost, out var proxy, out var normal, out var lambda)
+            : world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, filter.RayPre, startInside ? null : filter.RayPost, out proxy, out normal, out lambda);
         query.End();
         if (!found || ColliderOf(proxy) is not { } collider)
         {
@@ -776,6 +777,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     }
 
     /// <summary>Sweeps a ball along a ray; the distance is how far its centre travelled before touching.</summary>
+    /// <remarks>Colliders the ball already touches where it starts are passed through, as a camera pulling back needs.</remarks>
     public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, IReadOnlyList<Collider>? ignore, Rigidbody? ignoreBody = null)
     {
         hit = default;
@@ -790,8 +792,8 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         var sweep = dir.ToJ();
         var filter = query.Begin(layerMask, ignore, ignoreBody?.Body);
         bool found = float.IsPositiveInfinity(maxDistance)
-            ? world.DynamicTree.SweepCastSphere(radius, from, sweep, filter.SweepPre, null, out var proxy, out _, out var pointB, out var normal, out var lambda)
-            : world.DynamicTree.SweepCastSphere(radius, from, sweep, maxDistance, filter.SweepPre, null, out proxy, out _, out pointB, out normal, out lambda);
+            ? world.DynamicTree.SweepCastSphere(radius, from, sweep, filter.SweepPre, filter.SweepPost, out var proxy, out _, out var pointB, out var normal, out var lambda)
+            : world.DynamicTree.SweepCastSphere(radius, from, sweep, maxDistance, filter.SweepPre, filter.SweepPost, out proxy, out _, out pointB, out normal, out lambda);
         query.End();
         if (!found || ColliderOf(proxy) is not { } collider)
         {
@@ -823,11 +825,17 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
             this.owner = owner;
             RayPre = Accept;
             SweepPre = Accept;
+            RayPost = result => result.Lambda > 0f;
+            SweepPost = result => result.Lambda > 0f;
         }
 
         public Jitter2.Collision.DynamicTree.RayCastFilterPre RayPre { get; }
 
         public Jitter2.Collision.DynamicTree.SweepCastFilterPre SweepPre { get; }
+
+        public Jitter2.Collision.DynamicTree.RayCastFilterPost RayPost { get; }
+
+        public Jitter2.Collision.DynamicTree.SweepCastFilterPost SweepPost { get; }
 
         public QueryFilter Begin(int layerMask, IReadOnlyList<Collider>? ignored, PhysicsBody? body)
         {

@@ -113,7 +113,7 @@ internal static class WheelSolver
         var top = t.TransformPoint(wheel.Center);
         float travel = wheel.SuspensionDistance;
         float reach = travel + wheel.Radius;
-        if (!world.Raycast(top, -up, out var hit, reach, wheel.LayerMask, null, body.Owner))
+        if (!world.Raycast(top, -up, out var hit, reach, wheel.LayerMask, null, body.Owner, startInside: true))
         {
             c.Grounded = false;
             wheel.IsGrounded = false;
