@@ -152,9 +152,8 @@ public sealed class HudHandlerTests : IDisposable
     [Fact]
     public void The_exhaust_filter_is_added_once_and_then_only_switched()
     {
-        var engine = new GameObject("Engine Sound", scene.Car.Transform);
-        engine.AddComponent<AudioSource>();
-        Ui.vehicleAudio!.EngineSound = engine;
+        var engine = Ui.vehicleAudio!.EngineSource!.GameObject;
+        Assert.Null(engine.GetComponent<AudioHighPassFilter>());
 
         Ui.Exhaust();
         var filter = engine.GetComponent<AudioHighPassFilter>()!;
@@ -173,7 +172,7 @@ public sealed class HudHandlerTests : IDisposable
     [Fact]
     public void The_horn_restarts_on_every_press()
     {
-        var horn = Ui.vehicleAudio!.HornSound!.GetComponent<AudioSource>()!;
+        var horn = Ui.vehicleAudio!.HornSource!;
         Ui.Horn();
         Assert.True(horn.IsPlaying);
         Ui.Horn();

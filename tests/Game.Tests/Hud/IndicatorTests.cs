@@ -16,7 +16,7 @@ public sealed class IndicatorTests : IDisposable
 
     private GameObject Left => scene.Visuals.LeftIndicator!;
 
-    private AudioSource Tick => Ui.vehicleAudio!.IndicatorSound!.GetComponent<AudioSource>()!;
+    private AudioSource Tick => Ui.vehicleAudio!.IndicatorSource!;
 
     /// <summary>The lamp's state sampled every 0.1 s for <paramref name="seconds"/>.</summary>
     private string Pattern(GameObject lamp, float seconds)

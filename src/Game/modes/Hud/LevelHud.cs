@@ -230,7 +230,7 @@ public abstract class LevelHud<T> : SingleBehaviour<T> where T : LevelHud<T>
     public void Exhaust()
     {
         exhaust = !exhaust;
-        var engine = EngineObject.Live(vehicleAudio)?.EngineSound;
+        var engine = EngineObject.Live(EngineObject.Live(vehicleAudio)?.EngineSource)?.GameObject;
         if (exhaust)
         {
             if (engine is { IsAlive: true })
@@ -475,10 +475,6 @@ public abstract class LevelHud<T> : SingleBehaviour<T> where T : LevelHud<T>
         }
 
         vehicleAudio = targetCar.GetComponent<VehicleAudio>();
-        if (vehicleAudio is not null)
-        {
-            CarSoundFitting.EnsureHornAndIndicator(vehicleAudio);
-        }
         vehicleVisuals = targetCar.GetComponent<VehicleVisuals>();
         vehicleInput = targetCar.GetComponent<VehicleInput>();
         turnLeftLight = vehicleVisuals?.LeftIndicator;
@@ -556,9 +552,9 @@ public abstract class LevelHud<T> : SingleBehaviour<T> where T : LevelHud<T>
         SceneManager.LoadScene(buildIndex);
     }
 
-    private AudioSource? HornSource => EngineObject.Live(vehicleAudio)?.HornSound?.GetComponent<AudioSource>();
+    private AudioSource? HornSource => EngineObject.Live(EngineObject.Live(vehicleAudio)?.HornSource);
 
-    private AudioSource? IndicatorSource => EngineObject.Live(vehicleAudio)?.IndicatorSound?.GetComponent<AudioSource>();
+    private AudioSource? IndicatorSource => EngineObject.Live(EngineObject.Live(vehicleAudio)?.IndicatorSource);
 
     private void RestartIndicatorSound()
     {
