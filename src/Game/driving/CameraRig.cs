@@ -17,6 +17,9 @@ public static class CameraRig
             c.NearClip = nearClip;
             c.FarClip = farClip;
         });
+
+        // The player hears the level from where they look at it.
+        cameraObject.AddComponent<Engine.Audio.AudioListener>();
         return rig.AddComponent<CameraController>();
     }
 }
