@@ -143,5 +143,4 @@ public sealed class HudVariantTests
             RoomCarInput.SoccerMatch = null;
         }
     }
-
 }
