@@ -63,7 +63,7 @@ public sealed class CameraController : Behaviour
         m_camera = GetComponentInChildren<Camera>();
         cam = m_camera;
         m_drag ??= GameObject.FindFirstObjectByType<MobileDrag>();
-        playerCar ??= GameObject.FindFirstObjectByType<VehicleController>();
+        playerCar ??= PlayerCar.Find();
         FindCarParts();
         pivot = m_camera?.GameObject;
         startedAt = Time.TimeSinceStart;

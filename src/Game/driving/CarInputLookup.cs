@@ -22,7 +22,7 @@ internal static class CarInputLookup
                 owner.StartRoutine(waitFreeRoam());
                 break;
             default:
-                found(GameObject.FindFirstObjectByType<VehicleInput>());
+                found(PlayerCar.FindInput());
                 break;
         }
     }

@@ -1,6 +1,7 @@
 using Curbside.Engine;
 using Curbside.Engine.UI;
 using Curbside.Engine.Vehicles;
+using Curbside.Game.Driving;
 
 namespace Curbside.Game.Modes;
 
@@ -26,5 +27,6 @@ public sealed class GameUI : LevelHud<GameUI>
 
     public void NextLevelCp() => NextLevel(LastCheckpointLevel);
 
-    protected override VehicleController? FindCurrentCar() => PlayerCarLookup.Find();
+    /// <summary>The spawner's car; a scene without the spawner (a preview, a test) drives its player car.</summary>
+    protected override VehicleController? FindCurrentCar() => EngineObject.Live(InstantiateManager.instance?.currentCar) ?? PlayerCar.Find();
 }

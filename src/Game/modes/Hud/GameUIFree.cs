@@ -2,6 +2,7 @@ using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.UI;
 using Curbside.Engine.Vehicles;
+using Curbside.Game.Driving;
 
 namespace Curbside.Game.Modes;
 
@@ -59,5 +60,5 @@ public sealed class GameUIFree : LevelHud<GameUIFree>
         }
     }
 
-    protected override VehicleController? FindCurrentCar() => PlayerCarLookup.Find();
+    protected override VehicleController? FindCurrentCar() => PlayerCar.Find();
 }
