@@ -3,8 +3,7 @@ using Curbside.Engine.UI;
 namespace Curbside.Game.Modes;
 
 /// <summary>
-/// The HUD's button pictures. Arrows are painted with the HUD's shapes; the others show a short
-/// label until their icons are painted.
+/// The HUD's button pictures, painted in code; the pedals show their names instead.
 /// </summary>
 public static class HudIcons
 {
@@ -12,11 +11,20 @@ public static class HudIcons
     public static Sprite? Sprite(HudIcon icon) => icon switch
     {
         HudIcon.ArrowLeft or HudIcon.ArrowRight or HudIcon.IndicatorLeft or HudIcon.IndicatorRight => HudShapes.Arrow,
-        _ => null,
+        HudIcon.GasPedal or HudIcon.BrakePedal or HudIcon.Coin => null,
+        _ => HudIconPainter.Get(icon),
     };
 
     /// <summary>Whether the arrow picture is turned round to point left.</summary>
     public static bool PointsLeft(HudIcon icon) => icon is HudIcon.ArrowLeft or HudIcon.IndicatorLeft;
+
+    /// <summary>The text key of the label a button shows instead of a picture, or null.</summary>
+    public static string? LabelKey(HudIcon icon) => icon switch
+    {
+        HudIcon.GasPedal => "gas",
+        HudIcon.BrakePedal => "brake",
+        _ => null,
+    };
 
     /// <summary>The label a button without a picture shows.</summary>
     public static string Label(HudIcon icon) => icon switch

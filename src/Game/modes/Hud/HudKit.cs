@@ -52,7 +52,10 @@ internal static class HudKit
         }
         else
         {
-            var label = Label("Icon", rect, HudIcons.Label(icon), (int)Math.Max(14f, size * 0.36f));
+            int fontSize = (int)Math.Max(14f, size * 0.36f);
+            var label = HudIcons.LabelKey(icon) is { } key
+                ? LocalizedLabel("Icon", rect, key, fontSize)
+                : Label("Icon", rect, HudIcons.Label(icon), fontSize);
             label.RectTransform.Stretch();
             label.Style = FontStyle.Bold;
         }
