@@ -45,7 +45,7 @@ internal static class HudIconPainter
             Math.Min(Box(p, new(30, 64), new(12, 16), 3f), Quad(p, new(40, 52), new(98, 24), new(98, 104), new(40, 76))),
             Box(p, new(102, 64), new(6, 42), 3f)),
         HudIcon.Reset => p => Math.Min(
-            Math.Max(Ring(p, new(64, 66), 34f, 9f), -Quad(p, new(64, 66), new(128, 0), new(128, 30), new(64, 66))),
+            Math.Max(Ring(p, new(64, 66), 34f, 9f), -Tri(p, new(64, 66), new(128, -10), new(128, 40))),
             Tri(p, new(104, 20), new(110, 62), new(72, 44))),
         HudIcon.Lights => p => Math.Min(
             Math.Min(Math.Max(Circle(p, new(76, 64), 30f), 46f - p.X), Box(p, new(28, 44), new(16, 5), 3f)),

@@ -21,12 +21,9 @@ public static class HudPreviewScene
         TestDriveScene.Build(scene);
 
         // The test ground brings its own keyboard driver and chase camera; the HUD and rig take over.
-        foreach (var name in new[] { "Test Driver", "Chase Camera" })
+        foreach (var go in scene.RootObjects.Where(o => o.Name is "Test Driver" or "Chase Camera").ToList())
         {
-            if (GameObject.Find(name) is { } go)
-            {
-                EngineObject.DestroyImmediate(go);
-            }
+            EngineObject.DestroyImmediate(go);
         }
 
         var rig = CameraRig.Create(TestDriveScene.StartPosition + new System.Numerics.Vector3(0f, 2f, -6f));
