@@ -3,7 +3,6 @@ using Curbside.Engine;
 using Curbside.Engine.Audio;
 using Curbside.Engine.UI;
 using Curbside.Engine.Vehicles;
-using Curbside.Game.Data;
 using Curbside.Game.Driving;
 using Curbside.Game.Frontend;
 
@@ -445,21 +444,14 @@ public abstract class LevelHud<T> : SingleBehaviour<T> where T : LevelHud<T>
     /// <summary>Goes on to the next level, or to the menu after the last one.</summary>
     protected void NextLevel(int lastLevel, Action? beforeReload = null)
     {
-        var progress = SaveManager.instance;
-        if (progress is null)
-        {
-            Log.Warning("No progress store is loaded; the next level cannot be chosen, going to the menu");
-            MainMenu();
-            return;
-        }
-
-        if (progress.selectedLevel >= lastLevel)
+        // The level number lives in the progress store; a level started without one keeps it in the launch.
+        if (LevelLaunch.SelectedLevel >= lastLevel)
         {
             MainMenu();
             return;
         }
 
-        progress.selectedLevel++;
+        LevelLaunch.SelectedLevel++;
         beforeReload?.Invoke();
         LoadScene(SceneManager.ActiveScene.BuildIndex);
     }
