@@ -41,6 +41,7 @@ public sealed class RoomServer : IDisposable
             DisconnectTimeout = this.settings.DisconnectTimeoutMs,
             UpdateTime = 5,
             ChannelsCount = 1,
+            IPv6Enabled = false,
         };
         listener.ConnectionRequestEvent += OnConnectionRequest;
         listener.PeerConnectedEvent += OnPeerConnected;
@@ -83,7 +84,7 @@ public sealed class RoomServer : IDisposable
     {
         if (manager.IsRunning)
             throw new InvalidOperationException("The server is already running.");
-        if (!manager.Start(IPAddress.Any, IPAddress.IPv6None, port))
+        if (!manager.Start(settings.BindAddress, IPAddress.IPv6Any, port))
             throw new InvalidOperationException($"Could not open UDP port {port}.");
         Log($"region '{settings.Region}' listening on UDP port {manager.LocalPort} for game version {settings.GameVersion}");
     }

@@ -1,3 +1,4 @@
+using System.Net;
 using Curbside.Platform.Network.Protocol;
 
 namespace Curbside.Platform.Network.Server;
@@ -26,6 +27,9 @@ public sealed class ServerSettings
 
     /// <summary>How often lobby members get the changes of their room list.</summary>
     public TimeSpan LobbyUpdateInterval { get; init; } = TimeSpan.FromMilliseconds(100);
+
+    /// <summary>The address to listen on; the embedded server listens on loopback only.</summary>
+    public IPAddress BindAddress { get; init; } = IPAddress.Any;
 
     public int DisconnectTimeoutMs { get; init; } = 10_000;
 
