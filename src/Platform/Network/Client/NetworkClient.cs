@@ -1163,7 +1163,8 @@ public sealed class NetworkClient : IDisposable
         for (var i = 0; i < playerCount && !reader.Failed; i++)
         {
             var player = ReadPlayer(ref reader, localActor);
-            room.AddPlayer(player);
+            if (!player.IsLocal)
+                room.AddPlayer(player);
         }
         var objectCount = reader.ReadUShort();
         var joinedObjects = new List<NetworkObject>();
