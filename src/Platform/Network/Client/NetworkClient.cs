@@ -481,6 +481,12 @@ public sealed class NetworkClient : IDisposable
     internal void SetLocalPlayerProperties(PropertyTable changes)
     {
         // The local copy changes at once; the room hears of it (and callbacks fire) when the server passes it on.
+        // A change the server would refuse is refused here, so the local copy never differs from the server's.
+        if (!FitsLimits(LocalPlayer.CustomProperties, changes))
+        {
+            RefuseLocally(MessageCode.SetPlayerProperties, "The player properties would be too large.");
+            return;
+        }
         LocalPlayer.CustomProperties.Merge(changes);
         if (!IsConnectedAndReady)
             return;
@@ -493,9 +499,31 @@ public sealed class NetworkClient : IDisposable
     {
         if (!InRoom)
             return;
+        if (!FitsLimits(new PropertyTable(), changes))
+        {
+            RefuseLocally(MessageCode.SetRoomProperties, "The room properties are too large.");
+            return;
+        }
         writer.Begin(MessageCode.SetRoomProperties);
         writer.WriteTable(changes);
         SendReliable();
+    }
+
+    private bool FitsLimits(PropertyTable current, PropertyTable changes)
+    {
+        var merged = new PropertyTable(current);
+        merged.Merge(changes);
+        if (merged.Count > Limits.MaxProperties || changes.Count > Limits.MaxProperties)
+            return false;
+        var sizer = new PacketWriter(256);
+        sizer.WriteTable(merged);
+        return sizer.Length <= Limits.MaxTableBytes;
+    }
+
+    private void RefuseLocally(MessageCode operation, string message)
+    {
+        NetworkLog.LogWarning(message);
+        Invoke((operation, message), static (t, e) => t.OnOperationFailed(e.operation, ErrorCode.PropertiesTooLarge, e.message));
     }
 
     internal void SendRoomFlag(RoomFlag flag, byte value)

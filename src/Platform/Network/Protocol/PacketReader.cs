@@ -267,9 +267,9 @@ public ref struct PacketReader
         }
     }
 
+    /// <summary>Reads a table of at most the allowed number of keys (its size is checked by whoever merges it).</summary>
     public PropertyTable ReadTable()
     {
-        var start = position;
         var count = ReadCount(limits.MaxProperties);
         var table = new PropertyTable();
         for (var i = 0; i < count && !Failed; i++)
@@ -281,8 +281,6 @@ public ref struct PacketReader
             if (!table.TryAdd(key, value))
                 Fail($"key \"{key}\" appears twice");
         }
-        if (!Failed && position - start > limits.MaxTableBytes)
-            Fail($"property table of {position - start} bytes is over the limit of {limits.MaxTableBytes}");
         return table;
     }
 

@@ -29,8 +29,8 @@ internal sealed class ServerSession
     public TokenBucket Operations;
     public TokenBucket Streams;
     public int DroppedThisSecond;
-    public long DropWindowStart;
-    public long LastRateNotice;
+    public long DropWindowStart = long.MinValue / 2;
+    public long LastRateNotice = long.MinValue / 2;
 
     public override string ToString() => $"'{Nickname}' ({Peer.Address}:{Peer.Port})";
 }
