@@ -7,8 +7,8 @@ namespace Curbside.Platform.Network.Server;
 
 /// <summary>
 /// The room server of online play: one region, its lobbies and rooms. Runs standalone (the server executable) or
-/// inside the game on loopback. All room logic runs on one thread, the one that calls <see cref="PollEvents"/>
-/// (its own loop thread after <see cref="Start"/>); LiteNetLib only moves packets on its own threads.
+/// inside the game on loopback. Everything, the socket included, runs on one thread: the one that calls
+/// <see cref="PollEvents"/> (its own loop thread after <see cref="Start"/>).
 /// </summary>
 public sealed class RoomServer : IDisposable
 {
@@ -26,6 +26,8 @@ public sealed class RoomServer : IDisposable
     private volatile bool running;
     private long lastLobbyFlush;
     private bool sentSomething;
+    private int receivedThisPoll;
+    private long lastSocketUpdate;
     private int playersInRooms;
     private long relayedMessages;
 
@@ -84,7 +86,7 @@ public sealed class RoomServer : IDisposable
     {
         if (manager.IsRunning)
             throw new InvalidOperationException("The server is already running.");
-        if (!manager.Start(settings.BindAddress, IPAddress.IPv6Any, port))
+        if (!manager.StartInManualMode(settings.BindAddress, IPAddress.IPv6Any, port))
             throw new InvalidOperationException($"Could not open UDP port {port}.");
         Log($"region '{settings.Region}' listening on UDP port {manager.LocalPort} for game version {settings.GameVersion}");
     }
@@ -105,9 +107,16 @@ public sealed class RoomServer : IDisposable
 
     public void Dispose() => Stop();
 
-    /// <summary>Handles everything that arrived and sends what is due. Call from one thread only.</summary>
-    public void PollEvents()
+    /// <summary>
+    /// Reads the socket, handles everything that arrived and sends what is due. Call from one thread only.
+    /// Returns how many messages were handled.
+    /// </summary>
+    public int PollEvents()
     {
+        receivedThisPoll = 0;
+        var nowMs = clock.ElapsedMilliseconds;
+        manager.ManualUpdate((int)Math.Clamp(nowMs - lastSocketUpdate, 0, 1000));
+        lastSocketUpdate = nowMs;
         manager.PollEvents();
         var now = NowTicks;
         if (now - lastLobbyFlush >= settings.LobbyUpdateInterval.Ticks)
@@ -117,25 +126,30 @@ public sealed class RoomServer : IDisposable
         }
         if (sentSomething)
         {
+            // Send what the messages produced now rather than at the next update.
             sentSomething = false;
-            manager.TriggerUpdate();
+            manager.ManualUpdate(0);
         }
+        return receivedThisPoll;
     }
 
     private void Loop()
     {
         while (running)
         {
+            var handled = 0;
             try
             {
-                PollEvents();
+                handled = PollEvents();
             }
             catch (Exception e)
             {
                 // A fault in one message must never take the region down.
                 Log($"error in server loop: {e}");
             }
-            Thread.Sleep(1);
+            // While traffic flows, go straight round again; when idle, rest a millisecond.
+            if (handled == 0)
+                Thread.Sleep(1);
         }
     }
 
@@ -158,6 +172,9 @@ public sealed class RoomServer : IDisposable
         var session = new ServerSession(peer, connect.Nickname, userId, NowTicks, settings.OperationBurst);
         peer.Tag = session;
         sessions[peer.Id] = session;
+        // In manual mode LiteNetLib may report the connection inside Accept, before the session existed.
+        if (peer.ConnectionState == ConnectionState.Connected)
+            Welcome(session);
     }
 
     private (DisconnectCause Cause, string Message)? CheckConnectRequest(ReadOnlySpan<byte> data, out ConnectRequest? connect)
@@ -180,8 +197,15 @@ public sealed class RoomServer : IDisposable
 
     private void OnPeerConnected(NetPeer peer)
     {
-        if (peer.Tag is not ServerSession session)
+        if (peer.Tag is ServerSession session)
+            Welcome(session);
+    }
+
+    private void Welcome(ServerSession session)
+    {
+        if (session.Welcomed)
             return;
+        session.Welcomed = true;
         Log($"connected {session} (now {sessions.Count} clients)");
         writer.Begin(MessageCode.Welcome);
         writer.Write(session.UserId);
@@ -241,6 +265,7 @@ public sealed class RoomServer : IDisposable
 
     private void OnNetworkReceive(NetPeer peer, NetPacketReader packet, byte channel, DeliveryMethod method)
     {
+        receivedThisPoll++;
         if (peer.Tag is not ServerSession session || session.Closing)
             return;
         var data = new ReadOnlySpan<byte>(packet.RawData, packet.Position, packet.AvailableBytes);

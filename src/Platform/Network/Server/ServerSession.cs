@@ -25,6 +25,7 @@ internal sealed class ServerSession
     public ServerRoom? Room { get; set; }
     public int ActorNumber { get; set; }
     public bool Closing { get; set; }
+    public bool Welcomed { get; set; }
 
     public TokenBucket Operations;
     public TokenBucket Streams;
