@@ -92,6 +92,7 @@ public static class ServerBenchRun
             {
                 foreach (var player in slice)
                     player.Step();
+
                 Thread.Sleep(1);
             }
             foreach (var player in slice)

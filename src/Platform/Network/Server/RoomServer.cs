@@ -25,7 +25,6 @@ public sealed class RoomServer : IDisposable
     private Thread? loopThread;
     private volatile bool running;
     private long lastLobbyFlush;
-    private bool sentSomething;
     private int receivedThisPoll;
     private long lastSocketUpdate;
     private int playersInRooms;
@@ -114,9 +113,6 @@ public sealed class RoomServer : IDisposable
     public int PollEvents()
     {
         receivedThisPoll = 0;
-        var nowMs = clock.ElapsedMilliseconds;
-        manager.ManualUpdate((int)Math.Clamp(nowMs - lastSocketUpdate, 0, 1000));
-        lastSocketUpdate = nowMs;
         manager.PollEvents();
         var now = NowTicks;
         if (now - lastLobbyFlush >= settings.LobbyUpdateInterval.Ticks)
@@ -124,12 +120,10 @@ public sealed class RoomServer : IDisposable
             lastLobbyFlush = now;
             FlushLobbies();
         }
-        if (sentSomething)
-        {
-            // Send what the messages produced now rather than at the next update.
-            sentSomething = false;
-            manager.ManualUpdate(0);
-        }
+        // One pass over the connections per round: it sends what the messages produced, resends, pings, times out.
+        var nowMs = clock.ElapsedMilliseconds;
+        manager.ManualUpdate((int)Math.Clamp(nowMs - lastSocketUpdate, 0, 1000));
+        lastSocketUpdate = nowMs;
         return receivedThisPoll;
     }
 
@@ -1049,7 +1043,6 @@ public sealed class RoomServer : IDisposable
         if (session.Closing)
             return;
         session.Peer.Send(writer.Buffer, 0, writer.Length, method);
-        sentSomething = true;
         relayedMessages++;
     }
 
