@@ -415,6 +415,9 @@ public sealed class RoomServer : IDisposable
         }
         WriteRoomList(roomScratch);
         Send(session, DeliveryMethod.ReliableOrdered);
+        // Changes not yet sent are in the full list already; with nobody else in the lobby they need not go again.
+        if (lobby.Members.Count == 1)
+            lobby.Dirty.Clear();
     }
 
     private ServerLobby GetLobby(string name)
