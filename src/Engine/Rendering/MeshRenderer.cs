@@ -1,0 +1,30 @@
+namespace Curbside.Engine;
+
+/// <summary>Draws a mesh with a material at its object's pose.</summary>
+public sealed class MeshRenderer : Component
+{
+    public Mesh? Mesh { get; set; }
+
+    public Material? Material { get; set; }
+
+    public bool Enabled { get; set; } = true;
+
+    public bool CastShadows { get; set; } = true;
+
+    /// <summary>
+    /// A colour that replaces the material's colour for this renderer only, so many objects can
+    /// share one material and still differ (the cars of other players).
+    /// </summary>
+    public Color? ColorOverride { get; set; }
+
+    public Color EffectiveColor => ColorOverride ?? Material?.Color ?? Color.White;
+
+    /// <summary>Shorthand: an object with a primitive shape and a plain coloured material.</summary>
+    public static MeshRenderer Primitive(GameObject go, PrimitiveShape shape, Material material)
+    {
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.Mesh = PrimitiveMeshes.Get(shape);
+        renderer.Material = material;
+        return renderer;
+    }
+}

@@ -1,0 +1,32 @@
+namespace Curbside.Engine;
+
+public enum TextAnchor
+{
+    UpperLeft,
+    UpperCenter,
+    UpperRight,
+    MiddleLeft,
+    MiddleCenter,
+    MiddleRight,
+    LowerLeft,
+    LowerCenter,
+    LowerRight,
+}
+
+/// <summary>Text drawn in the 3D world on the object's XY plane, facing -Z (number plates, names above cars).</summary>
+public sealed class TextMesh : Component
+{
+    public string Text { get; set; } = string.Empty;
+
+    public Color Color { get; set; } = Color.Black;
+
+    /// <summary>Height of a line in metres.</summary>
+    public float CharacterSize { get; set; } = 0.1f;
+
+    public TextAnchor Anchor { get; set; } = TextAnchor.MiddleCenter;
+
+    public bool Enabled { get; set; } = true;
+
+    /// <summary>Turn to face the main camera every frame (name tags).</summary>
+    public bool FaceCamera { get; set; }
+}

@@ -1,0 +1,64 @@
+namespace Curbside.Engine;
+
+/// <summary>
+/// An image: either pixels made in code (RGBA, row 0 at the top) or a PNG file of the game's
+/// assets. The window uploads it to the graphics card on first use and again after
+/// <see cref="MarkChanged"/>.
+/// </summary>
+public sealed class Texture2D
+{
+    public Texture2D(int width, int height)
+    {
+        if (width <= 0 || height <= 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a positive size");
+        }
+
+        Width = width;
+        Height = height;
+        Pixels = new Color[width * height];
+    }
+
+    private Texture2D(string assetPath)
+    {
+        AssetPath = assetPath;
+        Pixels = Array.Empty<Color>();
+    }
+
+    /// <summary>A texture read from a PNG under the game's assets folder.</summary>
+    public static Texture2D FromAsset(string assetPath) => new(assetPath);
+
+    public string Name { get; set; } = "texture";
+
+    public int Width { get; internal set; }
+
+    public int Height { get; internal set; }
+
+    public string? AssetPath { get; }
+
+    public Color[] Pixels { get; }
+
+    /// <summary>Linear filtering when true, crisp pixels when false.</summary>
+    public bool Smooth { get; set; } = true;
+
+    /// <summary>Repeat the image outside 0..1 texture coordinates.</summary>
+    public bool Repeat { get; set; }
+
+    /// <summary>Bumped whenever the pixels change, so the window knows to upload again.</summary>
+    public int Version { get; private set; }
+
+    public void SetPixel(int x, int y, Color c)
+    {
+        if ((uint)x < (uint)Width && (uint)y < (uint)Height)
+        {
+            Pixels[y * Width + x] = c;
+        }
+    }
+
+    public Color GetPixel(int x, int y) =>
+        (uint)x < (uint)Width && (uint)y < (uint)Height ? Pixels[y * Width + x] : Color.Clear;
+
+    public void Fill(Color c) => Array.Fill(Pixels, c);
+
+    public void MarkChanged() => Version++;
+}
