@@ -1,0 +1,91 @@
+using System.Numerics;
+using Curbside.Engine;
+using Curbside.Platform.Network.Client;
+using Curbside.Platform.Network.Engine;
+using Curbside.Platform.Network.Protocol;
+using Curbside.Server.Tests.Support;
+
+namespace Curbside.Server.Tests;
+
+public sealed class EngineGlueTests
+{
+    /// <summary>A stand-in for the car's replication component: streams its position and honks on request.</summary>
+    private sealed class TestCar : Behaviour, INetworkStreamObserver
+    {
+        public bool? MineWhenAwake;
+        public Vector3 Received;
+        public List<(int Times, string Sender)> Honks { get; } = [];
+
+        protected override void Awake() => MineWhenAwake = GetComponent<NetworkView>()?.IsMine;
+
+        public void OnNetworkSerialize(NetworkStream stream, MessageInfo info)
+        {
+            if (stream.IsWriting)
+                stream.SendNext(Transform.Position);
+            else
+                Received = stream.ReceiveVector3();
+        }
+
+        [NetworkRpc]
+        private void HonkRPC(int times, MessageInfo info) => Honks.Add((times, info.Sender!.NickName));
+
+        // Not marked: a peer must not be able to call it.
+        public void Explode() => throw new InvalidOperationException("never called remotely");
+    }
+
+    private static GameObject? Build(string template, Vector3 position, Quaternion rotation)
+    {
+        if (!template.StartsWith("Car_", StringComparison.Ordinal))
+            return null;
+        var go = new GameObject(template);
+        go.Transform.Position = position;
+        go.Transform.Rotation = rotation;
+        go.AddComponent<NetworkView>();
+        go.AddComponent<TestCar>();
+        return go;
+    }
+
+    [Fact]
+    public void Network_objects_become_game_objects_with_a_view_that_streams_and_takes_remote_calls()
+    {
+        Log.ConsoleEnabled = false;
+        using var host = new HeadlessHost();
+        using var net = new TestNetwork();
+        var a = net.InRoom("a", "r");
+        var b = net.InRoom("b", "r");
+        a.Client.ObjectFactory = new EngineObjectFactory(a.Client, Build);
+        b.Client.ObjectFactory = new EngineObjectFactory(b.Client, Build);
+        void Frame()
+        {
+            net.Pump();
+            host.Step();
+        }
+
+        var mine = (GameObject)a.Client.Instantiate("Car_4", new Vector3(1, 0, 2), Quaternion.Identity)!.Tag!;
+        Assert.True(mine.GetComponent<TestCar>()!.MineWhenAwake);
+        var deadline = DateTime.UtcNow.AddSeconds(5);
+        GameObject? copy = null;
+        while (copy is null && DateTime.UtcNow < deadline)
+        {
+            Frame();
+            copy = b.Client.Objects.FirstOrDefault(o => o.TemplateName == "Car_4")?.Tag as GameObject;
+        }
+        Assert.NotNull(copy);
+        var copyView = copy.GetComponent<NetworkView>()!;
+        Assert.False(copyView.IsMine);
+        Assert.False(copy.GetComponent<TestCar>()!.MineWhenAwake);
+        Assert.Equal(1, copyView.OwnerActorNumber);
+        Assert.Equal(new Vector3(1, 0, 2), copy.Transform.Position);
+
+        mine.Transform.Position = new Vector3(5, 6, 7);
+        net.PumpUntil(() => { host.Step(); return copy.GetComponent<TestCar>()!.Received == new Vector3(5, 6, 7); }, "the stream moves the copy's received state");
+
+        mine.GetComponent<NetworkView>()!.Rpc("HonkRPC", RpcTarget.Others, 3);
+        copyView.Rpc("Explode", RpcTarget.Others);
+        net.PumpUntil(() => copy.GetComponent<TestCar>()!.Honks.Count == 1, "the honk arrives");
+        Assert.Equal((3, "a"), copy.GetComponent<TestCar>()!.Honks[0]);
+
+        a.Client.LeaveRoom();
+        net.PumpUntil(() => { host.Step(); return !copy.IsAlive; }, "the copy goes with its owner");
+    }
+}
