@@ -4,7 +4,7 @@ namespace Curbside.Bench;
 
 /// <summary>
 /// Server benchmark: N rooms of five simulated players, each streaming its car state 20 times a second through a
-/// room server in its own process pinned to one core. Reports, for each N, whether every update was delivered,
+/// room server in its own process, whose loop (socket included) is one thread. Reports, for each N, whether every update was delivered,
 /// the relay delay and the server's CPU, and the largest N the server holds.
 /// </summary>
 public static class Program
@@ -27,9 +27,18 @@ public static class Program
                 }
                 steps = parsed;
             }
+            if (args[i] == "--pin-core" && i + 1 < args.Length)
+            {
+                if (!int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var core) || core >= Environment.ProcessorCount)
+                {
+                    Console.Error.WriteLine($"--pin-core takes a core number from 0 to {Environment.ProcessorCount - 1}, not '{args[i + 1]}'");
+                    return 2;
+                }
+                ServerBenchRun.PinCore = core;
+            }
         }
 
-        Console.WriteLine($"server benchmark: 5 players a room, car state at 20/s, server pinned to one core; {(quick ? "quick" : "full")} run");
+        Console.WriteLine($"server benchmark: 5 players a room, car state at 20/s, server on one thread; {(quick ? "quick" : "full")} run");
         Console.WriteLine("rooms  players  delivered      p50 ms  p99 ms  max ms  server CPU (one core)  pass");
         var best = 0;
         foreach (var rooms in steps)

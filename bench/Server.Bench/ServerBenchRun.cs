@@ -32,7 +32,7 @@ public static class ServerBenchRun
         port = 0;
         problem = string.Empty;
         var dll = Path.Combine(AppContext.BaseDirectory, "Curbside.Server.dll");
-        var info = new ProcessStartInfo("dotnet", [dll, "--port", "0", "--region", "bench", "--quiet", "--max-clients", "20000", "--max-rooms", "10000"])
+        var info = new ProcessStartInfo("dotnet", [dll, "--port", "0", "--region", "bench", "--quiet", "--stats", "--max-clients", "20000", "--max-rooms", "10000"])
         {
             RedirectStandardOutput = true,
             UseShellExecute = false,
@@ -44,17 +44,19 @@ public static class ServerBenchRun
             problem = "the server process did not start";
             return null;
         }
-        // The server and all its threads share core 0; the simulated players keep off it.
-        if (OperatingSystem.IsLinux() || OperatingSystem.IsWindows())
+        // The server does all its work on one thread (socket included), so it never uses more than one core.
+        // Pinning it to a given core is optional: on a shared machine a busy core only adds noise.
+        if (PinCore is { } core && (OperatingSystem.IsLinux() || OperatingSystem.IsWindows()))
         {
             try
             {
-                process.ProcessorAffinity = 1;
-                Process.GetCurrentProcess().ProcessorAffinity = (nint)(((1L << Environment.ProcessorCount) - 1) & ~1L);
+                var serverCore = 1L << core;
+                process.ProcessorAffinity = (nint)serverCore;
+                Process.GetCurrentProcess().ProcessorAffinity = (nint)(((1L << Environment.ProcessorCount) - 1) & ~serverCore);
             }
             catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception)
             {
-                Console.Error.WriteLine($"(could not pin the server to one core: {e.Message})");
+                Console.Error.WriteLine($"(could not pin the server to core {core}: {e.Message})");
             }
         }
         var line = process.StandardOutput.ReadLine();
@@ -65,8 +67,23 @@ public static class ServerBenchRun
             process.Kill();
             return null;
         }
+        var output = process.StandardOutput;
+        new Thread(() =>
+        {
+            while (output.ReadLine() is { } next)
+            {
+                if (next.StartsWith("stats:", StringComparison.Ordinal))
+                    LastStats = next["stats: ".Length..];
+            }
+        }) { IsBackground = true, Name = "server output" }.Start();
         return process;
     }
+
+    /// <summary>The core to pin the server to, or null to leave it to the system.</summary>
+    public static int? PinCore { get; set; }
+
+    /// <summary>The server's latest load line.</summary>
+    public static string? LastStats { get; private set; }
 
     private static BenchResult Drive(Process server, int port, int rooms, int warmupSeconds, int measureSeconds)
     {
@@ -80,6 +97,8 @@ public static class ServerBenchRun
         var threadCount = Math.Clamp(Environment.ProcessorCount - 2, 1, 12);
         var slices = Enumerable.Range(0, threadCount).Select(t => players.Where((_, i) => i % threadCount == t).ToList()).ToList();
         var histograms = slices.Select(_ => new DelayHistogram()).ToList();
+        var sweepTicks = new long[threadCount];
+        var sweeps = new long[threadCount];
         var stop = false;
         var threads = slices.Select((slice, t) => new Thread(() =>
         {
@@ -88,11 +107,14 @@ public static class ServerBenchRun
                 player.Histogram = histograms[t];
                 player.Start();
             }
+            var sweep = new Stopwatch();
             while (!Volatile.Read(ref stop))
             {
+                sweep.Restart();
                 foreach (var player in slice)
                     player.Step();
-
+                sweepTicks[t] += sweep.ElapsedTicks;
+                sweeps[t]++;
                 Thread.Sleep(1);
             }
             foreach (var player in slice)
@@ -134,6 +156,7 @@ public static class ServerBenchRun
         Volatile.Write(ref stop, true);
         threads.ForEach(t => t.Join());
 
+        Console.WriteLine($"       ({threadCount} driver threads, mean sweep {sweepTicks.Sum() * 1000.0 / Stopwatch.Frequency / Math.Max(1, sweeps.Sum()):0.000} ms, players' gc {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}, {GC.GetTotalAllocatedBytes() / 1_000_000} MB; server {LastStats})");
         var merged = new DelayHistogram();
         histograms.ForEach(merged.Merge);
         var written = players.Sum(p => p.Written);

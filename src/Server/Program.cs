@@ -49,7 +49,22 @@ public static class Program
             stop.Set();
         };
         AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.Set();
-        stop.Wait();
+        var process = System.Diagnostics.Process.GetCurrentProcess();
+        var lastCpu = process.TotalProcessorTime;
+        var lastRounds = 0L;
+        var lastMessages = 0L;
+        while (!stop.Wait(options.Stats ? 5000 : Timeout.Infinite))
+        {
+            process.Refresh();
+            var cpu = process.TotalProcessorTime;
+            var rounds = server.Rounds;
+            var messages = server.RelayedMessages;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"stats: {server.ClientCount} clients, {server.RoomCount} rooms, {(messages - lastMessages) / 5} sent/s, {(rounds - lastRounds) / 5} rounds/s, longest round {server.TakeLongestRoundMicros() / 1000.0:0.0} ms, cpu {(cpu - lastCpu).TotalSeconds / 5 * 100:0}%, gc {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}, allocated {GC.GetTotalAllocatedBytes() / 1_000_000} MB"));
+            lastCpu = cpu;
+            lastRounds = rounds;
+            lastMessages = messages;
+        }
         server.Stop();
         return 0;
     }

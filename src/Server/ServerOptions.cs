@@ -13,7 +13,8 @@ public sealed class ServerOptions
         "  --game-version V  the only game version accepted; default 2.9\n" +
         "  --max-rooms N     rooms the server holds at most; default 2000\n" +
         "  --max-clients N   connections the server holds at most; default 5000\n" +
-        "  --quiet           no log line per connection and room";
+        "  --quiet           no log line per connection and room\n" +
+        "  --stats           a line of load figures every five seconds";
 
     public int Port { get; private set; } = ProtocolConstants.DefaultPort;
     public string Region { get; private set; } = "local";
@@ -21,6 +22,7 @@ public sealed class ServerOptions
     public int MaxRooms { get; private set; } = 2000;
     public int MaxClients { get; private set; } = 5000;
     public bool Quiet { get; private set; }
+    public bool Stats { get; private set; }
     public bool ShowHelp { get; private set; }
 
     public static bool TryParse(IReadOnlyList<string> args, out ServerOptions options, out string problem)
@@ -37,6 +39,9 @@ public sealed class ServerOptions
                     continue;
                 case "--quiet":
                     options.Quiet = true;
+                    continue;
+                case "--stats":
+                    options.Stats = true;
                     continue;
                 case "--port" or "--region" or "--game-version" or "--max-rooms" or "--max-clients":
                     break;

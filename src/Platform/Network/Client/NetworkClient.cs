@@ -63,6 +63,7 @@ public sealed class NetworkClient : IDisposable
             DisconnectTimeout = Settings.DisconnectTimeoutMs,
             UpdateTime = 5,
             IPv6Enabled = false,
+            UseNativeSockets = OperatingSystem.IsLinux() || OperatingSystem.IsWindows(),
         };
         listener.PeerConnectedEvent += _ => NetworkLog.LogInfo("connected, waiting for the server's welcome");
         listener.PeerDisconnectedEvent += OnPeerDisconnected;

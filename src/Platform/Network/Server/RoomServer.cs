@@ -29,6 +29,8 @@ public sealed class RoomServer : IDisposable
     private long lastSocketUpdate;
     private int playersInRooms;
     private long relayedMessages;
+    private long rounds;
+    private long longestRoundMicros;
 
     public RoomServer(ServerSettings? settings = null)
     {
@@ -43,6 +45,8 @@ public sealed class RoomServer : IDisposable
             UpdateTime = 5,
             ChannelsCount = 1,
             IPv6Enabled = false,
+            // Direct socket calls: far cheaper sends and receives where the platform has them (Linux, Windows).
+            UseNativeSockets = OperatingSystem.IsLinux() || OperatingSystem.IsWindows(),
         };
         listener.ConnectionRequestEvent += OnConnectionRequest;
         listener.PeerConnectedEvent += OnPeerConnected;
@@ -65,6 +69,11 @@ public sealed class RoomServer : IDisposable
     public int RoomCount => rooms.Count;
 
     public long RelayedMessages => Interlocked.Read(ref relayedMessages);
+
+    /// <summary>Rounds of the server loop so far, and the longest one in microseconds since last asked.</summary>
+    public long Rounds => Interlocked.Read(ref rounds);
+
+    public long TakeLongestRoundMicros() => Interlocked.Exchange(ref longestRoundMicros, 0);
 
     /// <summary>Network time of this server, in ticks of 100 ns since it started.</summary>
     public long NowTicks => clock.Elapsed.Ticks;
@@ -112,6 +121,7 @@ public sealed class RoomServer : IDisposable
     /// </summary>
     public int PollEvents()
     {
+        var started = clock.ElapsedTicks;
         receivedThisPoll = 0;
         manager.PollEvents();
         var now = NowTicks;
@@ -124,6 +134,10 @@ public sealed class RoomServer : IDisposable
         var nowMs = clock.ElapsedMilliseconds;
         manager.ManualUpdate((int)Math.Clamp(nowMs - lastSocketUpdate, 0, 1000));
         lastSocketUpdate = nowMs;
+        Interlocked.Increment(ref rounds);
+        var micros = (clock.ElapsedTicks - started) * 1_000_000 / Stopwatch.Frequency;
+        if (micros > Interlocked.Read(ref longestRoundMicros))
+            Interlocked.Exchange(ref longestRoundMicros, micros);
         return receivedThisPoll;
     }
 
