@@ -32,10 +32,15 @@ public sealed class LobbyTests
         host.Client.CurrentRoom!.IsOpen = true;
         net.PumpUntil(() => watcher.Recorder.CachedRooms.ContainsKey("room1"), "room1 is back when reopened");
 
+        host.Client.CurrentRoom!.IsVisible = false;
+        net.PumpUntil(() => !watcher.Recorder.CachedRooms.ContainsKey("room1"), "room1 drops out when hidden");
+        host.Client.CurrentRoom!.IsVisible = true;
+        net.PumpUntil(() => watcher.Recorder.CachedRooms.ContainsKey("room1"), "room1 is back when shown");
+
         host.Client.LeaveRoom();
         guest.Client.LeaveRoom();
-        net.PumpUntil(() => watcher.Recorder.AllRoomInfos.Any(r => r.Name == "room1" && r.RemovedFromList), "room1 is removed when empty");
-        Assert.Empty(watcher.Recorder.CachedRooms);
+        net.PumpUntil(() => watcher.Recorder.CachedRooms.Count == 0, "room1 is gone when empty");
+        Assert.True(watcher.Recorder.AllRoomInfos.Last(r => r.Name == "room1").RemovedFromList);
 
         Assert.DoesNotContain(watcher.Recorder.AllRoomInfos, r => r.Name == "match1");
         Assert.True(other.Client.InRoom);

@@ -209,4 +209,47 @@ public sealed class RoomTests
         net.PumpUntil(() => !a.Factory.Live.ContainsKey(car.ViewId) && !b.Factory.Live.ContainsKey(car.ViewId), "the car is gone everywhere");
         Assert.True(car.IsDestroyed);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void User_ids_are_shown_to_the_room_only_when_it_publishes_them(bool publish)
+    {
+        using var net = new TestNetwork();
+        var host = net.InRoom("host", "r", new RoomOptions { PublishUserId = publish });
+        var guest = net.InRoom("guest", "r");
+        net.PumpUntil(() => host.Recorder.Entered.Count == 1, "the guest enters");
+        var seenByHost = host.Recorder.Entered[0].UserId;
+        var seenByGuest = guest.Client.PlayerListOthers.Single().UserId;
+        if (publish)
+        {
+            Assert.Equal(guest.Client.LocalPlayer.UserId, seenByHost);
+            Assert.Equal(host.Client.LocalPlayer.UserId, seenByGuest);
+        }
+        else
+        {
+            Assert.Null(seenByHost);
+            Assert.Null(seenByGuest);
+        }
+    }
+
+    [Fact]
+    public void Every_callback_runs_on_the_thread_that_services_the_client()
+    {
+        using var net = new TestNetwork();
+        var watcher = net.Connect("watcher");
+        watcher.Client.JoinLobby("fr");
+        net.PumpUntil(() => watcher.Client.InLobby, "in the lobby");
+        var host = net.InRoom("host", "r", lobby: "fr");
+        net.PumpUntil(() => watcher.Recorder.CachedRooms.ContainsKey("r"), "the room is listed");
+        watcher.Client.JoinRoom("r");
+        net.PumpUntil(() => host.Recorder.Entered.Count == 1, "the watcher enters");
+        host.Client.RaiseEvent(9, [1]);
+        net.PumpUntil(() => watcher.Recorder.Events.Count == 1, "the event arrives");
+        watcher.Client.Disconnect();
+        net.PumpUntil(() => watcher.Recorder.Disconnects.Count == 1, "the watcher leaves");
+
+        Assert.Equal([Environment.CurrentManagedThreadId], watcher.Recorder.Threads);
+        Assert.Equal([Environment.CurrentManagedThreadId], host.Recorder.Threads);
+    }
 }

@@ -7,6 +7,8 @@ namespace Curbside.Server.Tests.Support;
 public sealed class CallbackRecorder : INetworkCallbacks
 {
     public List<string> Log { get; } = [];
+    /// <summary>The threads callbacks ran on.</summary>
+    public HashSet<int> Threads { get; } = [];
     public Dictionary<string, RoomInfo> CachedRooms { get; } = new(StringComparer.Ordinal);
     public List<RoomInfo> AllRoomInfos { get; } = [];
     public List<NetworkEvent> Events { get; } = [];
@@ -27,14 +29,17 @@ public sealed class CallbackRecorder : INetworkCallbacks
     public int LeftRoom { get; private set; }
     public int RoomListUpdates { get; private set; }
 
-    public void OnConnectedToMaster() { ConnectedToMaster++; Log.Add("master"); }
-    public void OnDisconnected(DisconnectCause cause) { Disconnects.Add(cause); Log.Add("disconnected " + cause); }
+    private void Seen() => Threads.Add(Environment.CurrentManagedThreadId);
+
+    public void OnConnectedToMaster() { Seen(); ConnectedToMaster++; Log.Add("master"); }
+    public void OnDisconnected(DisconnectCause cause) { Seen(); Disconnects.Add(cause); Log.Add("disconnected " + cause); }
     public void OnRegionListReceived(RegionHandler regionHandler) => Regions = regionHandler;
-    public void OnJoinedLobby() { JoinedLobby++; CachedRooms.Clear(); }
+    public void OnJoinedLobby() { Seen(); JoinedLobby++; CachedRooms.Clear(); }
     public void OnLeftLobby() => CachedRooms.Clear();
 
     public void OnRoomListUpdate(IReadOnlyList<RoomInfo> roomList)
     {
+        Seen();
         RoomListUpdates++;
         foreach (var info in roomList)
         {
@@ -48,14 +53,14 @@ public sealed class CallbackRecorder : INetworkCallbacks
 
     public void OnCreatedRoom() => CreatedRoom++;
     public void OnCreateRoomFailed(ErrorCode returnCode, string message) => CreateFailures.Add((returnCode, message));
-    public void OnJoinedRoom() { JoinedRoom++; Log.Add("joined"); }
+    public void OnJoinedRoom() { Seen(); JoinedRoom++; Log.Add("joined"); }
     public void OnJoinRoomFailed(ErrorCode returnCode, string message) => JoinFailures.Add((returnCode, message));
     public void OnLeftRoom() => LeftRoom++;
-    public void OnPlayerEnteredRoom(NetworkPlayer newPlayer) => Entered.Add(newPlayer);
+    public void OnPlayerEnteredRoom(NetworkPlayer newPlayer) { Seen(); Entered.Add(newPlayer); }
     public void OnPlayerLeftRoom(NetworkPlayer otherPlayer) => Left.Add(otherPlayer);
     public void OnMasterClientSwitched(NetworkPlayer newMasterClient) => MasterSwitches.Add(newMasterClient);
     public void OnRoomPropertiesUpdate(PropertyTable propertiesThatChanged) => RoomPropertyChanges.Add(propertiesThatChanged);
     public void OnPlayerPropertiesUpdate(NetworkPlayer targetPlayer, PropertyTable changedProps) => PlayerPropertyChanges.Add((targetPlayer.ActorNumber, changedProps));
-    public void OnEvent(NetworkEvent networkEvent) => Events.Add(networkEvent);
+    public void OnEvent(NetworkEvent networkEvent) { Seen(); Events.Add(networkEvent); }
     public void OnOperationFailed(MessageCode operation, ErrorCode returnCode, string message) => OperationFailures.Add((operation, returnCode));
 }
