@@ -75,7 +75,8 @@ public static class ServerBenchRun
                 if (next.StartsWith("stats:", StringComparison.Ordinal))
                     LastStats = next["stats: ".Length..];
             }
-        }) { IsBackground = true, Name = "server output" }.Start();
+        })
+        { IsBackground = true, Name = "server output" }.Start();
         return process;
     }
 
@@ -119,7 +120,8 @@ public static class ServerBenchRun
             }
             foreach (var player in slice)
                 player.Client.Dispose();
-        }) { IsBackground = true, Name = "driver " + t }).ToList();
+        })
+        { IsBackground = true, Name = "driver " + t }).ToList();
         threads.ForEach(t => t.Start());
 
         var setupDeadline = clock.Elapsed + TimeSpan.FromSeconds(30);

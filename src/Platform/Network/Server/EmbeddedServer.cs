@@ -27,24 +27,7 @@ public static class EmbeddedServer
         {
             if (server is null)
             {
-                var chosen = settings ?? new ServerSettings { Region = "local" };
-                var loopback = new ServerSettings
-                {
-                    Region = chosen.Region,
-                    GameVersion = chosen.GameVersion,
-                    MaxClients = chosen.MaxClients,
-                    MaxRooms = chosen.MaxRooms,
-                    MaxPlayersPerRoom = chosen.MaxPlayersPerRoom,
-                    MaxObjectsPerPlayer = chosen.MaxObjectsPerPlayer,
-                    OperationsPerSecond = chosen.OperationsPerSecond,
-                    OperationBurst = chosen.OperationBurst,
-                    StreamBatchesPerSecond = chosen.StreamBatchesPerSecond,
-                    LobbyUpdateInterval = chosen.LobbyUpdateInterval,
-                    DisconnectTimeoutMs = chosen.DisconnectTimeoutMs,
-                    Limits = chosen.Limits,
-                    Log = chosen.Log,
-                    BindAddress = IPAddress.Loopback,
-                };
+                var loopback = (settings ?? new ServerSettings { Region = "local" }) with { BindAddress = IPAddress.Loopback };
                 var started = new RoomServer(loopback);
                 started.Start(0);
                 server = started;

@@ -4,7 +4,7 @@ using Curbside.Platform.Network.Protocol;
 namespace Curbside.Platform.Network.Server;
 
 /// <summary>Settings of one room server process (one region).</summary>
-public sealed class ServerSettings
+public sealed record ServerSettings
 {
     /// <summary>The region this server stands for, reported to clients that measure regions.</summary>
     public string Region { get; init; } = "local";
