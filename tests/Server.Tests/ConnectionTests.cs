@@ -122,4 +122,17 @@ public sealed class ConnectionTests
         net.PumpUntil(() => player.Recorder.Disconnects.Count == 1, "the client disconnects");
         Assert.Equal(DisconnectCause.DisconnectByClientLogic, player.Recorder.Disconnects[0]);
     }
+
+    [Fact]
+    public void Stopping_the_server_tells_its_clients_why()
+    {
+        var net = new TestNetwork();
+        var player = net.InRoom("p", "r");
+        net.Server.Stop();
+        net.PumpUntil(() => player.Recorder.Disconnects.Count == 1, "the client hears of the shutdown");
+        Assert.Equal(DisconnectCause.ServerShutdown, player.Recorder.Disconnects[0]);
+        Assert.Null(player.Client.CurrentRoom);
+        Assert.Empty(player.Factory.Live);
+        net.Dispose();
+    }
 }
