@@ -47,6 +47,8 @@ public static class Program
             var pass = result.Setup && result.DeliveredShare >= 1.0 && result.P99Ms < 10;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{rooms,5}  {rooms * 5,7}  {result.DeliveredShare * 100,8:0.000} %  {result.P50Ms,6:0.00}  {result.P99Ms,6:0.00}  {result.MaxMs,6:0.0}  {result.ServerCpuShare * 100,8:0.0} %              {(pass ? "yes" : "no")}{(result.Setup ? "" : " (setup failed: " + result.Problem + ")")}"));
+            if (result.Details.Length > 0)
+                Console.WriteLine(result.Details);
             if (!pass)
                 break;
             best = rooms;

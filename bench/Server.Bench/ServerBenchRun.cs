@@ -100,6 +100,7 @@ public static class ServerBenchRun
         var histograms = slices.Select(_ => new DelayHistogram()).ToList();
         var sweepTicks = new long[threadCount];
         var sweeps = new long[threadCount];
+        var sweepBytes = new long[threadCount];
         var stop = false;
         var threads = slices.Select((slice, t) => new Thread(() =>
         {
@@ -112,9 +113,11 @@ public static class ServerBenchRun
             while (!Volatile.Read(ref stop))
             {
                 sweep.Restart();
+                var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
                 foreach (var player in slice)
                     player.Step();
                 sweepTicks[t] += sweep.ElapsedTicks;
+                sweepBytes[t] += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
                 sweeps[t]++;
                 Thread.Sleep(1);
             }
@@ -147,6 +150,10 @@ public static class ServerBenchRun
             p.ResetCounters();
             p.Measuring = true;
         });
+        Array.Clear(sweepTicks);
+        Array.Clear(sweeps);
+        Array.Clear(sweepBytes);
+        var gcBefore = GC.CollectionCount(0);
         server.Refresh();
         var cpuStart = server.TotalProcessorTime;
         var wallStart = clock.Elapsed;
@@ -158,7 +165,7 @@ public static class ServerBenchRun
         Volatile.Write(ref stop, true);
         threads.ForEach(t => t.Join());
 
-        Console.WriteLine($"       ({threadCount} driver threads, mean sweep {sweepTicks.Sum() * 1000.0 / Stopwatch.Frequency / Math.Max(1, sweeps.Sum()):0.000} ms, players' gc {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}, {GC.GetTotalAllocatedBytes() / 1_000_000} MB; server {LastStats})");
+        var details = string.Create(CultureInfo.InvariantCulture, $"       ({threadCount} driver threads, mean sweep {sweepTicks.Sum() * 1000.0 / Stopwatch.Frequency / Math.Max(1, sweeps.Sum()):0.000} ms, {sweepBytes.Sum() / Math.Max(1, players.Sum(p => p.Received + p.Written))} bytes allocated per update, {GC.CollectionCount(0) - gcBefore} collections in the players' process while measuring; server {LastStats})");
         var merged = new DelayHistogram();
         histograms.ForEach(merged.Merge);
         var written = players.Sum(p => p.Written);
@@ -168,6 +175,6 @@ public static class ServerBenchRun
         var delivered = received + missing == 0 ? 0 : Math.Min(1.0, received / (double)(received + missing));
         if (written * 4 > 0 && received < written * 4 * 0.95)
             delivered = Math.Min(delivered, received / (double)(written * 4));
-        return new BenchResult(true, string.Empty, delivered, merged.PercentileMs(0.5), merged.PercentileMs(0.99), merged.MaxMicros / 1000.0, cpu);
+        return new BenchResult(true, string.Empty, delivered, merged.PercentileMs(0.5), merged.PercentileMs(0.99), merged.MaxMicros / 1000.0, cpu, details);
     }
 }

@@ -31,6 +31,9 @@ public sealed class RoomServer : IDisposable
     private long relayedMessages;
     private long rounds;
     private long longestRoundMicros;
+    private long slowRounds;
+    private long handlingTicks;
+    private long updateTicks;
 
     public RoomServer(ServerSettings? settings = null)
     {
@@ -47,6 +50,8 @@ public sealed class RoomServer : IDisposable
             IPv6Enabled = false,
             // Direct socket calls: far cheaper sends and receives where the platform has them (Linux, Windows).
             UseNativeSockets = OperatingSystem.IsLinux() || OperatingSystem.IsWindows(),
+            // A bounded read per round keeps rounds short under load, so what a round relays goes out promptly.
+            MaxPacketPerManualReceive = 64,
         };
         listener.ConnectionRequestEvent += OnConnectionRequest;
         listener.PeerConnectedEvent += OnPeerConnected;
@@ -74,6 +79,12 @@ public sealed class RoomServer : IDisposable
     public long Rounds => Interlocked.Read(ref rounds);
 
     public long TakeLongestRoundMicros() => Interlocked.Exchange(ref longestRoundMicros, 0);
+
+    /// <summary>Rounds that took over 5 ms so far.</summary>
+    public long SlowRounds => Interlocked.Read(ref slowRounds);
+
+    /// <summary>Share of loop time spent handling messages rather than updating the connections, so far.</summary>
+    public double HandlingShare => handlingTicks + updateTicks == 0 ? 0 : handlingTicks / (double)(handlingTicks + updateTicks);
 
     /// <summary>Network time of this server, in ticks of 100 ns since it started.</summary>
     public long NowTicks => clock.Elapsed.Ticks;
@@ -131,11 +142,17 @@ public sealed class RoomServer : IDisposable
             FlushLobbies();
         }
         // One pass over the connections per round: it sends what the messages produced, resends, pings, times out.
+        var handled = clock.ElapsedTicks;
+        handlingTicks += handled - started;
         var nowMs = clock.ElapsedMilliseconds;
         manager.ManualUpdate((int)Math.Clamp(nowMs - lastSocketUpdate, 0, 1000));
         lastSocketUpdate = nowMs;
         Interlocked.Increment(ref rounds);
-        var micros = (clock.ElapsedTicks - started) * 1_000_000 / Stopwatch.Frequency;
+        var ended = clock.ElapsedTicks;
+        updateTicks += ended - handled;
+        var micros = (ended - started) * 1_000_000 / Stopwatch.Frequency;
+        if (micros > 5000)
+            Interlocked.Increment(ref slowRounds);
         if (micros > Interlocked.Read(ref longestRoundMicros))
             Interlocked.Exchange(ref longestRoundMicros, micros);
         return receivedThisPoll;
