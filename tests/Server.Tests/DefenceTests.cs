@@ -178,4 +178,59 @@ public sealed class DefenceTests
         Assert.Empty(master.Factory.Live);
         Assert.False(raw.Disconnected);
     }
+
+    [Theory]
+    [InlineData("chat line")]
+    [InlineData("room name")]
+    [InlineData("password")]
+    [InlineData("event")]
+    [InlineData("template")]
+    public void Oversized_operations_of_an_honest_client_are_refused_before_sending_and_it_stays_connected(string what)
+    {
+        using var net = new TestNetwork();
+        var host = net.InRoom("host", "r");
+        var other = net.InRoom("other", "r");
+        var outside = net.Connect("outside");
+        var received = 0;
+        host.Client.RegisterSceneView(3, "chat");
+        other.Client.RegisterSceneView(3, "chat").OnRpc = (_, _, _) => received++;
+        var longText = new string('x', 2000);
+        switch (what)
+        {
+            case "chat line":
+                host.Client.GetObject(3)!.Rpc("SendMessageRPC", RpcTarget.All, "host", longText);
+                Assert.Equal(MessageCode.Rpc, host.Recorder.OperationFailures.Single().Operation);
+                break;
+            case "room name":
+                Assert.False(outside.Client.CreateRoom(longText));
+                Assert.Equal(ErrorCode.InvalidName, outside.Recorder.CreateFailures.Single().Code);
+                break;
+            case "password":
+                Assert.False(outside.Client.JoinRoom("r", longText));
+                Assert.Equal(ErrorCode.InvalidName, outside.Recorder.JoinFailures.Single().Code);
+                break;
+            case "event":
+                Assert.False(host.Client.RaiseEvent(1, [longText]));
+                Assert.Equal(MessageCode.RaiseEvent, host.Recorder.OperationFailures.Single().Operation);
+                break;
+            default:
+                Assert.Null(host.Client.Instantiate(longText, Vector3.Zero, Quaternion.Identity));
+                break;
+        }
+        net.PumpFor(200);
+        Assert.Equal(0, received);
+        Assert.True(host.Client.InRoom);
+        Assert.True(outside.Client.IsConnectedAndReady);
+        Assert.Empty(host.Recorder.Disconnects);
+    }
+
+    [Fact]
+    public void A_long_nickname_is_cut_to_what_the_server_takes_instead_of_being_refused()
+    {
+        using var net = new TestNetwork();
+        var player = net.AddPlayer(new string('ü', 100) + "\n");
+        Assert.Equal(32, player.Client.NickName.Length);
+        player.Client.ConnectUsingSettings();
+        net.PumpUntil(() => player.Client.IsConnectedAndReady, "the player connects");
+    }
 }

@@ -81,7 +81,7 @@ public sealed class NetworkClient : IDisposable
         get => nickName;
         set
         {
-            nickName = value ?? string.Empty;
+            nickName = OutgoingChecks.Nickname(value ?? string.Empty, Limits);
             LocalPlayer.NickName = nickName;
             if (IsConnectedAndReady)
             {
@@ -419,6 +419,8 @@ public sealed class NetworkClient : IDisposable
     {
         if (State != ClientState.ConnectedToMaster)
             return false;
+        if (OutgoingChecks.Name(lobbyName, Limits.MaxNameBytes, "lobby name") is { } problem)
+            return RefuseLocally(MessageCode.JoinLobby, ErrorCode.InvalidName, problem);
         writer.Begin(MessageCode.JoinLobby);
         writer.Write(lobbyName);
         return SendReliable();
@@ -444,9 +446,14 @@ public sealed class NetworkClient : IDisposable
     {
         if (State != ClientState.ConnectedToMaster)
             return false;
+        options ??= new RoomOptions();
+        if ((OutgoingChecks.Name(roomName, Limits.MaxNameBytes, "room name") ?? OutgoingChecks.Name(lobbyName, Limits.MaxNameBytes, "lobby name")) is { } nameProblem)
+            return RefuseLocally(code, ErrorCode.InvalidName, nameProblem);
+        if (OutgoingChecks.Options(options, Limits) is { } optionsProblem)
+            return RefuseLocally(code, ErrorCode.PropertiesTooLarge, optionsProblem);
         writer.Begin(code);
         writer.Write(roomName);
-        (options ?? new RoomOptions()).Write(writer);
+        options.Write(writer);
         writer.Write(lobbyName);
         if (!SendReliable())
             return false;
@@ -459,6 +466,8 @@ public sealed class NetworkClient : IDisposable
     {
         if (State != ClientState.ConnectedToMaster)
             return false;
+        if ((OutgoingChecks.Name(roomName, Limits.MaxNameBytes, "room name") ?? OutgoingChecks.Name(password ?? string.Empty, Limits.MaxPasswordBytes, "password")) is { } problem)
+            return RefuseLocally(MessageCode.JoinRoom, ErrorCode.InvalidName, problem);
         writer.Begin(MessageCode.JoinRoom);
         writer.Write(roomName);
         writer.Write(password ?? string.Empty);
@@ -483,9 +492,14 @@ public sealed class NetworkClient : IDisposable
     {
         // The local copy changes at once; the room hears of it (and callbacks fire) when the server passes it on.
         // A change the server would refuse is refused here, so the local copy never differs from the server's.
+        if (OutgoingChecks.Table(changes, Limits) is { } problem)
+        {
+            RefuseLocally(MessageCode.SetPlayerProperties, ErrorCode.PropertiesTooLarge, problem);
+            return;
+        }
         if (!FitsLimits(LocalPlayer.CustomProperties, changes))
         {
-            RefuseLocally(MessageCode.SetPlayerProperties, "The player properties would be too large.");
+            RefuseLocally(MessageCode.SetPlayerProperties, ErrorCode.PropertiesTooLarge, "the player properties would be too large");
             return;
         }
         LocalPlayer.CustomProperties.Merge(changes);
@@ -500,9 +514,9 @@ public sealed class NetworkClient : IDisposable
     {
         if (!InRoom)
             return;
-        if (!FitsLimits(new PropertyTable(), changes))
+        if ((OutgoingChecks.Table(changes, Limits) ?? (FitsLimits(new PropertyTable(), changes) ? null : "the room properties are too large")) is { } problem)
         {
-            RefuseLocally(MessageCode.SetRoomProperties, "The room properties are too large.");
+            RefuseLocally(MessageCode.SetRoomProperties, ErrorCode.PropertiesTooLarge, problem);
             return;
         }
         writer.Begin(MessageCode.SetRoomProperties);
@@ -514,17 +528,31 @@ public sealed class NetworkClient : IDisposable
     {
         var merged = new PropertyTable(current);
         merged.Merge(changes);
-        if (merged.Count > Limits.MaxProperties || changes.Count > Limits.MaxProperties)
+        if (merged.Count > Limits.MaxProperties)
             return false;
         var sizer = new PacketWriter(256);
         sizer.WriteTable(merged);
         return sizer.Length <= Limits.MaxTableBytes;
     }
 
-    private void RefuseLocally(MessageCode operation, string message)
+    /// <summary>Refuses an operation before it is sent, through the same callback the server's refusal would use.</summary>
+    private bool RefuseLocally(MessageCode operation, ErrorCode error, string message)
     {
-        NetworkLog.LogWarning(message);
-        Invoke((operation, message), static (t, e) => t.OnOperationFailed(e.operation, ErrorCode.PropertiesTooLarge, e.message));
+        NetworkLog.LogWarning($"{operation} not sent: {message}");
+        switch (operation)
+        {
+            case MessageCode.CreateRoom:
+                Invoke((error, message), static (t, e) => t.OnCreateRoomFailed(e.error, e.message));
+                break;
+            case MessageCode.JoinRoom:
+            case MessageCode.JoinOrCreateRoom:
+                Invoke((error, message), static (t, e) => t.OnJoinRoomFailed(e.error, e.message));
+                break;
+            default:
+                Invoke((operation, error, message), static (t, e) => t.OnOperationFailed(e.operation, e.error, e.message));
+                break;
+        }
+        return false;
     }
 
     internal void SendRoomFlag(RoomFlag flag, byte value)
@@ -546,6 +574,11 @@ public sealed class NetworkClient : IDisposable
             NetworkLog.LogWarning($"remote call {methodName} outside a room was not sent");
             return;
         }
+        if ((OutgoingChecks.Name(methodName, Limits.MaxNameBytes, "method name") ?? OutgoingChecks.Values(args, Limits)) is { } problem)
+        {
+            RefuseLocally(MessageCode.Rpc, ErrorCode.InvalidOperation, $"{methodName}: {problem}");
+            return;
+        }
         writer.Begin(MessageCode.Rpc);
         writer.Write((byte)target);
         writer.Write(targetActor);
@@ -561,6 +594,8 @@ public sealed class NetworkClient : IDisposable
     {
         if (!InRoom)
             return false;
+        if (OutgoingChecks.Values(content, Limits) is { } problem)
+            return RefuseLocally(MessageCode.RaiseEvent, ErrorCode.InvalidOperation, $"event {eventCode}: {problem}");
         writer.Begin(MessageCode.RaiseEvent);
         writer.Write((byte)target);
         writer.Write(reliable);
@@ -590,6 +625,11 @@ public sealed class NetworkClient : IDisposable
         if (!InRoom)
         {
             NetworkLog.LogWarning($"cannot create {templateName} outside a room");
+            return null;
+        }
+        if ((OutgoingChecks.Name(templateName, Limits.MaxNameBytes, "template name") ?? OutgoingChecks.Values(data ?? [], Limits)) is { } problem)
+        {
+            RefuseLocally(MessageCode.Instantiate, ErrorCode.InvalidOperation, $"{templateName}: {problem}");
             return null;
         }
         var viewId = roomObject ? NextRoomObjectViewId() : NextPlayerViewId();
@@ -714,6 +754,11 @@ public sealed class NetworkClient : IDisposable
     /// <summary>Loads a scene; the master client's load is followed by the whole room when they sync scenes.</summary>
     public void LoadLevel(string sceneName)
     {
+        if (OutgoingChecks.Name(sceneName, Limits.MaxNameBytes, "scene name") is { } problem)
+        {
+            RefuseLocally(MessageCode.LoadScene, ErrorCode.InvalidName, problem);
+            return;
+        }
         if (InRoom && IsMasterClient)
         {
             CurrentRoom!.Scene = sceneName;

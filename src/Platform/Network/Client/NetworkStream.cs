@@ -70,6 +70,12 @@ public sealed class NetworkStream
     {
         if (!IsWriting)
             throw new InvalidOperationException("This stream is being read, not written.");
+        if (OutgoingChecks.Value(value, limits) is { } problem)
+        {
+            // The server would drop the whole update (and us with it); a placeholder keeps the order of values.
+            NetworkLog.LogWarning($"state stream value replaced by null: {problem}");
+            value = PropertyValue.Null;
+        }
         writer.WriteValue(value);
     }
 
