@@ -1181,6 +1181,13 @@ public sealed class NetworkClient : IDisposable
                     State = ClientState.ConnectedToMaster;
                 Invoke((error, message), static (t, e) => t.OnJoinRoomFailed(e.error, e.message));
                 break;
+            case MessageCode.LeaveRoom when State == ClientState.Leaving:
+                // The server had us out already; finish leaving here.
+                ClearRoom();
+                State = ClientState.ConnectedToMaster;
+                Invoke(static t => t.OnLeftRoom());
+                Invoke(static t => t.OnConnectedToMaster());
+                break;
             default:
                 NetworkLog.LogWarning($"the server refused {operation}: {error} ({message})");
                 Invoke((operation, error, message), static (t, e) => t.OnOperationFailed(e.operation, e.error, e.message));
