@@ -137,6 +137,9 @@ public sealed class AudioSource : Behaviour
 
     internal bool HasLastPosition { get; set; }
 
+    /// <summary>Smoothed world velocity, for the Doppler shift.</summary>
+    internal Vector3 Velocity { get; set; }
+
     /// <summary>Plays <see cref="Clip"/> from the start (or from a position set beforehand); restarts if playing.</summary>
     public void Play()
     {

@@ -14,12 +14,20 @@ public sealed class AudioSystem : IEngineSystem
     /// <summary>Metres per second, for the Doppler shift.</summary>
     public const float SpeedOfSound = 343f;
 
+    /// <summary>
+    /// Seconds over which velocities for the Doppler shift are averaged: objects move in physics
+    /// steps that do not line up with frames, and raw per-frame speeds would make the pitch warble.
+    /// </summary>
+    public const float VelocitySmoothing = 0.25f;
+
     private readonly List<AudioSource> sources = new();
     private readonly List<AudioListener> listeners = new();
     private readonly List<AudioVoice> voices = new();
     private readonly List<AudioVoice> scratch = new();
+    private readonly List<AudioSource> snapshot = new();
     private float listenerVolume = 1f;
     private Vector3 lastListenerPosition;
+    private Vector3 listenerVelocity;
     private bool hasLastListenerPosition;
     private bool warnedNoListener;
 
@@ -65,28 +73,27 @@ public sealed class AudioSystem : IEngineSystem
         var listener = Listener;
         Vector3 listenerPosition = Vector3.Zero;
         Vector3 listenerRight = Vector3.UnitX;
-        Vector3 listenerVelocity = Vector3.Zero;
         if (listener is not null)
         {
             listenerPosition = listener.Transform.Position;
             listenerRight = listener.Transform.Right;
-            if (hasLastListenerPosition && realDelta > 0f)
-            {
-                listenerVelocity = (listenerPosition - lastListenerPosition) / realDelta;
-            }
-
+            listenerVelocity = hasLastListenerPosition
+                ? SmoothVelocity(listenerVelocity, listenerPosition - lastListenerPosition, realDelta)
+                : Vector3.Zero;
             lastListenerPosition = listenerPosition;
             hasLastListenerPosition = true;
         }
         else
         {
             hasLastListenerPosition = false;
+            listenerVelocity = Vector3.Zero;
         }
 
         voices.Clear();
 
         // A snapshot: ending a voice may destroy its object, which unregisters the source.
-        var snapshot = sources.ToArray();
+        snapshot.Clear();
+        snapshot.AddRange(sources);
         foreach (var source in snapshot)
         {
             if (!source.IsActiveAndEnabled)
@@ -155,9 +162,10 @@ public sealed class AudioSystem : IEngineSystem
     {
         float blend = source.SpatialBlend;
         Vector3 position = source.Transform.Position;
-        var sourceVelocity = source.HasLastPosition && realDelta > 0f ? (position - source.LastPosition) / realDelta : Vector3.Zero;
+        source.Velocity = source.HasLastPosition ? SmoothVelocity(source.Velocity, position - source.LastPosition, realDelta) : Vector3.Zero;
         source.LastPosition = position;
         source.HasLastPosition = true;
+        var sourceVelocity = source.Velocity;
 
         if (blend <= 0f)
         {
@@ -198,6 +206,17 @@ public sealed class AudioSystem : IEngineSystem
         float gain = 1f + (attenuation - 1f) * blend;
         float pan = Math.Clamp(source.StereoPan * (1f - blend) + pan3D * blend, -1f, 1f);
         return new Placement(gain, pan, doppler);
+    }
+
+    private static Vector3 SmoothVelocity(Vector3 smoothed, Vector3 moved, float realDelta)
+    {
+        if (realDelta <= 0f)
+        {
+            return smoothed;
+        }
+
+        float k = 1f - MathF.Exp(-realDelta / VelocitySmoothing);
+        return smoothed + (moved / realDelta - smoothed) * k;
     }
 
     /// <summary>Refreshes one voice and moves it on; false when it has ended.</summary>

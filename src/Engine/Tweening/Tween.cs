@@ -23,7 +23,8 @@ public abstract class Tween
         Target = target;
     }
 
-    public float Duration { get; }
+    /// <summary>Seconds of one cycle (a sequence knows its own once it starts).</summary>
+    public float Duration { get; private protected set; }
 
     /// <summary>The object the tween belongs to; <see cref="KillTweensOf"/> finds tweens by it.</summary>
     public object? Target { get; private set; }
@@ -78,6 +79,14 @@ public abstract class Tween
     public static Tween Progress(Action<float> setter, float duration, object? target = null) =>
         To(() => 0f, setter, 1f, duration, target);
 
+    /// <summary>An empty sequence: append tweens, intervals and callbacks to play them one after another.</summary>
+    public static TweenSequence Sequence(object? target = null)
+    {
+        var sequence = new TweenSequence(target);
+        Runner.Add(sequence);
+        return sequence;
+    }
+
     /// <summary>Calls <paramref name="callback"/> after <paramref name="delay"/> seconds (a tween with nothing to change).</summary>
     public static Tween DelayedCall(float delay, Action callback, object? target = null) =>
         Progress(static _ => { }, 0f, target).SetDelay(delay).OnComplete(callback);
@@ -86,6 +95,12 @@ public abstract class Tween
 
     /// <summary>Kills every tween whose target is <paramref name="target"/>; returns how many.</summary>
     public static int KillTweensOf(object target, bool complete = false) => Runner.Kill(target, complete);
+
+    /// <summary>
+    /// Kills every tween whose target is <paramref name="gameObject"/> or one of its components
+    /// (its transform, its UI rectangle, its image): "stop this element's tweens".
+    /// </summary>
+    public static int KillTweensOn(GameObject gameObject, bool complete = false) => Runner.KillOn(gameObject, complete);
 
     /// <summary>Kills every running tween; with <paramref name="complete"/> they first jump to their end.</summary>
     public static int KillAll(bool complete = false) => Runner.KillAll(complete);
@@ -286,6 +301,29 @@ public abstract class Tween
         return active;
     }
 
+    /// <summary>Delay plus every cycle; a tween that loops for ever counts one cycle.</summary>
+    internal float TotalDuration => Delay + Duration * Math.Max(1, Loops);
+
+    /// <summary>Back to the start value and the state before the first frame, keeping the start value read then.</summary>
+    internal void Rewind()
+    {
+        if (TargetGone)
+        {
+            return;
+        }
+
+        if (started)
+        {
+            ApplyBoundary(atEnd: false);
+        }
+
+        position = 0f;
+        CompletedLoops = 0;
+        delayLeft = Delay;
+        active = true;
+        IsComplete = false;
+    }
+
     private bool IsForwardCycle(int cycle) => LoopType == LoopType.Restart || cycle % 2 == 0;
 
     private void EnsureStarted()
@@ -304,9 +342,7 @@ public abstract class Tween
     {
         active = false;
         IsComplete = true;
-        var callback = onComplete;
-        onComplete = null;
-        callback?.Invoke();
+        onComplete?.Invoke();
     }
 
     /// <summary>Reads the start value from the target's property.</summary>

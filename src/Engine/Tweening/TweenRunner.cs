@@ -28,6 +28,9 @@ public sealed class TweenRunner : IEngineSystem
 
     internal void Add(Tween tween) => tweens.Add(tween);
 
+    /// <summary>Takes a tween out of the frame loop: a sequence drives it from then on.</summary>
+    internal void Detach(Tween tween) => tweens.Remove(tween);
+
     public void PostUpdate() => Advance(Time.DeltaTime, Time.UnscaledDeltaTime);
 
     /// <summary>One step of every tween; tweens created during the step start moving next frame.</summary>
@@ -59,6 +62,14 @@ public sealed class TweenRunner : IEngineSystem
     {
         ArgumentNullException.ThrowIfNull(target);
         return KillWhere(t => Equals(t.Target, target), complete);
+    }
+
+    public int KillOn(GameObject gameObject, bool complete = false)
+    {
+        ArgumentNullException.ThrowIfNull(gameObject);
+        return KillWhere(
+            t => ReferenceEquals(t.Target, gameObject) || (t.Target is Component c && ReferenceEquals(c.GameObject, gameObject)),
+            complete);
     }
 
     public int KillAll(bool complete = false) => KillWhere(static _ => true, complete);

@@ -292,4 +292,22 @@ public class AudioSourceTests
         Assert.False(none.IsPlaying);
         Assert.True(log.Contains("no clip", LogLevel.Warning));
     }
+
+    [Fact]
+    public void PositionAddsUpRealTimeTimesThePitchOfTheMoment()
+    {
+        // The engine sound changes pitch every step; the play position must follow each change.
+        using var host = NewHost();
+        var source = Source(Clip(4f), s => s.Loop = true);
+        source.Play();
+        host.Step();
+        host.RunSeconds(0.5f);
+        source.Pitch = 2f;
+        host.RunSeconds(0.25f);
+        source.Pitch = 0.5f;
+        host.RunSeconds(1f);
+
+        Assert.Equal(0.5f + 0.5f + 0.5f, source.Time, 3);
+        Assert.Equal(0.5f, AudioSystem.Current.Voices[0].Pitch);
+    }
 }

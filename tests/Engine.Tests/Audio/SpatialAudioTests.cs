@@ -99,14 +99,46 @@ public class SpatialAudioTests
         ListenerAt(Vector3.Zero);
         var coming = SourceAt(new Vector3(0f, 0f, 100f), s => s.DopplerLevel = 1f);
         var going = SourceAt(new Vector3(0f, 0f, -100f), s => s.DopplerLevel = 1f);
-        host.Step();
-        coming.Transform.Position += new Vector3(0f, 0f, -2f);
-        going.Transform.Position += new Vector3(0f, 0f, -2f);
-        host.Step();
 
-        // 2 m in 1/16 s is 32 m/s.
+        // 2 m every 1/16 s is 32 m/s, held long enough for the smoothed speed to settle.
+        for (int frame = 0; frame < 40; frame++)
+        {
+            host.Step();
+            coming.Transform.Position += new Vector3(0f, 0f, -2f);
+            going.Transform.Position += new Vector3(0f, 0f, -2f);
+        }
+
+        host.Step();
         Assert.Equal(343f / (343f - 32f), coming.MainVoice!.Pitch, 3);
         Assert.Equal(343f / (343f + 32f), going.MainVoice!.Pitch, 3);
+    }
+
+    [Fact]
+    public void PhysicsStepsOutOfStepWithFramesDoNotMakeThePitchWarble()
+    {
+        using var host = NewHost();
+        ListenerAt(Vector3.Zero);
+        var car = SourceAt(new Vector3(0f, 0f, 200f), s => s.DopplerLevel = 1f);
+        var pitches = new List<float>();
+
+        // Raw per-frame speeds would swing the pitch by over 0.2 here.
+        // The car moves in jerks: two steps' worth one frame, none the next; 16 m/s on average.
+        for (int frame = 0; frame < 120; frame++)
+        {
+            if (frame % 2 == 0)
+            {
+                car.Transform.Position += new Vector3(0f, 0f, -2f);
+            }
+
+            host.Step();
+            if (frame >= 60)
+            {
+                pitches.Add(car.MainVoice!.Pitch);
+            }
+        }
+
+        Assert.Equal(343f / (343f - 16f), pitches.Average(), 2);
+        Assert.True(pitches.Max() - pitches.Min() < 0.02f, $"pitch wanders {pitches.Min()}..{pitches.Max()}");
     }
 
     [Fact]
@@ -118,5 +150,26 @@ public class SpatialAudioTests
         host.Step(3);
         Assert.Equal(1f, AudioSystem.Current.Voices[0].Gain);
         Assert.Single(log.Lines, l => l.Message.Contains("no audio listener"));
+    }
+
+    [Fact]
+    public void TheFirstActiveListenerIsTheOneThatHears()
+    {
+        using var host = NewHost();
+        var far = ListenerAt(new Vector3(0f, 0f, 100f));
+        var near = ListenerAt(Vector3.Zero);
+        var source = SourceAt(new Vector3(0f, 0f, 1f), s =>
+        {
+            s.RolloffMode = AudioRolloffMode.Linear;
+            s.MinDistance = 2f;
+            s.MaxDistance = 50f;
+        });
+        host.Step();
+        Assert.Equal(0f, source.MainVoice!.Gain);
+
+        far.Enabled = false;
+        host.Step();
+        Assert.Same(near, AudioSystem.Current.Listener);
+        Assert.Equal(1f, source.MainVoice!.Gain);
     }
 }

@@ -91,4 +91,22 @@ public class TransformTweenTests
         host.RunSeconds(0.5f);
         AssertClose(new Vector3(0f, 90f, 0f), go.Transform.EulerAngles, 0.01f);
     }
+
+    [Fact]
+    public void KillTweensOnStopsTheTweensOfEveryComponentOfThatObjectOnly()
+    {
+        using var host = NewHost();
+        var element = new GameObject("Element");
+        var other = new GameObject("Other");
+        var label = element.AddComponent<MeshRenderer>();
+        var colour = Color.White;
+        element.Transform.TweenLocalRotate(new Vector3(0f, 0f, 360f), 1f, RotateMode.Beyond360);
+        Tween.To(() => colour, c => colour = c, Color.Clear, 1f, target: label);
+        Tween.To(() => 0f, _ => { }, 1f, 1f, target: element);
+        var untouched = other.Transform.TweenScale(2f, 1f);
+
+        Assert.Equal(3, Tween.KillTweensOn(element));
+        Assert.True(untouched.IsActive);
+        Assert.False(Tween.IsTweening(element.Transform));
+    }
 }

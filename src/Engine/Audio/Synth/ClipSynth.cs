@@ -31,15 +31,15 @@ public static class ClipSynth
             case Waveform.Saw:
                 return (float)(2.0 * p - 1.0 - PolyBlep(p, dt));
             case Waveform.Pulse:
-            {
-                double d = Math.Clamp(duty, 0.02f, 0.98f);
-                double v = p < d ? 1.0 : -1.0;
-                v += PolyBlep(p, dt);
-                v -= PolyBlep((p - d + 1.0) % 1.0, dt);
+                {
+                    double d = Math.Clamp(duty, 0.02f, 0.98f);
+                    double v = p < d ? 1.0 : -1.0;
+                    v += PolyBlep(p, dt);
+                    v -= PolyBlep((p - d + 1.0) % 1.0, dt);
 
-                // Centre it so thin pulses carry no offset.
-                return (float)(v - (2.0 * d - 1.0));
-            }
+                    // Centre it so thin pulses carry no offset.
+                    return (float)(v - (2.0 * d - 1.0));
+                }
 
             case Waveform.Noise:
                 return noise.Next();

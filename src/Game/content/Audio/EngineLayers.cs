@@ -51,10 +51,10 @@ internal static class EngineLayers
         for (int i = 0; i < loop; i++)
         {
             double cycles = i / period;
-            float body = 0.45f * MathF.Sin((float)(2.0 * Math.PI * cycles))
+            float body = 0.25f * MathF.Sin((float)(2.0 * Math.PI * cycles))
                 + 0.3f * roughness * MathF.Sin((float)(Math.PI * cycles))
-                + 0.15f * MathF.Sin((float)(4.0 * Math.PI * cycles) + 0.7f);
-            layer[i] = layer[i] * 0.6f + body;
+                + 0.12f * MathF.Sin((float)(4.0 * Math.PI * cycles) + 0.7f);
+            layer[i] = layer[i] * 0.8f + body;
         }
 
         // Filters reach their steady state over one pass; the second pass is what loops.

@@ -4,7 +4,7 @@ namespace Curbside.Game.Content.Audio;
 
 /// <summary>
 /// The menu tune: eight bars in C major (C, G, Am, F, C, G, F, G) at about 122 beats a minute,
-/// with a triangle bass, a pulse arpeggio, a soft chord pad, a lead with vibrato and light
+/// with a triangle bass, a pulse arpeggio below the lead, a soft low chord pad, a lead with vibrato and light
 /// drums. Rendered with its ringing tails folded back onto the start, so it loops without a seam.
 /// </summary>
 internal static class MenuTune
@@ -71,13 +71,13 @@ internal static class MenuTune
 
             for (int sixteenth = 0; sixteenth < 16; sixteenth++)
             {
-                int note = Chords[bar][ArpOrder[sixteenth % ArpOrder.Length]] + 12;
+                int note = Chords[bar][ArpOrder[sixteenth % ArpOrder.Length]];
                 ClipSynth.AddNote(arp, Rate, barStart + sixteenth * stepSeconds, stepSeconds * 0.5f, ClipSynth.NoteFrequency(note), 0.12f, Waveform.Pulse, new Adsr(0.002f, 0.06f, 0.3f, 0.03f), new NoteShape(Duty: 0.25f));
             }
 
             foreach (int note in Chords[bar].Take(3))
             {
-                ClipSynth.AddNote(pad, Rate, barStart, 16 * stepSeconds - 0.05f, ClipSynth.NoteFrequency(note), 0.09f, Waveform.Triangle, new Adsr(0.08f, 0.3f, 0.7f, 0.25f));
+                ClipSynth.AddNote(pad, Rate, barStart, 16 * stepSeconds - 0.05f, ClipSynth.NoteFrequency(note - 12), 0.1f, Waveform.Triangle, new Adsr(0.08f, 0.3f, 0.7f, 0.25f));
             }
 
             for (int beat = 0; beat < 4; beat++)
