@@ -62,7 +62,7 @@ public sealed class ConnectionTests
     [Fact]
     public void No_server_at_the_address_ends_in_a_connect_failure()
     {
-        using var client = new NetworkClient(new NetworkSettings { ServerAddress = "127.0.0.1:9", RegionPingTimeoutMs = 200, DisconnectTimeoutMs = 1000 }) { GameVersion = "2.9" };
+        using var client = new NetworkClient(new NetworkSettings { ServerAddress = "127.0.0.1:9", RegionPingTimeoutMs = 200, ConnectTimeoutMs = 1000 }) { GameVersion = "2.9" };
         var recorder = new CallbackRecorder();
         client.AddCallbackTarget(recorder);
         client.ConnectUsingSettings();

@@ -64,6 +64,8 @@ public sealed class NetworkClient : IDisposable
             UpdateTime = 5,
             IPv6Enabled = false,
             UseNativeSockets = OperatingSystem.IsLinux() || OperatingSystem.IsWindows(),
+            ReconnectDelay = 250,
+            MaxConnectAttempts = Math.Max(1, Settings.ConnectTimeoutMs / 250),
         };
         listener.PeerConnectedEvent += _ => NetworkLog.LogInfo("connected, waiting for the server's welcome");
         listener.PeerDisconnectedEvent += OnPeerDisconnected;

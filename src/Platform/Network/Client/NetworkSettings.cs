@@ -27,6 +27,9 @@ public sealed class NetworkSettings
 
     public int DisconnectTimeoutMs { get; init; } = 10_000;
 
+    /// <summary>How long to keep trying to reach the chosen server before giving up with a connect failure.</summary>
+    public int ConnectTimeoutMs { get; init; } = 5000;
+
     /// <summary>Settings of the embedded server, when one is started.</summary>
     public ServerSettings? EmbeddedServer { get; init; }
 
