@@ -88,4 +88,35 @@ public sealed class EngineGlueTests
         a.Client.LeaveRoom();
         net.PumpUntil(() => { host.Step(); return !copy.IsAlive; }, "the copy goes with its owner");
     }
+
+    [Fact]
+    public void A_follower_loads_the_masters_scene_through_the_engine_and_builds_objects_into_it()
+    {
+        Log.ConsoleEnabled = false;
+        using var host = new HeadlessHost();
+        SceneManager.Register(0, "Menu", _ => { });
+        SceneManager.Register(6, "Multiplayer", _ => new GameObject("Pitch"));
+        host.LoadScene(0);
+        using var net = new TestNetwork();
+        var master = net.InRoom("master", "r");
+        var follower = net.InRoom("follower", "r");
+        follower.Client.AutomaticallySyncScene = true;
+        follower.Client.SceneLoader = new EngineSceneLoader();
+        follower.Client.ObjectFactory = new EngineObjectFactory(follower.Client, Build);
+
+        master.Client.LoadLevel("Multiplayer");
+        var car = master.Client.Instantiate("Car_1", Vector3.Zero, Quaternion.Identity)!;
+        net.PumpUntil(() =>
+        {
+            host.Step();
+            return follower.Client.GetObject(car.ViewId)?.Tag is GameObject;
+        }, "the follower loads the scene and builds the car");
+
+        Assert.Equal("Multiplayer", SceneManager.ActiveScene.Name);
+        Assert.Equal(1f, follower.Client.LevelLoadingProgress);
+        var copy = (GameObject)follower.Client.GetObject(car.ViewId)!.Tag!;
+        host.Step(3);
+        Assert.True(copy.IsAlive);
+        Assert.Equal("Multiplayer", copy.Scene.Name);
+    }
 }
