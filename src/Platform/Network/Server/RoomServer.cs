@@ -96,7 +96,8 @@ public sealed class RoomServer : IDisposable
     {
         StartWithoutThread(port);
         running = true;
-        loopThread = new Thread(Loop) { IsBackground = true, Name = $"RoomServer {settings.Region}" };
+        // Relay delay is what players feel; the loop goes ahead of the process's other threads where allowed.
+        loopThread = new Thread(Loop) { IsBackground = true, Name = $"RoomServer {settings.Region}", Priority = ThreadPriority.AboveNormal };
         loopThread.Start();
     }
 
