@@ -252,4 +252,29 @@ public sealed class RoomTests
         Assert.Equal([Environment.CurrentManagedThreadId], watcher.Recorder.Threads);
         Assert.Equal([Environment.CurrentManagedThreadId], host.Recorder.Threads);
     }
+
+    [Fact]
+    public void A_player_who_left_a_room_loads_its_scene_again_on_rejoining()
+    {
+        using var net = new TestNetwork();
+        var master = net.InRoom("master", "r");
+        master.Client.LoadLevel("Multiplayer");
+        var loader = new SteppedSceneLoader();
+        var guest = net.Connect("guest");
+        guest.Client.AutomaticallySyncScene = true;
+        guest.Client.SceneLoader = loader;
+        for (var visit = 1; visit <= 2; visit++)
+        {
+            guest.Client.JoinRoom("r");
+            net.PumpUntil(() =>
+            {
+                if (loader.Loads == visit)
+                    loader.Progress = 1f; // the engine finishes the load
+                return guest.Client.InRoom && guest.Client.LevelLoadingProgress == 1f;
+            }, "the guest is in and loaded");
+            Assert.Equal(visit, loader.Loads);
+            guest.Client.LeaveRoom();
+            net.PumpUntil(() => guest.Client.IsConnectedAndReady && !guest.Client.InRoom, "the guest is out");
+        }
+    }
 }

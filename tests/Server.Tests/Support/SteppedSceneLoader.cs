@@ -6,12 +6,14 @@ namespace Curbside.Server.Tests.Support;
 public sealed class SteppedSceneLoader : ISceneLoader
 {
     public string? Requested { get; private set; }
+    public int Loads { get; private set; }
     public float Progress { get; set; }
     public bool IsDone => Progress >= 1f;
 
     public void BeginLoad(string sceneName)
     {
         Requested = sceneName;
+        Loads++;
         Progress = 0.1f;
     }
 }

@@ -9,4 +9,7 @@ public interface ISceneLoader
     float Progress { get; }
 
     bool IsDone { get; }
+
+    /// <summary>The scene shown now, when the loader knows it; the client then never reloads the scene it is in.</summary>
+    string? ActiveSceneName => null;
 }

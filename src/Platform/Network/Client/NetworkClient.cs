@@ -1286,7 +1286,7 @@ public sealed class NetworkClient : IDisposable
         Invoke(static t => t.OnJoinedRoom());
         if (!InRoom)
             return;
-        if (AutomaticallySyncScene && scene.Length > 0 && scene != LoadedScene)
+        if (AutomaticallySyncScene && scene.Length > 0 && scene != (SceneLoader?.ActiveSceneName ?? LoadedScene))
             BeginSceneLoad(scene);
         else if (!loadingScene)
             MaterializePending();
@@ -1453,6 +1453,8 @@ public sealed class NetworkClient : IDisposable
         CurrentRoom = null;
         LocalPlayer.ActorNumber = 0;
         lastStreamSequence.Clear();
+        // The room's scene was the room's; after leaving, the game goes where it likes without telling us.
+        LoadedScene = string.Empty;
     }
 
     public void Dispose()

@@ -12,5 +12,7 @@ public sealed class EngineSceneLoader : ISceneLoader
 
     public bool IsDone => operation?.IsDone ?? true;
 
+    public string? ActiveSceneName => SceneManager.ActiveScene.Name;
+
     public void BeginLoad(string sceneName) => operation = SceneManager.LoadSceneAsync(sceneName);
 }
