@@ -119,4 +119,33 @@ public sealed class EngineGlueTests
         Assert.True(copy.IsAlive);
         Assert.Equal("Multiplayer", copy.Scene.Name);
     }
+
+    private sealed class EventListener : NetworkBehaviour
+    {
+        public List<byte> Codes { get; } = [];
+
+        public override void OnEvent(NetworkEvent networkEvent) => Codes.Add(networkEvent.Code);
+    }
+
+    [Fact]
+    public void A_network_behaviour_hears_callbacks_only_while_enabled()
+    {
+        Log.ConsoleEnabled = false;
+        using var host = new HeadlessHost();
+        using var net = new TestNetwork();
+        var sender = net.InRoom("sender", "r");
+        var listener = net.InRoom("listener", "r");
+        var panel = new GameObject("panel");
+        var behaviour = panel.AddComponent<EventListener>(b => b.Client = listener.Client);
+
+        sender.Client.RaiseEvent(1, []);
+        net.PumpUntil(() => behaviour.Codes.Count == 1, "the enabled behaviour hears event 1");
+        panel.SetActive(false);
+        sender.Client.RaiseEvent(2, []);
+        net.PumpUntil(() => listener.Recorder.Events.Count == 2, "event 2 arrives");
+        panel.SetActive(true);
+        sender.Client.RaiseEvent(3, []);
+        net.PumpUntil(() => behaviour.Codes.Count == 2, "the re-enabled behaviour hears event 3");
+        Assert.Equal([1, 3], behaviour.Codes);
+    }
 }
