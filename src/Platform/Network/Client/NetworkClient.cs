@@ -314,6 +314,7 @@ public sealed class NetworkClient : IDisposable
                     writer.Reset();
                     writer.Write((int)ProtocolConstants.RegionPingMagic);
                     writer.Write(clock.Elapsed.Ticks);
+                    writer.WriteBytes(new byte[ProtocolConstants.RegionPingBytes - writer.Length]);
                     manager.SendUnconnectedMessage(writer.Buffer, 0, writer.Length, endPoint);
                     sentSomething = true;
                 }

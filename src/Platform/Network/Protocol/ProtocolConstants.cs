@@ -11,6 +11,12 @@ public static class ProtocolConstants
     /// <summary>Marks the unconnected ping a client sends to measure a region.</summary>
     public const uint RegionPingMagic = 0x43425247; // "CBRG"
 
+    /// <summary>
+    /// A region ping is padded to this size and the answer is never longer, so nobody can use the server to send
+    /// a third party more bytes than they sent it.
+    /// </summary>
+    public const int RegionPingBytes = 96;
+
     /// <summary>View ids 1 to this are scene views that every client builds with the same number.</summary>
     public const int MaxSceneViewId = 999;
 

@@ -274,17 +274,20 @@ public sealed class RoomServer : IDisposable
     private void OnUnconnectedReceive(IPEndPoint remote, NetPacketReader packet, UnconnectedMessageType type)
     {
         // A region ping: answer with the region's name and the caller's own stamp so it can measure the round trip.
-        var reader = new PacketReader(new ReadOnlySpan<byte>(packet.RawData, packet.Position, packet.AvailableBytes), limits);
+        if (packet.AvailableBytes != ProtocolConstants.RegionPingBytes)
+            return;
+        var reader = new PacketReader(new ReadOnlySpan<byte>(packet.RawData, packet.Position, 12), limits);
         var magic = (uint)reader.ReadInt();
         var stamp = reader.ReadLong();
-        if (!reader.ExpectEnd() || magic != ProtocolConstants.RegionPingMagic)
+        if (reader.Failed || magic != ProtocolConstants.RegionPingMagic)
             return;
         writer.Reset();
         writer.Write((int)ProtocolConstants.RegionPingMagic);
         writer.Write(stamp);
         writer.Write(settings.Region);
         writer.Write(sessions.Count);
-        manager.SendUnconnectedMessage(writer.Buffer, 0, writer.Length, remote);
+        if (writer.Length <= ProtocolConstants.RegionPingBytes)
+            manager.SendUnconnectedMessage(writer.Buffer, 0, writer.Length, remote);
     }
 
     // ---- Messages ----
