@@ -107,4 +107,16 @@ public sealed class CameraTests : IDisposable
         float rigPitch = scene.Rig.Transform.EulerAngles.X;
         Assert.Equal(pitch, MathF.IEEERemainder(rigPitch - basePitch, 360f), 1);
     }
+
+    [Fact]
+    public void A_car_handed_over_later_brings_its_body_and_seat_to_the_rig()
+    {
+        var other = GameObject.Instantiate(Content.Cars.CarTemplates.GetProp(3), new Vector3(30f, 0.05f, 30f), Quaternion.Identity)
+            .GetComponent<Engine.Vehicles.VehicleController>()!;
+        scene.Rig.playerCar = other;
+        scene.Host.RunSeconds(1.5f);
+        Assert.Same(other.Body, scene.Rig.playerRigid);
+        Assert.True(Vector3.Distance(scene.Rig.Transform.Position, other.Transform.Position) < 8f);
+        Assert.Same(other.GetComponent<Engine.Vehicles.VehicleViewConfig>()!.DriverView, scene.Rig.interiorTarget);
+    }
 }

@@ -65,6 +65,21 @@ public sealed class HudFlowTests
     }
 
     [Fact]
+    public void A_key_let_go_during_the_pause_does_not_stay_pressed()
+    {
+        using var scene = new HudScene();
+        var host = scene.Host;
+        host.HoldKey(Key.W);
+        host.Step();
+        host.TapKey(Key.Escape);
+        host.ReleaseKey(Key.W);
+        host.Step();
+        host.TapKey(Key.Escape);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(0f, scene.Input.gas);
+    }
+
+    [Fact]
     public void Holding_the_gas_pedal_with_the_mouse_presses_it_until_let_go()
     {
         using var scene = new HudScene();
