@@ -65,6 +65,15 @@ public sealed class HudFlowTests
     }
 
     [Fact]
+    public void The_speed_readout_shows_whole_kilometres_an_hour()
+    {
+        using var scene = new HudScene();
+        scene.Car.Body!.Velocity = new System.Numerics.Vector3(0f, 0f, 10f);
+        scene.Host.Step();
+        Assert.Equal("36", scene.W.Speed!.speedText!.Value);
+    }
+
+    [Fact]
     public void A_key_let_go_during_the_pause_does_not_stay_pressed()
     {
         using var scene = new HudScene();
@@ -190,6 +199,8 @@ public sealed class HudFlowTests
         Assert.NotNull(ui.signalRightImg);
         Assert.False(ui.turnRightLight!.ActiveSelf);
         Assert.Equal(1f, ui.timeImg!.FillAmount);
+        Assert.Equal(1, LevelLaunch.SelectedLevel);
+        Assert.Contains(ui.timer!.GetComponentsInChildren<Text>(), t => t.Value == "Level 1");
         Assert.False(ui.resetCar!.ActiveSelf);
         Assert.False(ui.rewardedButton!.GameObject.ActiveSelf);
         foreach (var panel in new[] { ui.gameOver, ui.completed, ui.completedCp, ui.pause })

@@ -67,6 +67,7 @@ internal sealed class HudScene : IDisposable
     {
         Steering.wheelAngle = 0f;
         ArrowControl.left = ArrowControl.left2 = ArrowControl.right = ArrowControl.right2 = false;
+        LevelLaunch.SelectedLevel = 1;
     }
 
     public void Dispose()

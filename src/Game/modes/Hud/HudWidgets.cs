@@ -54,6 +54,8 @@ public sealed class HudWidgets
 
     public Button? SignalRight { get; set; }
 
+    public SpeedReadout? Speed { get; set; }
+
     public GameObject? Timer { get; set; }
 
     public Image? TimeFill { get; set; }

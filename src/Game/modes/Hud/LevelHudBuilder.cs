@@ -153,6 +153,7 @@ public static class LevelHudBuilder
 
         BuildPedals(widgets, controls, arrowRect);
         BuildTopBar(widgets, controls, features);
+        BuildSpeedReadout(widgets, controls);
         BuildPanels(widgets, root, features);
 
         setControl.steering = steeringRect.GameObject;
@@ -224,11 +225,33 @@ public static class LevelHudBuilder
             fill.FillMethod = FillMethod.Horizontal;
             fill.FillAmount = 1f;
             fill.RaycastTarget = false;
-            var caption = HudKit.LocalizedLabel("Caption", UIFactory.CreateRect("Caption Row", frame, new Vector2(0f, -30f), new Vector2(200f, 24f)), "time", 18, new Color(1f, 1f, 1f, 0.8f));
+            var row = UIFactory.CreateRect("Caption Row", frame, new Vector2(0f, -32f), new Vector2(260f, 26f));
+            var caption = features.HasFlag(HudFeatures.NextLevel)
+                ? LevelCaption(row)
+                : HudKit.LocalizedLabel("Caption", row, "time", 20, new Color(1f, 1f, 1f, 0.85f));
             caption.RectTransform.Stretch();
             w.Timer = frame.GameObject;
             w.TimeFill = fill;
         }
+    }
+
+    /// <summary>A small dial-less speedometer between the horn and the pedals.</summary>
+    private static void BuildSpeedReadout(HudWidgets w, RectTransform controls)
+    {
+        var plate = HudKit.Anchored("Speed", controls, new Vector2(0.5f, 0f), new Vector2(0f, HudStyle.Margin), new Vector2(150f, 74f));
+        plate.GameObject.AddComponent<Image>(i =>
+        {
+            i.Sprite = HudShapes.Card;
+            i.Type = ImageType.Sliced;
+            i.Color = HudStyle.ButtonFace;
+            i.RaycastTarget = false;
+        });
+        var value = HudKit.Label("Value", UIFactory.CreateRect("Value Row", plate, new Vector2(0f, 10f), new Vector2(140f, 44f)), "0", 40);
+        value.RectTransform.Stretch();
+        value.Style = FontStyle.Bold;
+        var unit = HudKit.Label("Unit", UIFactory.CreateRect("Unit Row", plate, new Vector2(0f, -24f), new Vector2(140f, 22f)), "km/h", 16, new Color(1f, 1f, 1f, 0.7f));
+        unit.RectTransform.Stretch();
+        w.Speed = plate.GameObject.AddComponent<SpeedReadout>(r => r.speedText = value);
     }
 
     private static void BuildPanels(HudWidgets w, RectTransform root, HudFeatures features)
@@ -281,6 +304,14 @@ public static class LevelHudBuilder
             loading.GameObject.SetActive(false);
             w.Loading = loading.GameObject;
         }
+    }
+
+    private static Text LevelCaption(RectTransform row)
+    {
+        var caption = HudKit.Label("Caption", row, string.Empty, 20, new Color(1f, 1f, 1f, 0.85f));
+        caption.Style = FontStyle.Bold;
+        caption.GameObject.AddComponent<LevelNumberLabel>();
+        return caption;
     }
 
     private static void ResultButtons(HudWidgets w, RectTransform card, HudFeatures features, string nextAction)
@@ -341,6 +372,11 @@ public static class LevelHudBuilder
         bind.ArrowLeftOff = hud.ArrowLeftOff;
         bind.ArrowRight = hud.ArrowRight;
         bind.ArrowRightOff = hud.ArrowRightOff;
+
+        if (w.Speed is { } speed)
+        {
+            speed.carSource = () => hud.targetCar;
+        }
 
         w.Gear?.OnClick.AddListener(hud.ToggleGear);
         if (w.GearLabel is { } gearLabel)
