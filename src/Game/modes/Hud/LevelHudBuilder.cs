@@ -190,7 +190,7 @@ public static class LevelHudBuilder
         w.ArrowLeft = HudKit.HoldButton("Arrow Left", arrowRect, Vector2.Zero, Vector2.Zero, new Vector2(150f, 150f), HudIcon.ArrowLeft, HudStyle.ButtonFace, HudShapes.Disc, () => bind.ArrowLeft?.Invoke(), () => bind.ArrowLeftOff?.Invoke());
         w.ArrowRight = HudKit.HoldButton("Arrow Right", arrowRect, new Vector2(1f, 0f), Vector2.Zero, new Vector2(150f, 150f), HudIcon.ArrowRight, HudStyle.ButtonFace, HudShapes.Disc, () => bind.ArrowRight?.Invoke(), () => bind.ArrowRightOff?.Invoke());
 
-        w.Horn = HudKit.RoundButton("Horn", controls, Vector2.Zero, new Vector2(HudStyle.Margin + HudStyle.WheelSize + 40f, HudStyle.Margin + 20f), 84f, HudIcon.Horn);
+        w.Horn = HudKit.RoundButton("Horn", controls, Vector2.Zero, new Vector2(HudStyle.Margin + 366f, HudStyle.Margin + 20f), 84f, HudIcon.Horn);
     }
 
     private static void BuildTopBar(HudWidgets w, RectTransform controls, HudFeatures features)
