@@ -15,9 +15,9 @@ public static class HudStyle
 
     public const float PedalWidth = 112f;
 
-    public const float GasHeight = 190f;
+    public const float GasHeight = 176f;
 
-    public const float BrakeHeight = 150f;
+    public const float BrakeHeight = 140f;
 
     public static readonly Color ButtonFace = new(0.07f, 0.08f, 0.1f, 0.55f);
 
