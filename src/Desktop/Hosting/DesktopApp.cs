@@ -1,0 +1,194 @@
+using Curbside.Desktop.Audio;
+using Curbside.Desktop.CommandLine;
+using Curbside.Desktop.Input;
+using Curbside.Desktop.Rendering;
+using Curbside.Desktop.Text;
+using Curbside.Engine;
+using Raylib_cs;
+
+namespace Curbside.Desktop.Hosting;
+
+/// <summary>
+/// The game in a window: opens it, feeds raylib's input to the engine, runs a frame, draws the
+/// scene and the interface, and keeps the window's size, fullscreen, frame cap and focus in step
+/// with the game. F11 toggles fullscreen (and remembers it).
+/// </summary>
+internal sealed class DesktopApp : IDisposable
+{
+    private const float LongestFrame = 0.25f;
+    private readonly LaunchOptions options;
+    private readonly EngineRuntime runtime;
+    private readonly RaylibInput input = new();
+    private readonly Action draw;
+    private FontLibrary? fonts;
+    private SceneRenderer? renderer;
+    private AudioOutput? audio;
+    private int appliedFrameRate = int.MinValue;
+    private bool wasFocused;
+    private bool screenshotDue;
+    private int framesRun;
+
+    public DesktopApp(LaunchOptions options, string dataFolder)
+    {
+        this.options = options;
+        runtime = new EngineRuntime(new EngineOptions { DataFolder = dataFolder });
+        draw = DrawFrame;
+    }
+
+    /// <summary>Optional drawing on top of the scene each frame (the interface, the benchmark's overlay).</summary>
+    public List<Action> Overlays { get; } = new();
+
+    internal SceneRenderer Renderer => renderer ?? throw new InvalidOperationException("The window is not open");
+
+    internal FontLibrary Fonts => fonts ?? throw new InvalidOperationException("The window is not open");
+
+    internal EngineRuntime Runtime => runtime;
+
+    /// <summary>Called after every frame with the frame's length in seconds (the benchmark listens here).</summary>
+    public event Action<double>? FrameFinished;
+
+    public int FramesRun => framesRun;
+
+    public void Open()
+    {
+        var settings = runtime.Settings;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (DisplaySettings.Vsync(settings))
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, "Curbside");
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be opened (is there a display?)");
+        }
+
+        // Escape is the game's back key, not a way out of the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 180);
+        if (options.Fullscreen || DisplaySettings.Fullscreen(settings))
+        {
+            SetFullscreen(true);
+        }
+
+        fonts = new FontLibrary();
+        renderer = new SceneRenderer(fonts);
+        audio = AudioOutput.Open();
+        GameStartup.LoadFirstScene(options);
+    }
+
+    /// <summary>Runs frames until the window closes, the game quits, or the frame count of --frames is reached.</summary>
+    public int Run()
+    {
+        while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
+        {
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
+            RunOneFrame();
+            FrameFinished?.Invoke(System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds);
+            if (options.Frames is { } limit && framesRun >= limit)
+            {
+                break;
+            }
+        }
+
+        return 0;
+    }
+
+    private void RunOneFrame()
+    {
+        HandleWindowKeys();
+        ApplyFrameRate();
+        TrackFocus();
+        float dt = Math.Min(Raylib.GetFrameTime(), LongestFrame);
+        input.Poll(runtime.Input, dt);
+        screenshotDue = options.Screenshot is not null && options.Frames is { } limit && framesRun == limit - 1;
+        Raylib.BeginDrawing();
+        runtime.Frame(dt, draw);
+        Raylib.EndDrawing();
+        framesRun++;
+    }
+
+    private void DrawFrame()
+    {
+        renderer!.Render(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        foreach (var overlay in Overlays)
+        {
+            overlay();
+        }
+
+        if (screenshotDue)
+        {
+            Screenshot.Save(options.Screenshot!);
+        }
+    }
+
+    private void HandleWindowKeys()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            bool on = !Raylib.IsWindowFullscreen();
+            SetFullscreen(on);
+            DisplaySettings.SetFullscreen(runtime.Settings, on);
+        }
+    }
+
+    private static void SetFullscreen(bool on)
+    {
+        if (on == Raylib.IsWindowFullscreen())
+        {
+            return;
+        }
+
+        if (on)
+        {
+            int monitor = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        }
+
+        Raylib.ToggleFullscreen();
+        if (!on)
+        {
+            Raylib.SetWindowSize(LaunchOptions.DefaultWidth, LaunchOptions.DefaultHeight);
+        }
+    }
+
+    private void ApplyFrameRate()
+    {
+        int wanted = Time.TargetFrameRate;
+        if (wanted != appliedFrameRate)
+        {
+            appliedFrameRate = wanted;
+            Raylib.SetTargetFPS(wanted > 0 ? wanted : 0);
+        }
+    }
+
+    /// <summary>Losing focus (or being minimised) pauses the game; a window never focused yet (a virtual screen) does not.</summary>
+    private void TrackFocus()
+    {
+        bool focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+        if (focused)
+        {
+            wasFocused = true;
+        }
+
+        if (wasFocused)
+        {
+            runtime.SetApplicationPaused(!focused);
+        }
+    }
+
+    public void Dispose()
+    {
+        renderer?.Dispose();
+        fonts?.Dispose();
+        audio?.Dispose();
+        runtime.Dispose();
+        if (Raylib.IsWindowReady())
+        {
+            Raylib.CloseWindow();
+        }
+    }
+}

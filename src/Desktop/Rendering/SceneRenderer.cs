@@ -1,0 +1,625 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Curbside.Desktop.Text;
+using Curbside.Engine;
+using Raylib_cs;
+using Color = Curbside.Engine.Color;
+using EngineMesh = Curbside.Engine.Mesh;
+using Material = Curbside.Engine.Material;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Curbside.Desktop.Rendering;
+
+/// <summary>
+/// Draws the loaded scenes (the active one and the objects kept across loads) through the main
+/// camera: sky, sun shadows, lit opaque surfaces sorted by material, then glass and 3D text
+/// back to front. Everything it needs per frame lives in reused lists, so a steady scene draws
+/// without allocating.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private const int SweepInterval = 120;
+    private static readonly Material TextLitMaterial = new("text") { Transparent = true };
+    private static readonly Material TextUnlitMaterial = new("text") { Transparent = true, Unlit = true };
+
+    private readonly FontLibrary fonts;
+    private readonly GpuMeshCache meshes = new();
+    private readonly GpuTextureCache textures = new();
+    private readonly ShaderProgram lit;
+    private readonly ShaderProgram depth;
+    private readonly ShaderProgram sky;
+    private readonly ShadowMap? shadowMap;
+    private readonly RlMaterial litMaterial;
+    private readonly RlMaterial depthMaterial;
+    private readonly List<Component> components = new();
+    private readonly List<DrawItem> all = new();
+    private readonly List<DrawItem> opaque = new();
+    private readonly List<DrawItem> transparent = new();
+    private readonly List<Light> lights = new();
+    private readonly List<Camera> cameras = new();
+    private readonly List<TextMesh> texts = new();
+    private readonly Dictionary<TextMesh, TextEntry> textMeshes = new(ReferenceEqualityComparer.Instance);
+    private readonly List<TextMesh> deadTexts = new();
+    private readonly Vector4[] lightPos = new Vector4[ShaderSources.MaxLights];
+    private readonly Vector4[] lightColor = new Vector4[ShaderSources.MaxLights];
+    private readonly Vector4[] lightDir = new Vector4[ShaderSources.MaxLights];
+    private readonly float[] lightScore = new float[ShaderSources.MaxLights];
+    private readonly Locations loc;
+    private int frame;
+    private Material? boundMaterial;
+
+    public SceneRenderer(FontLibrary fonts, RenderSettings? settings = null)
+    {
+        this.fonts = fonts;
+        Settings = settings ?? new RenderSettings();
+        lit = new ShaderProgram("surface", ShaderSources.LitVertex, ShaderSources.LitFragment);
+        depth = new ShaderProgram("shadow", ShaderSources.DepthVertex, ShaderSources.DepthFragment);
+        sky = new ShaderProgram("sky", ShaderSources.SkyVertex, ShaderSources.SkyFragment);
+        litMaterial = Raylib.LoadMaterialDefault();
+        litMaterial.Shader = lit.Shader;
+        depthMaterial = Raylib.LoadMaterialDefault();
+        depthMaterial.Shader = depth.Shader;
+        if (Settings.Shadows && depth.Valid)
+        {
+            var map = new ShadowMap(Settings.ShadowMapSize, Settings.ShadowCoverage);
+            shadowMap = map.Valid ? map : null;
+            if (!map.Valid)
+            {
+                map.Dispose();
+            }
+        }
+
+        loc = new Locations(lit, sky);
+    }
+
+    public RenderSettings Settings { get; }
+
+    public RenderStats Stats { get; private set; }
+
+    /// <summary>The camera the last frame was drawn through, or null when the scene had none.</summary>
+    public Camera? LastCamera { get; private set; }
+
+    /// <summary>Draws the scene over the whole window; call between BeginDrawing and EndDrawing.</summary>
+    public void Render(int width, int height)
+    {
+        frame++;
+        Collect();
+        var stats = new RenderStats { Renderers = all.Count };
+        var camera = PickCamera();
+        LastCamera = camera;
+        if (camera is null)
+        {
+            Raylib.ClearBackground(new Raylib_cs.Color(20, 22, 28, 255));
+            Stats = stats;
+            return;
+        }
+
+        var env = SceneManager.ActiveScene.Environment;
+        var camPos = camera.Transform.Position;
+        var camRot = camera.Transform.Rotation;
+        float aspect = width / (float)Math.Max(height, 1);
+        var view = RenderMath.View(camPos, camRot);
+        var projection = RenderMath.Perspective(camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);
+        var viewProjection = view * projection;
+        var frustum = Frustum.FromViewProjection(viewProjection);
+        var forward = Vector3.Transform(Vector3.UnitZ, camRot);
+
+        var (sunDir, sunColor) = FindSun(env);
+        stats.Lights = PickLights(camPos + forward * 12f);
+
+        // Text quads join the list now that the camera is known (name tags turn to face it).
+        AddTexts(camPos);
+
+        opaque.Clear();
+        transparent.Clear();
+        foreach (var item in all)
+        {
+            if (!frustum.Intersects(item.Bounds))
+            {
+                stats.Culled++;
+                continue;
+            }
+
+            var copy = item;
+            copy.Distance = Vector3.DistanceSquared(item.Bounds.Center, camPos);
+            (item.Material.Transparent ? transparent : opaque).Add(copy);
+        }
+
+        opaque.Sort(OpaqueOrder.Instance);
+        transparent.Sort(BackToFront.Instance);
+        stats.Drawn = opaque.Count + transparent.Count;
+
+        bool shadows = shadowMap is not null && sunColor != Vector3.Zero;
+        if (shadows)
+        {
+            stats.ShadowCasters = DrawShadowMap(camPos + forward * (Settings.ShadowCoverage * 0.35f), sunDir);
+        }
+
+        Raylib.ClearBackground(RenderMath.ToRaylib(camera.ClearColor));
+        if (env.DrawSky && sky.Valid)
+        {
+            DrawSky(viewProjection, camPos, env, sunDir, sunColor, width, height);
+        }
+
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedView = Rlgl.GetMatrixModelview();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+
+        SetFrameUniforms(camPos, env, sunDir, sunColor, shadows, stats.Lights);
+        litMaterial.Maps[1].Texture = shadows ? shadowMap!.Texture : default;
+        boundMaterial = null;
+        DrawList(opaque);
+        Rlgl.DisableDepthMask();
+        DrawList(transparent);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedView);
+
+        if (frame % SweepInterval == 0)
+        {
+            meshes.Sweep(frame);
+            textures.Sweep(frame);
+            SweepTexts();
+        }
+
+        Stats = stats;
+    }
+
+    private void Collect()
+    {
+        all.Clear();
+        lights.Clear();
+        cameras.Clear();
+        texts.Clear();
+        CollectScene(SceneManager.ActiveScene);
+        CollectScene(SceneManager.PersistentScene);
+    }
+
+    private void CollectScene(Scene scene)
+    {
+        var roots = scene.RootObjects;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            CollectObject(roots[i]);
+        }
+    }
+
+    private void CollectObject(GameObject go)
+    {
+        if (!go.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        components.Clear();
+        go.GetComponents(components);
+        for (int i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case MeshRenderer { Enabled: true, Mesh: { } mesh, Material: { } material } renderer:
+                    var world = go.Transform.LocalToWorldMatrix;
+                    all.Add(new DrawItem
+                    {
+                        Mesh = mesh,
+                        Material = material,
+                        Color = renderer.EffectiveColor,
+                        World = world,
+                        Bounds = RenderMath.TransformBounds(mesh.Bounds, world),
+                        CastShadows = renderer.CastShadows && !material.Transparent && !material.Unlit,
+                        SortKey = RuntimeHelpers.GetHashCode(material),
+                    });
+                    break;
+                case Light light when light.IsActiveAndEnabled:
+                    lights.Add(light);
+                    break;
+                case Camera cam when cam.IsActiveAndEnabled:
+                    cameras.Add(cam);
+                    break;
+                case TextMesh { Enabled: true } text when text.Text.Length > 0:
+                    texts.Add(text);
+                    break;
+            }
+        }
+
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            CollectObject(children[i].GameObject);
+        }
+    }
+
+    private Camera? PickCamera()
+    {
+        Camera? best = null;
+        foreach (var cam in cameras)
+        {
+            if (best is null || cam.Depth > best.Depth)
+            {
+                best = cam;
+            }
+        }
+
+        return best;
+    }
+
+    private (Vector3 Direction, Vector3 Color) FindSun(SceneEnvironment env)
+    {
+        foreach (var light in lights)
+        {
+            if (light.Kind == LightKind.Directional)
+            {
+                return (Vector3.Normalize(light.Transform.Forward), RenderMath.Rgb(light.Color) * light.Intensity);
+            }
+        }
+
+        return (Vector3.Normalize(env.DefaultSunDirection), Vector3.One);
+    }
+
+    /// <summary>Keeps the point and spot lights nearest the middle of the view, at most eight.</summary>
+    private int PickLights(Vector3 focus)
+    {
+        int count = 0;
+        foreach (var light in lights)
+        {
+            if (light.Kind == LightKind.Directional || light.Intensity <= 0f || light.Range <= 0f)
+            {
+                continue;
+            }
+
+            var position = light.Transform.Position;
+            float score = Vector3.Distance(position, focus) - light.Range;
+            int slot = count;
+            if (count == ShaderSources.MaxLights)
+            {
+                slot = -1;
+                float worst = score;
+                for (int i = 0; i < count; i++)
+                {
+                    if (lightScore[i] > worst)
+                    {
+                        worst = lightScore[i];
+                        slot = i;
+                    }
+                }
+
+                if (slot < 0)
+                {
+                    continue;
+                }
+            }
+            else
+            {
+                count++;
+            }
+
+            bool spot = light.Kind == LightKind.Spot;
+            lightScore[slot] = score;
+            lightPos[slot] = new Vector4(position, light.Range);
+            lightColor[slot] = new Vector4(RenderMath.Rgb(light.Color) * light.Intensity, spot ? 1f : 0f);
+            lightDir[slot] = new Vector4(Vector3.Normalize(light.Transform.Forward), MathF.Cos(light.SpotAngle * MathF.PI / 360f));
+        }
+
+        return count;
+    }
+
+    private void AddTexts(Vector3 camPos)
+    {
+        foreach (var text in texts)
+        {
+            var font = fonts.World;
+            if (!textMeshes.TryGetValue(text, out var entry))
+            {
+                entry = new TextEntry();
+                textMeshes[text] = entry;
+            }
+
+            if (entry.Mesh is null || entry.Text != text.Text || entry.Size != text.CharacterSize || entry.Anchor != text.Anchor || entry.AtlasId != font.Texture.Id)
+            {
+                if (entry.Mesh is not null)
+                {
+                    meshes.Release(entry.Mesh);
+                }
+
+                entry.Text = text.Text;
+                entry.Size = text.CharacterSize;
+                entry.Anchor = text.Anchor;
+                entry.AtlasId = font.Texture.Id;
+                entry.Mesh = TextMeshBuilder.Build(text.Text, text.CharacterSize, text.Anchor, font);
+            }
+
+            if (entry.Mesh.Indices.Length == 0)
+            {
+                continue;
+            }
+
+            Matrix4x4 world;
+            if (text.FaceCamera)
+            {
+                var position = text.Transform.Position;
+                var away = position - camPos;
+                var rotation = away.LengthSquared() > 1e-6f ? EulerMath.LookRotation(away, Vector3.UnitY) : text.Transform.Rotation;
+                world = Matrix4x4.CreateScale(text.Transform.LossyScale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+            }
+            else
+            {
+                world = text.Transform.LocalToWorldMatrix;
+            }
+
+            all.Add(new DrawItem
+            {
+                Mesh = entry.Mesh,
+                Material = text.FaceCamera ? TextUnlitMaterial : TextLitMaterial,
+                Color = text.Color,
+                World = world,
+                Bounds = RenderMath.TransformBounds(entry.Mesh.Bounds, world),
+                UsesFontAtlas = true,
+            });
+        }
+    }
+
+    private int DrawShadowMap(Vector3 focus, Vector3 sunDir)
+    {
+        var map = shadowMap!;
+        map.Aim(focus, sunDir);
+        var lightFrustum = Frustum.FromViewProjection(map.ViewProjection);
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedView = Rlgl.GetMatrixModelview();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(map.Framebuffer);
+        Rlgl.Viewport(0, 0, map.Size, map.Size);
+        Rlgl.ClearColor(255, 255, 255, 255);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(map.Projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(map.View));
+        Rlgl.EnableDepthTest();
+
+        // Both faces go in: thin one-sided parts (signs, plates) must still cast.
+        Rlgl.DisableBackfaceCulling();
+        int casters = 0;
+        foreach (var item in all)
+        {
+            if (!item.CastShadows || !lightFrustum.Intersects(item.Bounds))
+            {
+                continue;
+            }
+
+            Raylib.DrawMesh(meshes.Get(item.Mesh, frame), depthMaterial, Matrix4x4.Transpose(item.World));
+            casters++;
+        }
+
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedView);
+        lit.SetMatrix(loc.ShadowViewProj, map.ViewProjection);
+        return casters;
+    }
+
+    private void DrawSky(Matrix4x4 viewProjection, Vector3 camPos, SceneEnvironment env, Vector3 sunDir, Vector3 sunColor, int width, int height)
+    {
+        Matrix4x4.Invert(viewProjection, out var inverse);
+        sky.SetMatrix(loc.SkyInverse, inverse);
+        sky.Set(loc.SkyScreen, new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
+        sky.Set(loc.SkyCamera, camPos);
+        sky.Set(loc.SkyTop, RenderMath.Rgb(env.SkyTop));
+        sky.Set(loc.SkyHorizon, RenderMath.Rgb(env.SkyHorizon));
+        sky.Set(loc.SkyGround, RenderMath.Rgb(env.SkyHorizon) * 0.55f + RenderMath.Rgb(env.Ambient) * 0.2f);
+        sky.Set(loc.SkySunDir, sunDir);
+        sky.Set(loc.SkySunColor, sunColor);
+        Raylib.BeginShaderMode(sky.Shader);
+        Raylib.DrawRectangle(0, 0, width, height, Raylib_cs.Color.White);
+        Raylib.EndShaderMode();
+    }
+
+    private void SetFrameUniforms(Vector3 camPos, SceneEnvironment env, Vector3 sunDir, Vector3 sunColor, bool shadows, int count)
+    {
+        lit.Set(loc.CameraPos, camPos);
+        lit.Set(loc.SunDir, sunDir);
+        lit.Set(loc.SunColor, sunColor);
+        lit.Set(loc.Ambient, RenderMath.Rgb(env.Ambient));
+        lit.Set(loc.SkyTopLit, RenderMath.Rgb(env.SkyTop));
+        lit.Set(loc.SkyHorizonLit, RenderMath.Rgb(env.SkyHorizon));
+        lit.Set(loc.FogColor, RenderMath.Rgb(env.FogColor));
+        lit.Set(loc.Fog, env.FogEnd > 0f ? new Vector2(env.FogStart, env.FogEnd) : Vector2.Zero);
+        lit.Set(loc.LightCount, count);
+        if (count > 0)
+        {
+            lit.Set(loc.LightPos, lightPos.AsSpan(0, count));
+            lit.Set(loc.LightColor, lightColor.AsSpan(0, count));
+            lit.Set(loc.LightDir, lightDir.AsSpan(0, count));
+        }
+
+        lit.Set(loc.Shadow, shadows ? new Vector2(1f, 1f / shadowMap!.Size) : Vector2.Zero);
+    }
+
+    private void DrawList(List<DrawItem> items)
+    {
+        bool culling = true;
+        foreach (var item in items)
+        {
+            var material = item.Material;
+            if (material.DoubleSided == culling)
+            {
+                culling = !material.DoubleSided;
+                if (culling)
+                {
+                    Rlgl.EnableBackfaceCulling();
+                }
+                else
+                {
+                    Rlgl.DisableBackfaceCulling();
+                }
+            }
+
+            if (!ReferenceEquals(material, boundMaterial))
+            {
+                boundMaterial = material;
+                lit.Set(loc.Emission, RenderMath.Rgb(material.Emission));
+                lit.Set(loc.Surface, new Vector4(
+                    Math.Clamp(material.Metallic, 0f, 1f),
+                    Math.Clamp(material.Glossiness, 0f, 1f),
+                    material.Unlit ? 1f : 0f,
+                    material.Transparent ? 0f : 1f));
+                lit.Set(loc.TexScale, item.UsesFontAtlas ? Vector2.One : material.TextureScale);
+            }
+
+            litMaterial.Maps[0].Texture = item.UsesFontAtlas ? fonts.World.Texture : textures.Get(material.MainTexture, frame);
+            litMaterial.Maps[0].Color = RenderMath.ToRaylib(item.Color);
+            Raylib.DrawMesh(meshes.Get(item.Mesh, frame), litMaterial, Matrix4x4.Transpose(item.World));
+        }
+
+        if (!culling)
+        {
+            Rlgl.EnableBackfaceCulling();
+        }
+    }
+
+    private void SweepTexts()
+    {
+        deadTexts.Clear();
+        foreach (var text in textMeshes.Keys)
+        {
+            if (!text.IsAlive)
+            {
+                deadTexts.Add(text);
+            }
+        }
+
+        foreach (var text in deadTexts)
+        {
+            if (textMeshes.Remove(text, out var entry) && entry.Mesh is not null)
+            {
+                meshes.Release(entry.Mesh);
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        meshes.Dispose();
+        textures.Dispose();
+        shadowMap?.Dispose();
+        lit.Dispose();
+        depth.Dispose();
+        sky.Dispose();
+    }
+
+    private sealed class TextEntry
+    {
+        public string Text = string.Empty;
+        public float Size;
+        public TextAnchor Anchor;
+        public uint AtlasId;
+        public EngineMesh? Mesh;
+    }
+
+    private sealed class OpaqueOrder : IComparer<DrawItem>
+    {
+        public static readonly OpaqueOrder Instance = new();
+
+        public int Compare(DrawItem a, DrawItem b)
+        {
+            int byMaterial = a.SortKey.CompareTo(b.SortKey);
+            return byMaterial != 0 ? byMaterial : a.Distance.CompareTo(b.Distance);
+        }
+    }
+
+    private sealed class BackToFront : IComparer<DrawItem>
+    {
+        public static readonly BackToFront Instance = new();
+
+        public int Compare(DrawItem a, DrawItem b) => b.Distance.CompareTo(a.Distance);
+    }
+
+    /// <summary>Uniform locations looked up once.</summary>
+    private sealed class Locations
+    {
+        public Locations(ShaderProgram lit, ShaderProgram sky)
+        {
+            CameraPos = lit.Location("uCameraPos");
+            SunDir = lit.Location("uSunDir");
+            SunColor = lit.Location("uSunColor");
+            Ambient = lit.Location("uAmbient");
+            SkyTopLit = lit.Location("uSkyTop");
+            SkyHorizonLit = lit.Location("uSkyHorizon");
+            FogColor = lit.Location("uFogColor");
+            Fog = lit.Location("uFog");
+            LightCount = lit.Location("uLightCount");
+            LightPos = lit.Location("uLightPos");
+            LightColor = lit.Location("uLightColor");
+            LightDir = lit.Location("uLightDir");
+            Shadow = lit.Location("uShadow");
+            ShadowViewProj = lit.Location("uShadowViewProj");
+            Emission = lit.Location("uEmission");
+            Surface = lit.Location("uSurface");
+            TexScale = lit.Location("uTexScale");
+            SkyInverse = sky.Location("uInverseViewProj");
+            SkyScreen = sky.Location("uScreen");
+            SkyCamera = sky.Location("uCameraPos");
+            SkyTop = sky.Location("uSkyTop");
+            SkyHorizon = sky.Location("uSkyHorizon");
+            SkyGround = sky.Location("uGround");
+            SkySunDir = sky.Location("uSunDir");
+            SkySunColor = sky.Location("uSunColor");
+        }
+
+        public int CameraPos { get; }
+
+        public int SunDir { get; }
+
+        public int SunColor { get; }
+
+        public int Ambient { get; }
+
+        public int SkyTopLit { get; }
+
+        public int SkyHorizonLit { get; }
+
+        public int FogColor { get; }
+
+        public int Fog { get; }
+
+        public int LightCount { get; }
+
+        public int LightPos { get; }
+
+        public int LightColor { get; }
+
+        public int LightDir { get; }
+
+        public int Shadow { get; }
+
+        public int ShadowViewProj { get; }
+
+        public int Emission { get; }
+
+        public int Surface { get; }
+
+        public int TexScale { get; }
+
+        public int SkyInverse { get; }
+
+        public int SkyScreen { get; }
+
+        public int SkyCamera { get; }
+
+        public int SkyTop { get; }
+
+        public int SkyHorizon { get; }
+
+        public int SkyGround { get; }
+
+        public int SkySunDir { get; }
+
+        public int SkySunColor { get; }
+    }
+}
