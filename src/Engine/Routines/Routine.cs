@@ -52,7 +52,9 @@ public sealed class Routine
 
     internal bool Step()
     {
-        LastStepFrame = Time.FrameCount;
+        // Outside a frame (set-up code) counts as the frame before the next one.
+        var runtime = EngineRuntime.Current;
+        LastStepFrame = runtime.InFrame ? Time.FrameCount : Time.FrameCount - 1;
         Waiting = null;
         Phase = RoutinePhase.Update;
         while (!IsDone && stack.Count > 0)

@@ -166,8 +166,14 @@ public sealed class EngineRuntime : IDisposable
         Objects.BroadcastPause(paused);
     }
 
+    /// <summary>Ends the run: every object is destroyed (so single instances read as gone) and settings are written.</summary>
     public void Dispose()
     {
+        var previous = current;
+        current = this;
+        RethrowBehaviourErrors = false;
+        Scenes.UnloadAll();
+        current = previous;
         Settings.FlushIfDirty();
         if (ReferenceEquals(current, this))
         {

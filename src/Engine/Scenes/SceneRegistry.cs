@@ -167,6 +167,14 @@ internal sealed class SceneRegistry
         SceneUnloaded?.Invoke(scene);
     }
 
+    public void UnloadAll()
+    {
+        pendingAsync = null;
+        pendingImmediate = null;
+        Unload(Active);
+        Unload(Persistent);
+    }
+
     public void MakePersistent(GameObject root)
     {
         if (root.Transform.Parent is not null)

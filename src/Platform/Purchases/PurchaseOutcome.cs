@@ -1,0 +1,8 @@
+namespace Curbside.Platform.Purchases;
+
+public enum PurchaseOutcome
+{
+    Succeeded,
+    Cancelled,
+    Failed,
+}

@@ -1,0 +1,98 @@
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Curbside.Platform.SaveFiles;
+
+/// <summary>
+/// The bytes of one save file: a small header, then the record sealed with AES-GCM under a key
+/// stretched from the password with PBKDF2-SHA256. Every write draws a fresh salt and nonce, and
+/// the header is authenticated with the data, so any change to the file is caught on reading.
+/// </summary>
+/// <remarks>
+/// Layout, version 1: "CBSF" | version (1 byte) | salt (16) | nonce (12) | tag (16) | ciphertext.
+/// </remarks>
+internal static class SaveFileFormat
+{
+    public const byte CurrentVersion = 1;
+    public const int KeyDerivationIterations = 100_000;
+
+    private static ReadOnlySpan<byte> Magic => "CBSF"u8;
+    private const int SaltSize = 16;
+    private const int NonceSize = 12;
+    private const int TagSize = 16;
+    private const int KeySize = 32;
+    private const int HeaderSize = 4 + 1 + SaltSize + NonceSize;
+    public const int MinimumFileSize = HeaderSize + TagSize;
+
+    public static byte[] Encode(ReadOnlySpan<byte> plain, string password)
+    {
+        var file = new byte[HeaderSize + TagSize + plain.Length];
+        Magic.CopyTo(file);
+        file[4] = CurrentVersion;
+        var salt = file.AsSpan(5, SaltSize);
+        var nonce = file.AsSpan(5 + SaltSize, NonceSize);
+        RandomNumberGenerator.Fill(salt);
+        RandomNumberGenerator.Fill(nonce);
+
+        var key = DeriveKey(password, salt);
+        try
+        {
+            using var aes = new AesGcm(key, TagSize);
+            aes.Encrypt(nonce, plain, file.AsSpan(HeaderSize + TagSize), file.AsSpan(HeaderSize, TagSize), file.AsSpan(0, HeaderSize));
+        }
+        finally
+        {
+            CryptographicOperations.ZeroMemory(key);
+        }
+        return file;
+    }
+
+    /// <summary>Opens a save file; on failure <paramref name="problem"/> says why, in words fit for the log.</summary>
+    public static bool TryDecode(ReadOnlySpan<byte> file, string password, out byte[] plain, out string problem)
+    {
+        plain = [];
+        if (file.Length < MinimumFileSize)
+        {
+            problem = $"it is too short to be a save file ({file.Length} bytes)";
+            return false;
+        }
+        if (!file[..4].SequenceEqual(Magic))
+        {
+            problem = "it does not start with the save-file tag";
+            return false;
+        }
+        if (file[4] != CurrentVersion)
+        {
+            problem = $"it has the unknown format version {file[4]}";
+            return false;
+        }
+
+        var salt = file.Slice(5, SaltSize);
+        var nonce = file.Slice(5 + SaltSize, NonceSize);
+        var tag = file.Slice(HeaderSize, TagSize);
+        var cipher = file[(HeaderSize + TagSize)..];
+        var output = new byte[cipher.Length];
+        var key = DeriveKey(password, salt);
+        try
+        {
+            using var aes = new AesGcm(key, TagSize);
+            aes.Decrypt(nonce, cipher, tag, output, file[..HeaderSize]);
+        }
+        catch (AuthenticationTagMismatchException)
+        {
+            problem = "it is damaged or was written with another password";
+            return false;
+        }
+        finally
+        {
+            CryptographicOperations.ZeroMemory(key);
+        }
+
+        plain = output;
+        problem = "";
+        return true;
+    }
+
+    private static byte[] DeriveKey(string password, ReadOnlySpan<byte> salt) =>
+        Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(password), salt, KeyDerivationIterations, HashAlgorithmName.SHA256, KeySize);
+}
