@@ -21,6 +21,12 @@ internal sealed class AudioOutput : IDisposable
             return new AudioOutput(false);
         }
 
+        if (!SoundSystemPresent())
+        {
+            Log.Warning("No sound device found; the game runs silent");
+            return new AudioOutput(false);
+        }
+
         try
         {
             Raylib.InitAudioDevice();
@@ -37,6 +43,32 @@ internal sealed class AudioOutput : IDisposable
         }
 
         return new AudioOutput(false);
+    }
+
+    /// <summary>
+    /// On Linux, asking for a device where there is none fills the console with sound-library
+    /// complaints; a look for sound cards and sound servers first keeps it to one line.
+    /// </summary>
+    private static bool SoundSystemPresent()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return true;
+        }
+
+        if (Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd", "pcm*").Any())
+        {
+            return true;
+        }
+
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER")))
+        {
+            return true;
+        }
+
+        var runtimeDir = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        return !string.IsNullOrEmpty(runtimeDir)
+            && (File.Exists(Path.Combine(runtimeDir, "pulse", "native")) || File.Exists(Path.Combine(runtimeDir, "pipewire-0")));
     }
 
     public void Dispose()
