@@ -38,6 +38,9 @@ internal sealed class DesktopApp : IDisposable
     /// <summary>Optional drawing on top of the scene each frame (the interface, the benchmark's overlay).</summary>
     public List<Action> Overlays { get; } = new();
 
+    /// <summary>Renderer quality, read when the window opens.</summary>
+    internal RenderSettings RenderSettings { get; } = new();
+
     internal SceneRenderer Renderer => renderer ?? throw new InvalidOperationException("The window is not open");
 
     internal FontLibrary Fonts => fonts ?? throw new InvalidOperationException("The window is not open");
@@ -49,21 +52,35 @@ internal sealed class DesktopApp : IDisposable
 
     public int FramesRun => framesRun;
 
+    /// <summary>Seconds the last frame spent updating the game and issuing its drawing.</summary>
+    public double LastFrameWork { get; private set; }
+
+    /// <summary>Seconds the last frame spent handing the picture to the screen (and waiting for the cap).</summary>
+    public double LastPresent { get; private set; }
+
+    /// <summary>Seconds the last frame spent drawing the 3D scene.</summary>
+    public double LastSceneDraw { get; private set; }
+
     public void Open()
     {
         var settings = runtime.Settings;
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
-        if (DisplaySettings.Vsync(settings))
-        {
-            flags |= ConfigFlags.VSyncHint;
-        }
-
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, "Curbside");
-        if (!Raylib.IsWindowReady())
+        OpenWindow(false, DisplaySettings.Vsync(settings));
+        var driver = GraphicsDriver.RendererName();
+        if (DisplaySettings.Antialiasing(settings))
         {
-            throw new InvalidOperationException("The window could not be opened (is there a display?)");
+            if (GraphicsDriver.IsSoftware(driver))
+            {
+                // Multisampling on a CPU renderer costs more than the rest of the frame together.
+                Log.Info($"Software OpenGL ({driver}): drawing without multisampling");
+            }
+            else
+            {
+                // raylib only adds window flags, so the window opens plain first and again with
+                // multisampling once the driver is known to be a graphics card.
+                Raylib.CloseWindow();
+                OpenWindow(true, DisplaySettings.Vsync(settings));
+            }
         }
 
         // Escape is the game's back key, not a way out of the window.
@@ -75,9 +92,30 @@ internal sealed class DesktopApp : IDisposable
         }
 
         fonts = new FontLibrary();
-        renderer = new SceneRenderer(fonts);
+        renderer = new SceneRenderer(fonts, RenderSettings);
         audio = AudioOutput.Open();
         GameStartup.LoadFirstScene(options);
+    }
+
+    private void OpenWindow(bool antialiasing, bool vsync)
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        if (antialiasing)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
+        if (vsync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, "Curbside");
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be opened (is there a display?)");
+        }
     }
 
     /// <summary>Runs frames until the window closes, the game quits, or the frame count of --frames is reached.</summary>
@@ -106,14 +144,20 @@ internal sealed class DesktopApp : IDisposable
         input.Poll(runtime.Input, dt);
         screenshotDue = options.Screenshot is not null && options.Frames is { } limit && framesRun == limit - 1;
         Raylib.BeginDrawing();
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         runtime.Frame(dt, draw);
+        long drawn = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        LastFrameWork = System.Diagnostics.Stopwatch.GetElapsedTime(start, drawn).TotalSeconds;
+        LastPresent = System.Diagnostics.Stopwatch.GetElapsedTime(drawn).TotalSeconds;
         framesRun++;
     }
 
     private void DrawFrame()
     {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         renderer!.Render(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        LastSceneDraw = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
         foreach (var overlay in Overlays)
         {
             overlay();

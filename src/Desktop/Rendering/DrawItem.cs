@@ -15,4 +15,5 @@ internal struct DrawItem
     public bool UsesFontAtlas;
     public bool CastShadows;
     public int SortKey;
+    public int MeshKey;
 }

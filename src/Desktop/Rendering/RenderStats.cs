@@ -8,4 +8,5 @@ internal struct RenderStats
     public int Culled;
     public int ShadowCasters;
     public int Lights;
+    public int DrawCalls;
 }

@@ -6,7 +6,6 @@ using Raylib_cs;
 using Color = Curbside.Engine.Color;
 using EngineMesh = Curbside.Engine.Mesh;
 using Material = Curbside.Engine.Material;
-using RlMaterial = Raylib_cs.Material;
 
 namespace Curbside.Desktop.Rendering;
 
@@ -29,8 +28,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly ShaderProgram depth;
     private readonly ShaderProgram sky;
     private readonly ShadowMap? shadowMap;
-    private readonly RlMaterial litMaterial;
-    private readonly RlMaterial depthMaterial;
+    private readonly InstanceBuffer sceneInstances = new();
+    private readonly InstanceBuffer shadowInstances = new();
+    private readonly List<DrawItem> casters = new();
     private readonly List<Component> components = new();
     private readonly List<DrawItem> all = new();
     private readonly List<DrawItem> opaque = new();
@@ -47,6 +47,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Locations loc;
     private int frame;
     private Material? boundMaterial;
+    private uint boundTexture;
 
     public SceneRenderer(FontLibrary fonts, RenderSettings? settings = null)
     {
@@ -55,10 +56,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         lit = new ShaderProgram("surface", ShaderSources.LitVertex, ShaderSources.LitFragment);
         depth = new ShaderProgram("shadow", ShaderSources.DepthVertex, ShaderSources.DepthFragment);
         sky = new ShaderProgram("sky", ShaderSources.SkyVertex, ShaderSources.SkyFragment);
-        litMaterial = Raylib.LoadMaterialDefault();
-        litMaterial.Shader = lit.Shader;
-        depthMaterial = Raylib.LoadMaterialDefault();
-        depthMaterial.Shader = depth.Shader;
         if (Settings.Shadows && depth.Valid)
         {
             var map = new ShadowMap(Settings.ShadowMapSize, Settings.ShadowCoverage);
@@ -69,10 +66,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
 
-        loc = new Locations(lit, sky);
+        loc = new Locations(lit, depth, sky);
     }
 
     public RenderSettings Settings { get; }
+
 
     public RenderStats Stats { get; private set; }
 
@@ -112,6 +110,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         opaque.Clear();
         transparent.Clear();
+
+        // Pixels per metre at one metre away: an object's screen height is its size over its distance times this.
+        float pixelsPerMetre = height / (2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
         foreach (var item in all)
         {
             if (!frustum.Intersects(item.Bounds))
@@ -122,6 +123,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
             var copy = item;
             copy.Distance = Vector3.DistanceSquared(item.Bounds.Center, camPos);
+            float size = item.Bounds.Size.Length();
+            if (size * pixelsPerMetre < MeshDetail.LowDetailPixels * MathF.Sqrt(copy.Distance))
+            {
+                copy.Mesh = MeshDetail.Lighter(item.Mesh);
+                copy.MeshKey = RuntimeHelpers.GetHashCode(copy.Mesh);
+            }
+
             (item.Material.Transparent ? transparent : opaque).Add(copy);
         }
 
@@ -141,26 +149,35 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawSky(viewProjection, camPos, env, sunDir, sunColor, width, height);
         }
 
-        var savedProjection = Rlgl.GetMatrixProjection();
-        var savedView = Rlgl.GetMatrixModelview();
         Rlgl.DrawRenderBatchActive();
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
 
-        SetFrameUniforms(camPos, env, sunDir, sunColor, shadows, stats.Lights);
-        litMaterial.Maps[1].Texture = shadows ? shadowMap!.Texture : default;
-        boundMaterial = null;
-        DrawList(opaque);
-        Rlgl.DisableDepthMask();
-        DrawList(transparent);
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.DisableDepthTest();
+        sceneInstances.Clear();
+        foreach (var item in opaque)
+        {
+            sceneInstances.Add(item.World, RenderMath.Rgba(item.Color));
+        }
 
-        Rlgl.SetMatrixProjection(savedProjection);
-        Rlgl.SetMatrixModelView(savedView);
+        foreach (var item in transparent)
+        {
+            sceneInstances.Add(item.World, RenderMath.Rgba(item.Color));
+        }
+
+        sceneInstances.Upload();
+        Rlgl.EnableShader(lit.Shader.Id);
+        SetFrameUniforms(viewProjection, camPos, env, sunDir, sunColor, shadows, stats.Lights);
+        BindTexture(1, shadows ? shadowMap!.DepthTextureId : textures.White.Id);
+        boundMaterial = null;
+        boundTexture = uint.MaxValue;
+        int calls = DrawList(opaque, 0, grouped: true);
+        Rlgl.DisableDepthMask();
+        calls += DrawList(transparent, opaque.Count, grouped: false);
+        Rlgl.EnableDepthMask();
+        stats.DrawCalls = calls;
+        FinishPass();
 
         if (frame % SweepInterval == 0)
         {
@@ -215,6 +232,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                         Bounds = RenderMath.TransformBounds(mesh.Bounds, world),
                         CastShadows = renderer.CastShadows && !material.Transparent && !material.Unlit,
                         SortKey = RuntimeHelpers.GetHashCode(material),
+                        MeshKey = RuntimeHelpers.GetHashCode(mesh),
                     });
                     break;
                 case Light light when light.IsActiveAndEnabled:
@@ -361,6 +379,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 World = world,
                 Bounds = RenderMath.TransformBounds(entry.Mesh.Bounds, world),
                 UsesFontAtlas = true,
+                MeshKey = RuntimeHelpers.GetHashCode(entry.Mesh),
             });
         }
     }
@@ -370,38 +389,93 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var map = shadowMap!;
         map.Aim(focus, sunDir);
         var lightFrustum = Frustum.FromViewProjection(map.ViewProjection);
-        var savedProjection = Rlgl.GetMatrixProjection();
-        var savedView = Rlgl.GetMatrixModelview();
+        casters.Clear();
+        foreach (var item in all)
+        {
+            if (item.CastShadows && lightFrustum.Intersects(item.Bounds))
+            {
+                var caster = item;
+                caster.Mesh = MeshDetail.Lighter(item.Mesh);
+                caster.MeshKey = RuntimeHelpers.GetHashCode(caster.Mesh);
+                casters.Add(caster);
+            }
+        }
+
+        // Depth does not care about materials: one call per mesh.
+        casters.Sort(ByMesh.Instance);
+        shadowInstances.Clear();
+        foreach (var item in casters)
+        {
+            shadowInstances.Add(item.World, Vector4.One, withNormals: false);
+        }
+
+        shadowInstances.Upload();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(map.Framebuffer);
         Rlgl.Viewport(0, 0, map.Size, map.Size);
         Rlgl.ClearColor(255, 255, 255, 255);
         Rlgl.ClearScreenBuffers();
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(map.Projection));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(map.View));
         Rlgl.EnableDepthTest();
 
         // Both faces go in: thin one-sided parts (signs, plates) must still cast.
         Rlgl.DisableBackfaceCulling();
-        int casters = 0;
-        foreach (var item in all)
+        Rlgl.EnableShader(depth.Shader.Id);
+        depth.SetMatrix(loc.DepthViewProj, map.ViewProjection);
+        int start = 0;
+        while (start < casters.Count)
         {
-            if (!item.CastShadows || !lightFrustum.Intersects(item.Bounds))
+            var mesh = casters[start].Mesh;
+            int end = start + 1;
+            while (end < casters.Count && ReferenceEquals(casters[end].Mesh, mesh))
             {
-                continue;
+                end++;
             }
 
-            Raylib.DrawMesh(meshes.Get(item.Mesh, frame), depthMaterial, Matrix4x4.Transpose(item.World));
-            casters++;
+            DrawInstances(meshes.Get(mesh, frame), shadowInstances, loc.DepthTransform, -1, -1, start, end - start);
+            start = end;
         }
 
+        FinishPass();
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        Rlgl.SetMatrixProjection(savedProjection);
-        Rlgl.SetMatrixModelView(savedView);
+        Rlgl.EnableShader(lit.Shader.Id);
         lit.SetMatrix(loc.ShadowViewProj, map.ViewProjection);
-        return casters;
+        return casters.Count;
+    }
+
+    private static void DrawInstances(Raylib_cs.Mesh mesh, InstanceBuffer instances, int transformLocation, int normalLocation, int colorLocation, int first, int count)
+    {
+        Rlgl.EnableVertexArray(mesh.VaoId);
+        instances.Bind(transformLocation, normalLocation, colorLocation, first);
+        if (mesh.Indices != null)
+        {
+            NativeRlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, count);
+        }
+        else
+        {
+            NativeRlgl.DrawVertexArrayInstanced(0, mesh.VertexCount, count);
+        }
+    }
+
+    private static void BindTexture(int slot, uint id)
+    {
+        Rlgl.ActiveTextureSlot(slot);
+        Rlgl.EnableTexture(id);
+    }
+
+    /// <summary>Leaves the state the way raylib's own 2D drawing expects it.</summary>
+    private static void FinishPass()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableDepthTest();
     }
 
     private void DrawSky(Matrix4x4 viewProjection, Vector3 camPos, SceneEnvironment env, Vector3 sunDir, Vector3 sunColor, int width, int height)
@@ -420,8 +494,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndShaderMode();
     }
 
-    private void SetFrameUniforms(Vector3 camPos, SceneEnvironment env, Vector3 sunDir, Vector3 sunColor, bool shadows, int count)
+    private void SetFrameUniforms(in Matrix4x4 viewProjection, Vector3 camPos, SceneEnvironment env, Vector3 sunDir, Vector3 sunColor, bool shadows, int count)
     {
+        lit.SetMatrix(loc.ViewProj, viewProjection);
+        lit.Set(loc.Texture0, 0);
+        lit.Set(loc.Texture1, 1);
         lit.Set(loc.CameraPos, camPos);
         lit.Set(loc.SunDir, sunDir);
         lit.Set(loc.SunColor, sunColor);
@@ -441,12 +518,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
         lit.Set(loc.Shadow, shadows ? new Vector2(1f, 1f / shadowMap!.Size) : Vector2.Zero);
     }
 
-    private void DrawList(List<DrawItem> items)
+    /// <summary>Draws a sorted list whose instances start at <paramref name="firstInstance"/>; grouped lists draw runs of one mesh and material in one call.</summary>
+    private int DrawList(List<DrawItem> items, int firstInstance, bool grouped)
     {
         bool culling = true;
-        foreach (var item in items)
+        int calls = 0;
+        int start = 0;
+        while (start < items.Count)
         {
+            var item = items[start];
             var material = item.Material;
+            int end = start + 1;
+            if (grouped)
+            {
+                while (end < items.Count && ReferenceEquals(items[end].Material, material) && ReferenceEquals(items[end].Mesh, item.Mesh))
+                {
+                    end++;
+                }
+            }
+
             if (material.DoubleSided == culling)
             {
                 culling = !material.DoubleSided;
@@ -472,15 +562,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 lit.Set(loc.TexScale, item.UsesFontAtlas ? Vector2.One : material.TextureScale);
             }
 
-            litMaterial.Maps[0].Texture = item.UsesFontAtlas ? fonts.World.Texture : textures.Get(material.MainTexture, frame);
-            litMaterial.Maps[0].Color = RenderMath.ToRaylib(item.Color);
-            Raylib.DrawMesh(meshes.Get(item.Mesh, frame), litMaterial, Matrix4x4.Transpose(item.World));
+            uint texture = item.UsesFontAtlas ? fonts.World.Texture.Id : textures.Get(material.MainTexture, frame).Id;
+            if (texture != boundTexture)
+            {
+                boundTexture = texture;
+                BindTexture(0, texture);
+            }
+
+            DrawInstances(meshes.Get(item.Mesh, frame), sceneInstances, loc.LitTransform, loc.LitNormal, loc.LitColor, firstInstance + start, end - start);
+            calls++;
+            start = end;
         }
 
         if (!culling)
         {
             Rlgl.EnableBackfaceCulling();
         }
+
+        return calls;
     }
 
     private void SweepTexts()
@@ -508,6 +607,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         meshes.Dispose();
         textures.Dispose();
         shadowMap?.Dispose();
+        sceneInstances.Dispose();
+        shadowInstances.Dispose();
         lit.Dispose();
         depth.Dispose();
         sky.Dispose();
@@ -529,8 +630,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public int Compare(DrawItem a, DrawItem b)
         {
             int byMaterial = a.SortKey.CompareTo(b.SortKey);
-            return byMaterial != 0 ? byMaterial : a.Distance.CompareTo(b.Distance);
+            return byMaterial != 0 ? byMaterial : a.MeshKey.CompareTo(b.MeshKey);
         }
+    }
+
+    private sealed class ByMesh : IComparer<DrawItem>
+    {
+        public static readonly ByMesh Instance = new();
+
+        public int Compare(DrawItem a, DrawItem b) => a.MeshKey.CompareTo(b.MeshKey);
     }
 
     private sealed class BackToFront : IComparer<DrawItem>
@@ -543,8 +651,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Uniform locations looked up once.</summary>
     private sealed class Locations
     {
-        public Locations(ShaderProgram lit, ShaderProgram sky)
+        public Locations(ShaderProgram lit, ShaderProgram depth, ShaderProgram sky)
         {
+            ViewProj = lit.Location("uViewProj");
+            Texture0 = lit.Location("texture0");
+            Texture1 = lit.Location("texture1");
+            LitTransform = lit.Attribute("instanceTransform");
+            LitColor = lit.Attribute("instanceColor");
+            LitNormal = lit.Attribute("instanceNormal");
+            DepthViewProj = depth.Location("uViewProj");
+            DepthTransform = depth.Attribute("instanceTransform");
             CameraPos = lit.Location("uCameraPos");
             SunDir = lit.Location("uSunDir");
             SunColor = lit.Location("uSunColor");
@@ -571,6 +687,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
             SkySunDir = sky.Location("uSunDir");
             SkySunColor = sky.Location("uSunColor");
         }
+
+        public int ViewProj { get; }
+
+        public int Texture0 { get; }
+
+        public int Texture1 { get; }
+
+        public int LitTransform { get; }
+
+        public int LitColor { get; }
+
+        public int LitNormal { get; }
+
+        public int DepthViewProj { get; }
+
+        public int DepthTransform { get; }
 
         public int CameraPos { get; }
 

@@ -33,6 +33,8 @@ internal sealed class ShaderProgram : IDisposable
         return loc;
     }
 
+    public int Attribute(string name) => Raylib.GetShaderLocationAttrib(Shader, name);
+
     public void Set(int loc, float value) => Raylib.SetShaderValue(Shader, loc, value, ShaderUniformDataType.Float);
 
     public void Set(int loc, int value) => Raylib.SetShaderValue(Shader, loc, value, ShaderUniformDataType.Int);

@@ -1,6 +1,10 @@
 namespace Curbside.Desktop.Rendering;
 
-/// <summary>The GLSL of the scene: the lit surface shader, the shadow depth shader and the sky.</summary>
+/// <summary>
+/// The GLSL of the scene: the lit surface shader, the shadow depth shader and the sky. The
+/// per-object attributes sit at fixed high locations, clear of the mesh attributes raylib
+/// binds (position 0, texture coordinates 1, normal 2, ...), so every shader agrees on them.
+/// </summary>
 internal static class ShaderSources
 {
     public const int MaxLights = 8;
@@ -10,23 +14,26 @@ internal static class ShaderSources
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
+        layout(location = 6) in mat4 instanceTransform;
+        layout(location = 10) in mat3 instanceNormal;
+        layout(location = 13) in vec4 instanceColor;
+        uniform mat4 uViewProj;
         uniform vec2 uTexScale;
         uniform mat4 uShadowViewProj;
         out vec3 vWorldPos;
         out vec3 vNormal;
         out vec2 vUv;
         out vec3 vShadowPos;
+        out vec4 vColor;
         void main()
         {
-            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             vWorldPos = world.xyz;
-            vNormal = mat3(matNormal) * vertexNormal;
+            vNormal = instanceNormal * vertexNormal;
             vUv = vertexTexCoord * uTexScale;
             vShadowPos = (uShadowViewProj * world).xyz * 0.5 + 0.5;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            vColor = instanceColor;
+            gl_Position = uViewProj * world;
         }
         """;
 
@@ -36,11 +43,11 @@ internal static class ShaderSources
         in vec3 vNormal;
         in vec2 vUv;
         in vec3 vShadowPos;
+        in vec4 vColor;
         out vec4 finalColor;
 
         uniform sampler2D texture0;
         uniform sampler2D texture1;
-        uniform vec4 colDiffuse;
         uniform vec3 uEmission;
         // x metallic, y glossiness, z unlit flag, w 1 for opaque surfaces
         uniform vec4 uSurface;
@@ -74,22 +81,19 @@ internal static class ShaderSources
             vec3 p = vShadowPos;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = mix(0.0022, 0.0006, ndl);
+            // Four taps half a texel apart: soft enough edges at a software renderer's price.
             float lit = 0.0;
-            for (int x = -1; x <= 1; x++)
-            {
-                for (int y = -1; y <= 1; y++)
-                {
-                    float closest = texture(texture1, p.xy + vec2(x, y) * uShadow.y).r;
-                    lit += p.z - bias > closest ? 0.0 : 1.0;
-                }
-            }
-            return lit / 9.0;
+            lit += p.z - bias > texture(texture1, p.xy + vec2(-0.5, -0.5) * uShadow.y).r ? 0.0 : 1.0;
+            lit += p.z - bias > texture(texture1, p.xy + vec2(0.5, -0.5) * uShadow.y).r ? 0.0 : 1.0;
+            lit += p.z - bias > texture(texture1, p.xy + vec2(-0.5, 0.5) * uShadow.y).r ? 0.0 : 1.0;
+            lit += p.z - bias > texture(texture1, p.xy + vec2(0.5, 0.5) * uShadow.y).r ? 0.0 : 1.0;
+            return lit * 0.25;
         }
 
         void main()
         {
             vec4 texel = texture(texture0, vUv);
-            vec4 base = texel * colDiffuse;
+            vec4 base = texel * vColor;
             if (base.a < 0.01) discard;
             float alpha = mix(base.a, 1.0, uSurface.w);
             if (uSurface.z > 0.5)
@@ -141,10 +145,13 @@ internal static class ShaderSources
             }
 
             // Shiny paint mirrors the sky: stronger at grazing angles (Fresnel) and on metals.
-            vec3 r = reflect(-v, n);
-            float facing = 1.0 - max(dot(n, v), 0.0);
-            vec3 fresnel = specColor + (vec3(1.0) - specColor) * pow(facing, 5.0);
-            color += skyColor(r) * fresnel * gloss * (0.35 + 0.65 * metallic) * mix(0.6, 1.0, shadow);
+            if (gloss > 0.0)
+            {
+                vec3 r = reflect(-v, n);
+                float facing = 1.0 - max(dot(n, v), 0.0);
+                vec3 fresnel = specColor + (vec3(1.0) - specColor) * pow(facing, 5.0);
+                color += skyColor(r) * fresnel * gloss * (0.35 + 0.65 * metallic) * mix(0.6, 1.0, shadow);
+            }
 
             color += uEmission;
             float fog = uFog.y > uFog.x ? clamp((distance - uFog.x) / (uFog.y - uFog.x), 0.0, 1.0) : 0.0;
@@ -156,10 +163,11 @@ internal static class ShaderSources
     public const string DepthVertex = """
         #version 330
         in vec3 vertexPosition;
-        uniform mat4 mvp;
+        layout(location = 6) in mat4 instanceTransform;
+        uniform mat4 uViewProj;
         void main()
         {
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = uViewProj * instanceTransform * vec4(vertexPosition, 1.0);
         }
         """;
 
