@@ -25,9 +25,9 @@ public sealed class EngineRuntime : IDisposable
         RethrowBehaviourErrors = Options.RethrowBehaviourErrors;
         Scenes.SceneUnloaded += scene =>
         {
-            foreach (var system in systems)
+            for (int s = 0; s < systems.Count; s++)
             {
-                system.SceneUnloaded(scene);
+                systems[s].SceneUnloaded(scene);
             }
         };
     }
@@ -106,9 +106,9 @@ public sealed class EngineRuntime : IDisposable
                 try
                 {
                     Objects.RunFixedUpdates();
-                    foreach (var system in systems)
+                    for (int s = 0; s < systems.Count; s++)
                     {
-                        system.FixedStep(Clock.FixedDeltaTime);
+                        systems[s].FixedStep(Clock.FixedDeltaTime);
                     }
 
                     Routines.Resume(RoutinePhase.FixedStep);
@@ -119,23 +119,23 @@ public sealed class EngineRuntime : IDisposable
                 }
             }
 
-            foreach (var system in systems)
+            for (int s = 0; s < systems.Count; s++)
             {
-                system.EarlyUpdate();
+                systems[s].EarlyUpdate();
             }
 
             Objects.RunUpdates();
             Routines.Resume(RoutinePhase.Update);
             Objects.ProcessDelayedDestroys();
-            foreach (var system in systems)
+            for (int s = 0; s < systems.Count; s++)
             {
-                system.PostUpdate();
+                systems[s].PostUpdate();
             }
 
             Objects.RunLateUpdates();
-            foreach (var system in systems)
+            for (int s = 0; s < systems.Count; s++)
             {
-                system.LateFrame();
+                systems[s].LateFrame();
             }
 
             draw?.Invoke();

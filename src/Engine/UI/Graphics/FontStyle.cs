@@ -1,0 +1,9 @@
+namespace Curbside.Engine.UI;
+
+public enum FontStyle
+{
+    Normal,
+    Bold,
+    Italic,
+    BoldItalic,
+}

@@ -1,0 +1,102 @@
+using System.Numerics;
+using Curbside.Engine;
+using Curbside.Engine.UI;
+
+namespace Curbside.Game.Frontend;
+
+/// <summary>
+/// A full-screen overlay of the app itself (ads, store confirmations): a dark veil that takes
+/// every touch and a card in the middle. It lives on its own canvas above all game UI and
+/// survives scene loads.
+/// </summary>
+public sealed class OverlayCard
+{
+    public const int SortOrder = 1000;
+    private static readonly Color Veil = new(0.02f, 0.03f, 0.06f, 0.86f);
+    private static readonly Color CardColor = Color.FromBytes(28, 34, 48);
+    private static readonly Color AccentColor = Color.FromBytes(255, 196, 0);
+
+    public OverlayCard(string name, Vector2 cardSize)
+    {
+        var canvas = UIFactory.CreateCanvas(name, SortOrder);
+        GameObject.DontDestroyOnLoad(canvas.GameObject);
+        Root = canvas.GameObject;
+        var rect = canvas.GetComponent<RectTransform>()!;
+        var veil = UIFactory.CreateImage("Veil", rect, Vector2.Zero, Vector2.Zero, Veil);
+        veil.RectTransform.Stretch();
+        Card = UIFactory.CreateImage("Card", rect, Vector2.Zero, cardSize, CardColor).RectTransform;
+        UIFactory.CreateImage("Accent", Card, new Vector2(0, cardSize.Y / 2 - 4), new Vector2(cardSize.X, 8), AccentColor);
+        Title = UIFactory.CreateText("Title", Card, new Vector2(0, cardSize.Y / 2 - 50), new Vector2(cardSize.X - 40, 50), "", 30);
+        Title.Color = Color.White;
+        Body = UIFactory.CreateText("Body", Card, new Vector2(0, 10), new Vector2(cardSize.X - 60, cardSize.Y - 200), "", 24);
+        Body.Color = Color.FromBytes(220, 226, 240);
+        Root.SetActive(false);
+        Cards.Add(this);
+    }
+
+    public GameObject Root { get; }
+
+    public RectTransform Card { get; }
+
+    public Text Title { get; }
+
+    public Text Body { get; }
+
+    public bool IsOpen => Root.IsAlive && Root.ActiveSelf;
+
+    private static readonly List<OverlayCard> Cards = new();
+
+    /// <summary>Whether an overlay is open; screens leave the back key alone meanwhile.</summary>
+    public static bool AnyOpen
+    {
+        get
+        {
+            Cards.RemoveAll(c => !c.Root.IsAlive);
+            return Cards.Exists(c => c.IsOpen);
+        }
+    }
+
+    public Button AddButton(string name, Vector2 position, Vector2 size, string label, Color color)
+    {
+        var button = UIFactory.CreateButton(name, Card, position, size, label);
+        if (button.TargetGraphic is Image image)
+        {
+            image.Color = color;
+        }
+
+        var text = button.GetComponentInChildren<Text>();
+        if (text is not null)
+        {
+            text.Color = Color.White;
+            text.FontSize = 24;
+        }
+
+        return button;
+    }
+
+    public void Show()
+    {
+        Root.SetActive(true);
+        Root.Transform.SetAsLastSibling();
+    }
+
+    public void Hide()
+    {
+        if (Root.IsAlive)
+        {
+            Root.SetActive(false);
+        }
+    }
+
+    public static string Text(string key, string fallback)
+    {
+        var service = LocalizationService.Instance;
+        if (service is null)
+        {
+            return fallback;
+        }
+
+        var text = service.GetTextByKey(key);
+        return text.StartsWith("[ERROR KEY", StringComparison.Ordinal) ? fallback : LocalizationService.ApplyLineBreaks(text);
+    }
+}
