@@ -30,6 +30,8 @@ public sealed class CommandLineParser
         Add(new("fullscreen", null, "start in fullscreen", (o, _) => o with { Fullscreen = true }));
         Add(new("headless", null, "no window and no sound: run the scenes in the background",
             (o, _) => o with { Headless = true }));
+        Add(new("hide-ui", null, "draw the 3D scene without the interface (clean screenshots)",
+            (o, _) => o with { HideInterface = true }));
         Add(new("help", null, "show this help", (o, _) => o with { ShowHelp = true }));
     }
 

@@ -32,6 +32,9 @@ public sealed record LaunchOptions
 
     public bool ShowHelp { get; init; }
 
+    /// <summary>Draw the 3D scene only, without the interface (clean screenshots).</summary>
+    public bool HideInterface { get; init; }
+
     /// <summary>Options the game itself understands (for example "mode" and "level"), by name without dashes.</summary>
     public IReadOnlyDictionary<string, string> GameOptions { get; init; } = new Dictionary<string, string>(StringComparer.Ordinal);
 }

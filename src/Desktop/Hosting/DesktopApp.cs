@@ -22,7 +22,9 @@ internal sealed class DesktopApp : IDisposable
     private readonly Action draw;
     private FontLibrary? fonts;
     private SceneRenderer? renderer;
+    private Ui.UiRenderer? ui;
     private AudioOutput? audio;
+    private AudioPlayer? player;
     private int appliedFrameRate = int.MinValue;
     private bool wasFocused;
     private bool screenshotDue;
@@ -93,7 +95,9 @@ internal sealed class DesktopApp : IDisposable
 
         fonts = new FontLibrary();
         renderer = new SceneRenderer(fonts, RenderSettings);
+        ui = new Ui.UiRenderer(fonts, renderer);
         audio = AudioOutput.Open();
+        player = new AudioPlayer(audio);
         GameStartup.LoadFirstScene(options);
     }
 
@@ -148,6 +152,7 @@ internal sealed class DesktopApp : IDisposable
         runtime.Frame(dt, draw);
         long drawn = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        player?.Update(runtime);
         LastFrameWork = System.Diagnostics.Stopwatch.GetElapsedTime(start, drawn).TotalSeconds;
         LastPresent = System.Diagnostics.Stopwatch.GetElapsedTime(drawn).TotalSeconds;
         framesRun++;
@@ -158,6 +163,10 @@ internal sealed class DesktopApp : IDisposable
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         renderer!.Render(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         LastSceneDraw = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
+        if (!options.HideInterface)
+        {
+            ui!.Draw();
+        }
         foreach (var overlay in Overlays)
         {
             overlay();
@@ -226,8 +235,10 @@ internal sealed class DesktopApp : IDisposable
 
     public void Dispose()
     {
+        ui?.Dispose();
         renderer?.Dispose();
         fonts?.Dispose();
+        player?.Dispose();
         audio?.Dispose();
         runtime.Dispose();
         if (Raylib.IsWindowReady())

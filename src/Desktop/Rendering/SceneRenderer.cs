@@ -71,6 +71,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public RenderSettings Settings { get; }
 
+    /// <summary>Frames drawn so far (the caches' clock).</summary>
+    public int Frame => frame;
+
+    /// <summary>The textures on the card, shared with the interface drawing.</summary>
+    public GpuTextureCache Textures => textures;
+
 
     public RenderStats Stats { get; private set; }
 

@@ -15,6 +15,7 @@ public class CommandLineParserTests
         { new[] { "--size", "1920X1080", "--fullscreen" }, new LaunchOptions { Width = 1920, Height = 1080, SizeGiven = true, Fullscreen = true } },
         { new[] { "--headless", "--frames", "10" }, new LaunchOptions { Headless = true, Frames = 10 } },
         { new[] { "--help" }, new LaunchOptions { ShowHelp = true } },
+        { new[] { "--hide-ui", "--scene", "0" }, new LaunchOptions { HideInterface = true, Scene = 0 } },
     };
 
     [Theory]

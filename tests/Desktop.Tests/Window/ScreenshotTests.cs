@@ -15,7 +15,7 @@ public class ScreenshotTests : IDisposable
         }
     }
 
-    private PngImage RunGameAndShoot()
+    private PngImage RunGameAndShoot(params string[] extra)
     {
         var shot = Path.Combine(folder, "shot.png");
         var game = Path.Combine(AppContext.BaseDirectory, "Curbside.dll");
@@ -26,7 +26,7 @@ public class ScreenshotTests : IDisposable
             RedirectStandardError = true,
             WorkingDirectory = AppContext.BaseDirectory,
         };
-        foreach (var arg in new[] { game, "--frames", "60", "--screenshot", shot, "--data-dir", Path.Combine(folder, "data") })
+        foreach (var arg in new[] { game, "--frames", "60", "--screenshot", shot, "--data-dir", Path.Combine(folder, "data") }.Concat(extra))
         {
             start.ArgumentList.Add(arg);
         }
@@ -41,9 +41,25 @@ public class ScreenshotTests : IDisposable
     }
 
     [WindowFact]
-    public void The_showcase_frame_is_a_full_lit_picture_with_its_sign_text_and_is_not_mirrored()
+    public void The_interface_draws_its_title_banner_and_widgets_over_the_scene()
     {
         var image = RunGameAndShoot();
+
+        // The banner is a dark rounded panel across the top with a white bold title in it.
+        int dark = Count(image, 200, 20, 1080, 70, (r, g, b) => r < 70 && g < 80 && b < 100);
+        int white = Count(image, 280, 30, 1000, 62, (r, g, b) => r > 230 && g > 230 && b > 230);
+        Assert.True(dark > 15000, $"banner background pixels: {dark}");
+        Assert.InRange(white, 1500, 15000);
+
+        // The yellow "Park et" button sits near the panel's top left.
+        int yellow = Count(image, 30, 180, 170, 228, (r, g, b) => r > 230 && g > 170 && b < 90);
+        Assert.True(yellow > 3000, $"button pixels: {yellow}");
+    }
+
+    [WindowFact]
+    public void The_showcase_frame_is_a_full_lit_picture_with_its_sign_text_and_is_not_mirrored()
+    {
+        var image = RunGameAndShoot("--hide-ui");
 
         Assert.Equal(1280, image.Width);
         Assert.Equal(720, image.Height);

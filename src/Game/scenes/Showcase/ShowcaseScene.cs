@@ -41,6 +41,7 @@ public static class ShowcaseScene
 
         AddSign();
         AddCrowd(extraObjects);
+        ShowcaseInterface.Build();
     }
 
     private static void AddSun()
