@@ -284,7 +284,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
 
-        return (Vector3.Normalize(env.DefaultSunDirection), Vector3.One);
+        // No sun object: daylight under a bright sky, a faint moon under a night sky.
+        var top = env.SkyTop;
+        float skyLight = 0.2126f * top.R + 0.7152f * top.G + 0.0722f * top.B;
+        float strength = Math.Clamp(skyLight * 2.5f, 0.12f, 1f);
+        return (Vector3.Normalize(env.DefaultSunDirection), new Vector3(strength));
     }
 
     /// <summary>Keeps the point and spot lights nearest the middle of the view, at most eight.</summary>
