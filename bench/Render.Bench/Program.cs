@@ -26,6 +26,7 @@ public static class Program
         var options = new LaunchOptions { Frames = warmup + measured, DataDir = data, Width = size[0], Height = size[1] };
         var times = new List<double>(measured);
         double work = 0, present = 0, scene = 0;
+        long allocatedAtStart = 0;
 
         using var app = new DesktopApp(options, GameStartup.PrepareDataFolder(options));
         DisplaySettings.SetVsync(app.Runtime.Settings, false);
@@ -42,6 +43,11 @@ public static class Program
         Time.TargetFrameRate = -1;
         app.FrameFinished += seconds =>
         {
+            if (app.FramesRun == warmup)
+            {
+                allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+            }
+
             if (app.FramesRun > warmup)
             {
                 times.Add(seconds * 1000.0);
@@ -52,6 +58,7 @@ public static class Program
         };
         app.Run();
 
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
         var stats = app.Renderer.Stats;
         times.Sort();
         double median = times[times.Count / 2];
@@ -61,6 +68,7 @@ public static class Program
         Console.WriteLine($"  renderers {stats.Renderers}, drawn {stats.Drawn} in {stats.DrawCalls} calls, culled {stats.Culled}, shadow casters {stats.ShadowCasters}, lights {stats.Lights}");
         Console.WriteLine($"  frame time: median {median:F2} ms, mean {mean:F2} ms, 99th percentile {p99:F2} ms, worst {times[^1]:F2} ms");
         Console.WriteLine($"  of which (mean): update and draw calls {work / times.Count:F2} ms (3D scene {scene / times.Count:F2} ms), present {present / times.Count:F2} ms");
+        Console.WriteLine($"  managed allocation per frame (game, scene and interface together): {allocated / Math.Max(1, times.Count)} bytes");
         bool ok = p99 < BudgetMs;
         Console.WriteLine(ok ? $"  OK: 99th percentile under {BudgetMs} ms" : $"  TOO SLOW: 99th percentile at or over {BudgetMs} ms");
         return ok ? 0 : 1;

@@ -88,7 +88,8 @@ internal sealed class DesktopApp : IDisposable
         // Escape is the game's back key, not a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
-        if (options.Fullscreen || DisplaySettings.Fullscreen(settings))
+        // A window size asked for on the command line wins over the stored fullscreen choice.
+        if (options.Fullscreen || (!options.SizeGiven && DisplaySettings.Fullscreen(settings)))
         {
             SetFullscreen(true);
         }

@@ -6,7 +6,7 @@ namespace Curbside.Desktop.Input;
 /// <summary>Which raylib key stands for which game key.</summary>
 internal static class KeyMap
 {
-    public static IReadOnlyList<(KeyboardKey Raylib, Key Game)> Keys { get; } = Build();
+    public static (KeyboardKey Raylib, Key Game)[] Keys { get; } = Build();
 
     private static (KeyboardKey, Key)[] Build()
     {

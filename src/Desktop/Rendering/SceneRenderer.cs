@@ -150,13 +150,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         Raylib.ClearBackground(RenderMath.ToRaylib(camera.ClearColor));
-        if (env.DrawSky && sky.Valid)
-        {
-            DrawSky(viewProjection, camPos, env, sunDir, sunColor, width, height);
-        }
-
-        Rlgl.DrawRenderBatchActive();
-
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
@@ -179,6 +172,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
         boundMaterial = null;
         boundTexture = uint.MaxValue;
         int calls = DrawList(opaque, 0, grouped: true);
+        FinishPass();
+
+        // The sky goes in after the solid objects, only where they left the far depth: half the
+        // screen is ground, and a software renderer pays for every pixel it shades twice.
+        if (env.DrawSky && sky.Valid)
+        {
+            DrawSky(viewProjection, camPos, env, sunDir, sunColor, width, height);
+        }
+
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableShader(lit.Shader.Id);
+        BindTexture(1, shadows ? shadowMap!.DepthTextureId : textures.White.Id);
+        boundMaterial = null;
+        boundTexture = uint.MaxValue;
         Rlgl.DisableDepthMask();
         calls += DrawList(transparent, opaque.Count, grouped: false);
         Rlgl.EnableDepthMask();
@@ -499,9 +506,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
         sky.Set(loc.SkyGround, RenderMath.Rgb(env.SkyHorizon) * 0.55f + RenderMath.Rgb(env.Ambient) * 0.2f);
         sky.Set(loc.SkySunDir, sunDir);
         sky.Set(loc.SkySunColor, sunColor);
+        // A screen-filling quad at the very back of the 2D depth range (raylib's 2D view maps
+        // z 0..-1 to depth 0..1), depth-tested against the scene and leaving the depth alone.
+        const float farZ = -0.99995f;
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableDepthMask();
         Raylib.BeginShaderMode(sky.Shader);
-        Raylib.DrawRectangle(0, 0, width, height, Raylib_cs.Color.White);
+        Rlgl.Begin(0x0007);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.Vertex3f(0, 0, farZ);
+        Rlgl.Vertex3f(0, height, farZ);
+        Rlgl.Vertex3f(width, height, farZ);
+        Rlgl.Vertex3f(width, 0, farZ);
+        Rlgl.End();
         Raylib.EndShaderMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
     }
 
     private void SetFrameUniforms(in Matrix4x4 viewProjection, Vector3 camPos, SceneEnvironment env, Vector3 sunDir, Vector3 sunColor, bool shadows, int count)
