@@ -49,6 +49,11 @@ public static class Program
             Console.Error.WriteLine($"Curbside: {e.Message}");
             return BadCommandLine;
         }
+        catch (NoDisplayException e)
+        {
+            Console.Error.WriteLine($"Curbside: {e.Message}");
+            return Failed;
+        }
         catch (Exception e)
         {
             Log.Error($"The game stopped: {e}");

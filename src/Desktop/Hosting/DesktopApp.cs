@@ -65,6 +65,11 @@ internal sealed class DesktopApp : IDisposable
 
     public void Open()
     {
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            throw new NoDisplayException(problem);
+        }
+
         var settings = runtime.Settings;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         OpenWindow(false, DisplaySettings.Vsync(settings));

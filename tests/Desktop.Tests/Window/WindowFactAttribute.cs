@@ -5,9 +5,9 @@ public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute()
     {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (Hosting.DisplayCheck.Problem() is { } problem)
         {
-            Skip = "No display: run the tests under xvfb-run to include the window tests";
+            Skip = problem + " (the window tests run under xvfb-run)";
         }
     }
 }
