@@ -27,6 +27,8 @@ internal sealed class DesktopApp : IDisposable
     private AudioPlayer? player;
     private int appliedFrameRate = int.MinValue;
     private bool wasFocused;
+    private bool appliedFullscreen;
+    private bool appliedVsync;
     private bool screenshotDue;
     private int framesRun;
 
@@ -90,9 +92,13 @@ internal sealed class DesktopApp : IDisposable
             }
         }
 
+        appliedVsync = DisplaySettings.Vsync(settings);
+        appliedFullscreen = DisplaySettings.Fullscreen(settings);
+
         // Escape is the game's back key, not a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
+
         // A window size asked for on the command line wins over the stored fullscreen choice.
         if (options.Fullscreen || (!options.SizeGiven && DisplaySettings.Fullscreen(settings)))
         {
@@ -186,11 +192,34 @@ internal sealed class DesktopApp : IDisposable
 
     private void HandleWindowKeys()
     {
+        var settings = runtime.Settings;
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
         {
             bool on = !Raylib.IsWindowFullscreen();
             SetFullscreen(on);
-            DisplaySettings.SetFullscreen(runtime.Settings, on);
+            DisplaySettings.SetFullscreen(settings, on);
+        }
+
+        // The game's settings screen may change these while it runs.
+        bool fullscreen = DisplaySettings.Fullscreen(settings);
+        if (fullscreen != appliedFullscreen)
+        {
+            appliedFullscreen = fullscreen;
+            SetFullscreen(fullscreen);
+        }
+
+        bool vsync = DisplaySettings.Vsync(settings);
+        if (vsync != appliedVsync)
+        {
+            appliedVsync = vsync;
+            if (vsync)
+            {
+                Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            }
+            else
+            {
+                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            }
         }
     }
 

@@ -67,11 +67,27 @@ public static class GameSprites
     /// <summary>Every icon by name, for galleries and checks.</summary>
     public static IReadOnlyDictionary<string, Texture2D> All() => new Dictionary<string, Texture2D>
     {
-        ["on"] = On, ["off"] = Off, ["flag_english"] = FlagEnglish, ["flag_turkish"] = FlagTurkish, ["flag_german"] = FlagGerman,
-        ["steering_wheel"] = SteeringWheel, ["tilt"] = Tilt, ["arrows"] = Arrows, ["arrow_left"] = ArrowLeft, ["arrow_right"] = ArrowRight,
-        ["lock"] = Lock, ["tick"] = Tick, ["pedal_gas"] = GasPedal, ["pedal_brake"] = BrakePedal,
-        ["indicator_left"] = IndicatorLeft, ["indicator_right"] = IndicatorRight, ["horn"] = Horn, ["camera"] = Camera,
-        ["reset"] = Reset, ["pause"] = Pause, ["coin"] = Coin,
+        ["on"] = On,
+        ["off"] = Off,
+        ["flag_english"] = FlagEnglish,
+        ["flag_turkish"] = FlagTurkish,
+        ["flag_german"] = FlagGerman,
+        ["steering_wheel"] = SteeringWheel,
+        ["tilt"] = Tilt,
+        ["arrows"] = Arrows,
+        ["arrow_left"] = ArrowLeft,
+        ["arrow_right"] = ArrowRight,
+        ["lock"] = Lock,
+        ["tick"] = Tick,
+        ["pedal_gas"] = GasPedal,
+        ["pedal_brake"] = BrakePedal,
+        ["indicator_left"] = IndicatorLeft,
+        ["indicator_right"] = IndicatorRight,
+        ["horn"] = Horn,
+        ["camera"] = Camera,
+        ["reset"] = Reset,
+        ["pause"] = Pause,
+        ["coin"] = Coin,
     };
 
     private static Texture2D Get(string name, Func<SpriteCanvas> paint)
