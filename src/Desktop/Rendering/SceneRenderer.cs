@@ -547,6 +547,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         lit.Set(loc.Shadow, shadows ? new Vector2(1f, 1f / shadowMap!.Size) : Vector2.Zero);
+        lit.Set(loc.ShadowNormalOffset, shadows ? 1.5f * shadowMap!.Coverage / shadowMap.Size : 0f);
     }
 
     /// <summary>Draws a sorted list whose instances start at <paramref name="firstInstance"/>; grouped lists draw runs of one mesh and material in one call.</summary>
@@ -706,6 +707,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             LightDir = lit.Location("uLightDir");
             Shadow = lit.Location("uShadow");
             ShadowViewProj = lit.Location("uShadowViewProj");
+            ShadowNormalOffset = lit.Location("uShadowNormalOffset");
             Emission = lit.Location("uEmission");
             Surface = lit.Location("uSurface");
             TexScale = lit.Location("uTexScale");
@@ -762,6 +764,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public int Shadow { get; }
 
         public int ShadowViewProj { get; }
+
+        public int ShadowNormalOffset { get; }
 
         public int Emission { get; }
 

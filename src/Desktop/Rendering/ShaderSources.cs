@@ -20,6 +20,8 @@ internal static class ShaderSources
         uniform mat4 uViewProj;
         uniform vec2 uTexScale;
         uniform mat4 uShadowViewProj;
+        // Metres to push the shadow lookup out along the normal (about a texel and a half), against acne.
+        uniform float uShadowNormalOffset;
         out vec3 vWorldPos;
         out vec3 vNormal;
         out vec2 vUv;
@@ -31,7 +33,8 @@ internal static class ShaderSources
             vWorldPos = world.xyz;
             vNormal = instanceNormal * vertexNormal;
             vUv = vertexTexCoord * uTexScale;
-            vShadowPos = (uShadowViewProj * world).xyz * 0.5 + 0.5;
+            vec3 pushed = world.xyz + normalize(vNormal) * uShadowNormalOffset;
+            vShadowPos = (uShadowViewProj * vec4(pushed, 1.0)).xyz * 0.5 + 0.5;
             vColor = instanceColor;
             gl_Position = uViewProj * world;
         }
