@@ -34,11 +34,16 @@ internal static unsafe class UiTextLayout
         return width;
     }
 
+    public static void BreakLines(Font font, string text, float size, float maxWidth, bool wrap, List<(int Start, int Length)> lines) =>
+        BreakLines(c => GlyphAdvance(font, c, 1f), text, size, maxWidth, wrap, lines);
+
     /// <summary>
     /// Splits <paramref name="text"/> into lines (at line breaks and, when wrapping, at spaces so
-    /// no line is wider than <paramref name="maxWidth"/>); each line is (start, length) into the text.
+    /// no line is wider than <paramref name="maxWidth"/>; a word longer than a line is cut);
+    /// each line is (start, length) into the text. <paramref name="advance"/> gives a
+    /// character's width at size 1.
     /// </summary>
-    public static void BreakLines(Font font, string text, float size, float maxWidth, bool wrap, List<(int Start, int Length)> lines)
+    public static void BreakLines(Func<int, float> advance, string text, float size, float maxWidth, bool wrap, List<(int Start, int Length)> lines)
     {
         lines.Clear();
         int lineStart = 0;
@@ -52,7 +57,7 @@ internal static unsafe class UiTextLayout
             int end = i > lineStart && text[i - 1] == '\r' ? i - 1 : i;
             if (wrap)
             {
-                Wrap(font, text, lineStart, end, size, maxWidth, lines);
+                Wrap(advance, text, lineStart, end, size, maxWidth, lines);
             }
             else
             {
@@ -63,7 +68,7 @@ internal static unsafe class UiTextLayout
         }
     }
 
-    private static void Wrap(Font font, string text, int start, int end, float size, float maxWidth, List<(int, int)> lines)
+    private static void Wrap(Func<int, float> advance, string text, int start, int end, float size, float maxWidth, List<(int, int)> lines)
     {
         int lineStart = start;
         int lastSpace = -1;
@@ -75,14 +80,19 @@ internal static unsafe class UiTextLayout
                 lastSpace = i;
             }
 
-            width += GlyphAdvance(font, text[i], size);
+            width += advance(text[i]) * size;
             if (width > maxWidth + 0.5f && i > lineStart)
             {
+                // Break at the last space of the line, or inside a word too long for any line.
                 int cut = lastSpace > lineStart ? lastSpace : i;
                 lines.Add((lineStart, cut - lineStart));
                 lineStart = cut == lastSpace ? cut + 1 : cut;
                 lastSpace = -1;
-                width = Width(font, text.AsSpan(lineStart, i + 1 - lineStart), size);
+                width = 0f;
+                for (int k = lineStart; k <= i; k++)
+                {
+                    width += advance(text[k]) * size;
+                }
             }
         }
 
