@@ -109,7 +109,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var forward = Vector3.Transform(Vector3.UnitZ, camRot);
 
         var (sunDir, sunColor) = FindSun(env);
-        stats.Lights = PickLights(camPos + forward * 12f);
+        stats.Lights = PickLights(camPos + forward * 12f, frustum);
 
         // Text quads join the list now that the camera is known (name tags turn to face it).
         AddTexts(camPos);
@@ -298,8 +298,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return (Vector3.Normalize(env.DefaultSunDirection), new Vector3(strength));
     }
 
-    /// <summary>Keeps the point and spot lights nearest the middle of the view, at most eight.</summary>
-    private int PickLights(Vector3 focus)
+    /// <summary>Keeps the point and spot lights that can reach the view, the nearest its middle first, at most <see cref="ShaderSources.MaxLights"/>.</summary>
+    private int PickLights(Vector3 focus, in Frustum frustum)
     {
         int count = 0;
         foreach (var light in lights)
@@ -310,6 +310,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
 
             var position = light.Transform.Position;
+            var reach = new Vector3(light.Range);
+            if (!frustum.Intersects(new Engine.BoundingBox(position - reach, position + reach)))
+            {
+                continue;
+            }
+
             float score = Vector3.Distance(position, focus) - light.Range;
             int slot = count;
             if (count == ShaderSources.MaxLights)

@@ -7,7 +7,8 @@ namespace Curbside.Desktop.Rendering;
 /// </summary>
 internal static class ShaderSources
 {
-    public const int MaxLights = 8;
+    /// <summary>Point and spot lights a frame can use (the arrays in <see cref="LitFragment"/> have this size).</summary>
+    public const int MaxLights = 16;
 
     public const string LitVertex = """
         #version 330
@@ -64,9 +65,9 @@ internal static class ShaderSources
         uniform vec3 uFogColor;
         uniform vec2 uFog;
         uniform int uLightCount;
-        uniform vec4 uLightPos[8];
-        uniform vec4 uLightColor[8];
-        uniform vec4 uLightDir[8];
+        uniform vec4 uLightPos[16];
+        uniform vec4 uLightColor[16];
+        uniform vec4 uLightDir[16];
         // x 1 when the shadow map is in use, y one texel
         uniform vec2 uShadow;
 
