@@ -35,6 +35,7 @@ public static class Program
         try
         {
             var dataFolder = GameStartup.PrepareDataFolder(options);
+            using var logFile = new LogFile(dataFolder);
             if (options.Headless)
             {
                 return HeadlessRunner.Run(options, dataFolder);

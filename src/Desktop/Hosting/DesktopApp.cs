@@ -92,6 +92,7 @@ internal sealed class DesktopApp : IDisposable
             }
         }
 
+        SetIcon();
         appliedVsync = DisplaySettings.Vsync(settings);
         appliedFullscreen = DisplaySettings.Fullscreen(settings);
 
@@ -111,6 +112,34 @@ internal sealed class DesktopApp : IDisposable
         audio = AudioOutput.Open();
         player = new AudioPlayer(audio);
         GameStartup.LoadFirstScene(options);
+    }
+
+    /// <summary>The steering wheel on a dark disc as the window's icon.</summary>
+    private static unsafe void SetIcon()
+    {
+        var wheel = Game.Content.Sprites.GameSprites.SteeringWheel;
+        var pixels = new byte[wheel.Width * wheel.Height * 4];
+        for (int y = 0; y < wheel.Height; y++)
+        {
+            for (int x = 0; x < wheel.Width; x++)
+            {
+                var c = wheel.GetPixel(x, y);
+                float dx = x - wheel.Width * 0.5f, dy = y - wheel.Height * 0.5f;
+                float disc = Math.Clamp(wheel.Width * 0.5f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
+                var ground = new Engine.Color(0.85f, 0.2f, 0.15f, disc);
+                var mixed = Engine.Color.Lerp(ground, c.WithAlpha(1f), c.A).WithAlpha(Math.Max(disc, c.A));
+                int i = (y * wheel.Width + x) * 4;
+                pixels[i] = mixed.R8;
+                pixels[i + 1] = mixed.G8;
+                pixels[i + 2] = mixed.B8;
+                pixels[i + 3] = mixed.A8;
+            }
+        }
+
+        fixed (byte* data = pixels)
+        {
+            Raylib.SetWindowIcon(new Image { Data = data, Width = wheel.Width, Height = wheel.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        }
     }
 
     private void OpenWindow(bool antialiasing, bool vsync)
