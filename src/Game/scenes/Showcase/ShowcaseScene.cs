@@ -32,7 +32,16 @@ public static class ShowcaseScene
         AddCamera();
         AddGround();
         AddCar(new Vector3(0, 0, 0), 25f, Color.FromBytes(200, 30, 40), "CS 34 2026");
-        AddCar(new Vector3(-5.5f, 0, 3f), -15f, Color.FromBytes(30, 90, 200), "İSTANBUL 07");
+        var other = AddCar(new Vector3(-5.5f, 0, 3f), -15f, Color.FromBytes(30, 90, 200), "İSTANBUL 07");
+        var tag = new GameObject("NameTag", other.Transform);
+        tag.Transform.LocalPosition = new Vector3(0, 2.1f, 0);
+        tag.AddComponent<TextMesh>(t =>
+        {
+            t.Text = "Özgür · Jörg";
+            t.CharacterSize = 0.45f;
+            t.Color = Color.White;
+            t.FaceCamera = true;
+        });
         AddShapes();
         for (int i = 0; i < 4; i++)
         {
