@@ -42,6 +42,7 @@ public static class ShowcaseScene
             t.Color = Color.White;
             t.FaceCamera = true;
         });
+        AddParkingBays(new Vector3(-5.5f, 0.012f, 3f), -15f);
         AddShapes();
         for (int i = 0; i < 4; i++)
         {
@@ -174,6 +175,25 @@ public static class ShowcaseScene
 
         // +X marker: a tall green post on the right of a camera looking along +Z, to check the picture is not mirrored.
         Part(null, "RightMarker", PrimitiveShape.Cube, green, new Vector3(9f, 1.5f, 4f), new Vector3(0.4f, 3f, 0.4f));
+    }
+
+    /// <summary>Painted bays from the assets' PNG (the blue car stands in the middle one).</summary>
+    private static void AddParkingBays(Vector3 centre, float yaw)
+    {
+        var paint = new Material("bay paint")
+        {
+            MainTexture = Texture2D.FromAsset("textures/parking_bay.png"),
+            Transparent = true,
+        };
+        var rotation = EulerMath.FromEuler(new Vector3(0, yaw, 0));
+        for (int i = -1; i <= 1; i++)
+        {
+            var bay = new GameObject("Bay");
+            bay.Transform.Position = centre + Vector3.Transform(new Vector3(i * 2.7f, 0, 0), rotation);
+            bay.Transform.LocalEulerAngles = new Vector3(0, yaw, 0);
+            bay.Transform.LocalScale = new Vector3(2.7f, 1f, 5.4f);
+            MeshRenderer.Primitive(bay, PrimitiveShape.Plane, paint);
+        }
     }
 
     private static void AddLampPost(Vector3 position)
