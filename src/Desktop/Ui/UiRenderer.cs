@@ -107,6 +107,12 @@ internal sealed unsafe class UiRenderer : IDisposable
         var texture = sprite is null ? textures.White : textures.Get(sprite.Texture, frame);
         var src = sprite is null ? new PixelRect(0, 0, 1, 1) : image.GetSourceArea(item.LocalSize);
         float tw = Math.Max(texture.Width, 1), th = Math.Max(texture.Height, 1);
+        if (sprite is not null && (sprite.Source.Width <= 0f || sprite.Source.Height <= 0f))
+        {
+            // A picture from the assets whose size was not known when the sprite was made: all of it.
+            var a = image.GetDrawArea(item.LocalSize);
+            src = new PixelRect(a.X * tw, (1f - a.Bottom) * th, a.Width * tw, a.Height * th);
+        }
 
         if (image.GetRadialArc(out float from, out float to))
         {
