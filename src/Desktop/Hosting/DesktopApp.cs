@@ -23,6 +23,7 @@ internal sealed class DesktopApp : IDisposable
     private FontLibrary? fonts;
     private SceneRenderer? renderer;
     private Ui.UiRenderer? ui;
+    private StatsOverlay? overlay;
     private AudioOutput? audio;
     private AudioPlayer? player;
     private int appliedFrameRate = int.MinValue;
@@ -38,9 +39,6 @@ internal sealed class DesktopApp : IDisposable
         runtime = new EngineRuntime(new EngineOptions { DataFolder = dataFolder });
         draw = DrawFrame;
     }
-
-    /// <summary>Optional drawing on top of the scene each frame (the interface, the benchmark's overlay).</summary>
-    public List<Action> Overlays { get; } = new();
 
     /// <summary>Renderer quality, read when the window opens.</summary>
     internal RenderSettings RenderSettings { get; } = new();
@@ -109,6 +107,7 @@ internal sealed class DesktopApp : IDisposable
         fonts = new FontLibrary();
         renderer = new SceneRenderer(fonts, RenderSettings);
         ui = new Ui.UiRenderer(fonts, renderer);
+        overlay = new StatsOverlay(fonts);
         audio = AudioOutput.Open();
         player = new AudioPlayer(audio);
         GameStartup.LoadFirstScene(options);
@@ -195,6 +194,7 @@ internal sealed class DesktopApp : IDisposable
         Raylib.EndDrawing();
         player?.Update(runtime);
         LastFrameWork = System.Diagnostics.Stopwatch.GetElapsedTime(start, drawn).TotalSeconds;
+        overlay!.Update(Raylib.GetFrameTime());
         LastPresent = System.Diagnostics.Stopwatch.GetElapsedTime(drawn).TotalSeconds;
         framesRun++;
     }
@@ -208,10 +208,8 @@ internal sealed class DesktopApp : IDisposable
         {
             ui!.Draw();
         }
-        foreach (var overlay in Overlays)
-        {
-            overlay();
-        }
+
+        overlay!.Draw(renderer.Stats, ui!.ItemsDrawn);
 
         if (screenshotDue)
         {

@@ -113,6 +113,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         // Text quads join the list now that the camera is known (name tags turn to face it).
         AddTexts(camPos);
+        stats.Renderers = all.Count;
 
         opaque.Clear();
         transparent.Clear();
