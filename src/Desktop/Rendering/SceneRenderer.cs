@@ -235,7 +235,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             switch (components[i])
             {
-                case MeshRenderer { Enabled: true, Mesh: { } mesh, Material: { } material } renderer:
+                case MeshRenderer { Enabled: true, Mesh: { } mesh, Material: { } material } renderer when mesh.Indices.Length > 0:
                     var world = go.Transform.LocalToWorldMatrix;
                     all.Add(new DrawItem
                     {
