@@ -20,5 +20,6 @@ public static class GameScenes
 
         // Developer scenes, outside the shipped build indices 0 to 7.
         TestDriveScene.Register();
+        Modes.HudPreviewScene.Register();
     }
 }

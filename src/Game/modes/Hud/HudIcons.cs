@@ -1,24 +1,42 @@
+using Curbside.Engine;
 using Curbside.Engine.UI;
+using Curbside.Game.Content.Sprites;
 
 namespace Curbside.Game.Modes;
 
 /// <summary>
-/// The HUD's button pictures, painted in code; the pedals show their names instead.
+/// The HUD's button pictures: the game's sprite sheet where it has them, the HUD's own painted
+/// ones otherwise. All are white (or metal) so the buttons can tint them.
 /// </summary>
 public static class HudIcons
 {
+    private static readonly Dictionary<Texture2D, Sprite> Sprites = new();
+    private static readonly object Gate = new();
+
     /// <summary>The picture of <paramref name="icon"/>, or null when the button shows its label instead.</summary>
     public static Sprite? Sprite(HudIcon icon) => icon switch
     {
-        HudIcon.ArrowLeft or HudIcon.ArrowRight or HudIcon.IndicatorLeft or HudIcon.IndicatorRight => HudShapes.Arrow,
-        HudIcon.GasPedal or HudIcon.BrakePedal or HudIcon.Coin => null,
-        _ => HudIconPainter.Get(icon),
+        // The indicators' arrows are tinted white and green as they blink, so they are drawn white.
+        HudIcon.IndicatorLeft or HudIcon.IndicatorRight => HudShapes.Arrow,
+        HudIcon.ArrowLeft => Of(GameSprites.ArrowLeft),
+        HudIcon.ArrowRight => Of(GameSprites.ArrowRight),
+        HudIcon.GasPedal => Of(GameSprites.GasPedal),
+        HudIcon.BrakePedal => Of(GameSprites.BrakePedal),
+        HudIcon.Horn => Of(GameSprites.Horn),
+        HudIcon.Camera => Of(GameSprites.Camera),
+        HudIcon.Reset => Of(GameSprites.Reset),
+        HudIcon.Pause => Of(GameSprites.Pause),
+        HudIcon.Coin => Of(GameSprites.Coin),
+        HudIcon.Lights => Of(HudIconPainter.Lights),
+        HudIcon.Exhaust => Of(HudIconPainter.Exhaust),
+        HudIcon.Handbrake => Of(HudIconPainter.Handbrake),
+        _ => null,
     };
 
-    /// <summary>Whether the arrow picture is turned round to point left.</summary>
-    public static bool PointsLeft(HudIcon icon) => icon is HudIcon.ArrowLeft or HudIcon.IndicatorLeft;
+    /// <summary>Whether the white arrow picture is turned round to point left.</summary>
+    public static bool PointsLeft(HudIcon icon) => icon is HudIcon.IndicatorLeft;
 
-    /// <summary>The text key of the label a button shows instead of a picture, or null.</summary>
+    /// <summary>The text key of the caption a button shows under its picture, or null.</summary>
     public static string? LabelKey(HudIcon icon) => icon switch
     {
         HudIcon.GasPedal => "gas",
@@ -27,19 +45,19 @@ public static class HudIcons
     };
 
     /// <summary>The label a button without a picture shows.</summary>
-    public static string Label(HudIcon icon) => icon switch
+    public static string Label(HudIcon icon) => icon.ToString();
+
+    private static Sprite Of(Texture2D texture)
     {
-        HudIcon.GasPedal => "GAS",
-        HudIcon.BrakePedal => "BRAKE",
-        HudIcon.Handbrake => "(P)",
-        HudIcon.Horn => "HORN",
-        HudIcon.Camera => "CAM",
-        HudIcon.Reset => "RESET",
-        HudIcon.Pause => "II",
-        HudIcon.Lights => "LIGHT",
-        HudIcon.Exhaust => "EXH",
-        HudIcon.Coin => "$",
-        HudIcon.ArrowLeft or HudIcon.IndicatorLeft => "\u2190",
-        _ => "\u2192",
-    };
+        lock (Gate)
+        {
+            if (!Sprites.TryGetValue(texture, out var sprite))
+            {
+                sprite = new Sprite(texture) { Name = texture.Name };
+                Sprites[texture] = sprite;
+            }
+
+            return sprite;
+        }
+    }
 }

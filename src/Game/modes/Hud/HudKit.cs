@@ -37,12 +37,17 @@ internal static class HudKit
         return rect.GameObject.AddComponent<Button>(b => b.TargetGraphic = image);
     }
 
-    /// <summary>The picture of <paramref name="icon"/> in the middle of <paramref name="rect"/>, or its label.</summary>
+    /// <summary>
+    /// The picture of <paramref name="icon"/> in the middle of <paramref name="rect"/>; a pedal
+    /// gets its name under the picture.
+    /// </summary>
     public static void AddPicture(RectTransform rect, HudIcon icon, float size)
     {
+        var key = HudIcons.LabelKey(icon);
         if (HudIcons.Sprite(icon) is { } sprite)
         {
-            var picture = UIFactory.CreateImage("Icon", rect, Vector2.Zero, new Vector2(size, size), Color.White, sprite);
+            var offset = key is null ? Vector2.Zero : new Vector2(0f, size * 0.18f);
+            var picture = UIFactory.CreateImage("Icon", rect, offset, new Vector2(size, size), Color.White, sprite);
             picture.RaycastTarget = false;
             picture.PreserveAspect = true;
             if (HudIcons.PointsLeft(icon))
@@ -50,12 +55,16 @@ internal static class HudKit
                 picture.Transform.LocalEulerAngles = new Vector3(0f, 0f, 180f);
             }
         }
-        else
+
+        if (key is not null)
         {
-            int fontSize = (int)Math.Max(14f, size * 0.36f);
-            var label = HudIcons.LabelKey(icon) is { } key
-                ? LocalizedLabel("Icon", rect, key, fontSize)
-                : Label("Icon", rect, HudIcons.Label(icon), fontSize);
+            var caption = LocalizedLabel("Caption", UIFactory.CreateRect("Caption Row", rect, new Vector2(0f, -rect.SizeDelta.Y * 0.5f + 22f), new Vector2(rect.SizeDelta.X, 30f)), key, 20);
+            caption.RectTransform.Stretch();
+            caption.Style = FontStyle.Bold;
+        }
+        else if (HudIcons.Sprite(icon) is null)
+        {
+            var label = Label("Icon", rect, HudIcons.Label(icon), (int)Math.Max(14f, size * 0.36f));
             label.RectTransform.Stretch();
             label.Style = FontStyle.Bold;
         }
