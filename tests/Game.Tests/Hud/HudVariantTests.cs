@@ -75,6 +75,18 @@ public sealed class HudVariantTests
     }
 
     [Fact]
+    public void Drift_and_free_ride_always_show_the_reset_button_and_their_own_result_titles()
+    {
+        using var scene = new HudScene(withHud: false);
+        LevelHudBuilder.BuildDrift(out var drift);
+        scene.Host.Step();
+        Assert.True(drift.ResetCar!.GameObject.ActiveSelf);
+        Assert.Equal("driftcompleted", drift.Completed!.GetComponentInChildren<Curbside.Game.Frontend.UILocalization>(includeInactive: true)!.Key);
+        scene.Host.TapKey(Key.T);
+        Assert.False(GameUIDrift.instance!.resetLimiter);
+    }
+
+    [Fact]
     public void Continue_playing_after_a_challenge_puts_the_panels_back_to_pop_up_again()
     {
         using var scene = new HudScene(withHud: false);

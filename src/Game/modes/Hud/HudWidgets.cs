@@ -82,6 +82,9 @@ public sealed class HudWidgets
 
     public GameObject? Loading { get; set; }
 
+    /// <summary>The start button of the free-ride challenge offer (the free-ride controller binds it).</summary>
+    public Button? ChallengeStart { get; set; }
+
     /// <summary>Buttons of the result and pause panels by what they do ("restart", "mainmenu", "nextlevel", ...), in build order.</summary>
     public List<(string Action, Button Button)> PanelButtons { get; } = new();
 }

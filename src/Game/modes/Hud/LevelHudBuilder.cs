@@ -2,6 +2,7 @@ using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.UI;
 using Curbside.Game.Driving;
+using Curbside.Game.Frontend;
 
 namespace Curbside.Game.Modes;
 
@@ -37,6 +38,10 @@ public static class LevelHudBuilder
     public static GameUIDrift BuildDrift(out HudWidgets widgets)
     {
         var w = widgets = BuildLayout("Game UI Drift", HudFeatures.Timer | HudFeatures.ResetButton | HudFeatures.LoadingPanel);
+
+        // Drift runs always offer the reset, and end with a run summary rather than a level.
+        w.ResetCar?.GameObject.SetActive(true);
+        Retitle(w.Completed, "driftcompleted");
         var driftText = HudKit.Label("Drift Text", Top(w, -120f, 60f), string.Empty, 44, HudStyle.Primary);
         driftText.RectTransform.Stretch();
         driftText.Style = FontStyle.BoldItalic;
@@ -56,6 +61,8 @@ public static class LevelHudBuilder
     public static GameUIFree BuildFree(out HudWidgets widgets)
     {
         var w = widgets = BuildLayout("Game UI Free", HudFeatures.Timer | HudFeatures.ResetButton);
+        w.ResetCar?.GameObject.SetActive(true);
+        Retitle(w.Completed, "challengecompleted");
         var panels = w.Background.Transform.Parent!.GameObject.GetComponent<RectTransform>()!;
         var challenge = HudKit.Card("Challenge", panels, "challenge", HudStyle.NeutralHeader, new Vector2(560f, 380f), squashed: false);
         var title = HudKit.Label("Title", UIFactory.CreateRect("Title Row", challenge, new Vector2(0f, 70f), new Vector2(500f, 44f)), string.Empty, 30);
@@ -63,6 +70,7 @@ public static class LevelHudBuilder
         var description = HudKit.Label("Description", UIFactory.CreateRect("Description Row", challenge, new Vector2(0f, 10f), new Vector2(500f, 70f)), string.Empty, 22);
         description.RectTransform.Stretch();
         var rewardAmount = HudKit.ValueRow(challenge, -60f, "reward", HudStyle.Money);
+        w.ChallengeStart = HudKit.CardButton("Start", challenge, new Vector2(0f, -135f), new Vector2(300f, 60f), "startchallenge", HudStyle.Primary);
         var failed = HudKit.Card("Failed", panels, "challengefailed", HudStyle.FailHeader, new Vector2(560f, 340f), squashed: true);
         var continueFailed = HudKit.CardButton("Continue", failed, new Vector2(0f, -100f), new Vector2(260f, 64f), "continue", HudStyle.Primary);
         var continueDone = HudKit.CardButton("Continue", w.Completed!.GetComponent<RectTransform>()!, new Vector2(0f, -180f), new Vector2(260f, 56f), "continue", HudStyle.Primary);
@@ -415,6 +423,15 @@ public static class LevelHudBuilder
                     button.OnClick.AddListener(nextLevelCp);
                     break;
             }
+        }
+    }
+
+    /// <summary>Gives a card another title.</summary>
+    private static void Retitle(GameObject? card, string key)
+    {
+        if (card?.GetComponentInChildren<UILocalization>(includeInactive: true) is { } title)
+        {
+            title.Key = key;
         }
     }
 
