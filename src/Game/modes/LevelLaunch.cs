@@ -35,6 +35,9 @@ public static class LevelLaunch
         }
     }
 
+    /// <summary>A car to drive instead of the one in use (the level check tries other cars); null for the player's own.</summary>
+    public static int? CarOverride { get; set; }
+
     /// <summary>True when the level scene should put the automatic driver in the player's seat.</summary>
     public static bool Autopilot { get; set; }
 

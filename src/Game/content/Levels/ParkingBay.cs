@@ -42,7 +42,8 @@ public sealed class ParkingBay : Behaviour
         float carLength = footprint.X;
         float slack = Math.Max(0f, Length - carLength);
         float tolerance = Math.Max(0.25f, slack * 0.5f + Forgiveness);
-        float inner = Math.Max(0.2f, carLength * 0.5f - tolerance);
+        // In a long bay the tolerance can pass the middle: then the two zones overlap there.
+        float inner = carLength * 0.5f - tolerance;
         float outer = Length * 0.5f + 1f;
         Place(Front, (inner + outer) * 0.5f, outer - inner);
         Place(Back, -(inner + outer) * 0.5f, outer - inner);

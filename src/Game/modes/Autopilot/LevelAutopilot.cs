@@ -88,7 +88,8 @@ public sealed class LevelAutopilot : Behaviour
         }
 
         follower.Drive(car, input);
-        bool crawling = MathF.Abs(car.ForwardSpeed) < 0.05f && !follower.Finished && (input.gas > 0f || input.gasBack > 0f);
+        // Pushing hard and hardly moving: against a kerb or wheel-stopped; think again from here.
+        bool crawling = MathF.Abs(car.ForwardSpeed) < 0.2f && !follower.Finished && (input.gas > 0.5f || input.gasBack > 0.5f);
         stuckSeconds = crawling ? stuckSeconds + Time.DeltaTime : 0f;
         float offTrack = Checkpoints ? 3f : 0.9f;
         if ((follower.CrossTrackError > offTrack || stuckSeconds > 2.5f) && Plans <= MaxReplans)
@@ -171,6 +172,13 @@ public sealed class LevelAutopilot : Behaviour
             return MathF.Abs(Vector2.Dot(d, across)) < 0.22f && MathF.Abs(Vector2.Dot(d, axis)) < slackHalf && turn < 6f * MathF.PI / 180f;
         }
 
-        return planner!.Plan(start, center, IsGoal);
+        // The exact landings: the car's middle on the bay's middle, facing either way along it.
+        var goals = new List<PathPoint>();
+        foreach (float h in new[] { bayHeading, bayHeading + MathF.PI })
+        {
+            goals.Add(new PathPoint(center - CarShape.Direction(h) * shape.CenterAhead, h, 0));
+        }
+
+        return planner!.Plan(start, center, IsGoal, goals);
     }
 }

@@ -60,7 +60,8 @@ public sealed class ObstacleGrid
                 continue;
             }
 
-            if (ignore is not null && ReferenceEquals(collider.AttachedRigidbody, ignore))
+            // The body may not be built yet on the first frame, so go by the object tree.
+            if (ignore is not null && ReferenceEquals(collider.GameObject.GetComponentInParent<Rigidbody>(), ignore))
             {
                 continue;
             }

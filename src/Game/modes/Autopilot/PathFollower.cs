@@ -99,10 +99,11 @@ public sealed class PathFollower
         var endPoint = path[end].Position;
         var endDir = CarShape.Direction(path[end].Heading) * dir;
         float beyond = Vector2.Dot(axle - endPoint, endDir);
-        float remaining = Remaining(progress, end) + Vector2.Distance(path[progress].Position, axle) * (progress >= end ? 0f : 0f);
+        float remaining = Remaining(progress, end);
         bool last = segment == segments.Count - 1;
         bool stopHere = !last || StopAtEnd;
-        if (stopHere && (beyond > -0.05f || (progress >= end - 1 && remaining < 0.1f)))
+        bool nearEnd = remaining < 1.5f;
+        if (stopHere && nearEnd && (beyond > -0.05f || (progress >= end - 1 && remaining < 0.1f)))
         {
             input.gas = 0f;
             input.gasBack = 0f;

@@ -29,7 +29,7 @@ public sealed class PathPlanner
     /// heading satisfy <paramref name="isGoal"/>; <paramref name="target"/> is where that middle should be.
     /// Null when none was found.
     /// </summary>
-    public List<PathPoint>? Plan(PathPoint start, Vector2 target, Func<Vector2, float, bool> isGoal)
+    public List<PathPoint>? Plan(PathPoint start, Vector2 target, Func<Vector2, float, bool> isGoal, IReadOnlyList<PathPoint>? exactGoals = null)
     {
         var distance = DistanceField(target);
         var nodes = new List<Node>(4096);
@@ -58,6 +58,17 @@ public sealed class PathPlanner
             if (isGoal(Middle(node.Position, node.Heading), node.Heading))
             {
                 return Rebuild(nodes, index);
+            }
+
+            if (exactGoals is not null && Expanded % 4 == 1 && Vector2.Distance(Middle(node.Position, node.Heading), target) < ShotRange)
+            {
+                var shot = Shot(node, exactGoals);
+                if (shot is not null)
+                {
+                    var path = Rebuild(nodes, index);
+                    path.AddRange(shot);
+                    return path;
+                }
             }
 
             foreach (int dir in settings.AllowReverse ? [1, -1] : new[] { 1 })
@@ -91,6 +102,50 @@ public sealed class PathPlanner
         }
 
         return null;
+    }
+
+    /// <summary>How near the bay (metres) the search starts trying to land on it in one move.</summary>
+    public const float ShotRange = 22f;
+
+    /// <summary>The shortest free one-move landing on any of the goal poses, backward or forward, or null.</summary>
+    private List<PathPoint>? Shot(Node node, IReadOnlyList<PathPoint> goals)
+    {
+        List<PathPoint>? best = null;
+        float radius = 1f / car.MaxCurvature;
+        foreach (var goal in goals)
+        {
+            foreach (int dir in settings.AllowReverse ? [1, -1] : new[] { 1 })
+            {
+                // Arriving backward only at a goal that is meant to be backed into, and likewise forward.
+                if (goal.Direction != 0 && goal.Direction != dir)
+                {
+                    continue;
+                }
+
+                var path = DubinsShot.Path(node.Position, node.Heading, goal.Position, goal.Heading, radius, dir);
+                if (path is null || (best is not null && path.Count >= best.Count) || path.Count * 0.2f > ShotRange * 2.5f)
+                {
+                    continue;
+                }
+
+                bool free = true;
+                foreach (var p in path)
+                {
+                    if (!car.Fits(grid, p.Position, p.Heading, settings.Margin))
+                    {
+                        free = false;
+                        break;
+                    }
+                }
+
+                if (free)
+                {
+                    best = path;
+                }
+            }
+        }
+
+        return best;
     }
 
     /// <summary>The middle of the car's outline for a rear-axle pose.</summary>

@@ -23,7 +23,7 @@ public sealed record PlannerSettings
     public float SteerCost { get; init; } = 0.15f;
 
     /// <summary>Room kept between the car's outline and anything else, metres.</summary>
-    public float Margin { get; init; } = 0.12f;
+    public float Margin { get; init; } = 0.2f;
 
     public int MaxExpansions { get; init; } = 400_000;
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.Audio;
 using Curbside.Engine.Physics;
@@ -165,7 +166,7 @@ public sealed class GameManager : SingleBehaviour<GameManager>
 
     public void LevelCompletedPark()
     {
-        float speed = carRigidbody is { IsAlive: true } body ? body.Velocity.Length() : float.PositiveInfinity;
+        float speed = carRigidbody is { IsAlive: true } body ? GroundSpeed(body.Velocity) : float.PositiveInfinity;
         if (!(speed < ParkedSpeed && TriggerFront.isColliding && TriggerBack.isColliding))
         {
             return;
@@ -247,6 +248,13 @@ public sealed class GameManager : SingleBehaviour<GameManager>
         OfferReward();
         Finish(completed: true, null);
     }
+
+    /// <summary>
+    /// How fast the car moves over the ground. The up-and-down part is left out: a car resting on
+    /// its springs still reports a little vertical velocity from the physics step, and it never
+    /// moves it out of the bay.
+    /// </summary>
+    public static float GroundSpeed(Vector3 velocity) => MathF.Sqrt(velocity.X * velocity.X + velocity.Z * velocity.Z);
 
     public void ShowAd() => Ads.ShowAd(randomNumber == 1);
 

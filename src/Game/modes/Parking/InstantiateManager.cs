@@ -176,7 +176,7 @@ public sealed class InstantiateManager : SingleBehaviour<InstantiateManager>
 
     private static int OwnedCar()
     {
-        int car = SaveManager.instance?.ownedCarIndex ?? 0;
+        int car = LevelLaunch.CarOverride ?? SaveManager.instance?.ownedCarIndex ?? 0;
         return car >= 0 && car < CatalogIndex.CarCount ? car : 0;
     }
 }
