@@ -25,6 +25,7 @@ public sealed class ParkingHudTests
             var hud = GameUI.instance!;
             Assert.Same(InstantiateManager.instance!.currentCar, hud.targetCar);
             Assert.Same(hud.timeImg, GameManager.instance!.timeImg);
+            Assert.Equal(1, hud.rewardedButton!.OnClick.ListenerCount);
 
             hud.Gas();
             hud.SignalLeft();

@@ -25,6 +25,15 @@ public sealed class GameUI : LevelHud<GameUI>
 
     public void NextLevel() => NextLevel(LastParkingLevel);
 
+    /// <summary>The rewarded-ad offer on the result cards plays the level controller's ad.</summary>
+    protected override void AfterWiring()
+    {
+        if (EngineObject.Live(rewardedButton) is { } button && GameManager.instance is { } controller)
+        {
+            button.OnClick.AddListener(controller.ShowRewardedAd);
+        }
+    }
+
     public void NextLevelCp() => NextLevel(LastCheckpointLevel);
 
     /// <summary>The spawner's car; a scene without the spawner (a preview, a test) drives its player car.</summary>
