@@ -123,4 +123,24 @@ public sealed class SteeringWheelTests : IDisposable
         Assert.Equal(rect.CanvasCenter.X, scene.W.Steering.centerPoint.X, 2);
         Assert.Equal(rect.CanvasCenter.Y, scene.W.Steering.centerPoint.Y, 2);
     }
+
+    [Fact]
+    public void At_another_window_size_the_mouse_turns_the_wheel_by_its_angle_round_the_hub()
+    {
+        scene.Host.Input.ScreenSize = new Vector2(2400f, 1080f);
+        scene.Host.Step();
+        var wheel = scene.W.Steering;
+        var rect = wheel.UI_Element!.RectTransform;
+        Assert.Equal(rect.CanvasCenter.X, wheel.centerPoint.X, 2);
+        Assert.Equal(rect.CanvasCenter.Y, wheel.centerPoint.Y, 2);
+
+        var hub = HudScene.ScreenCentre(wheel.UI_Element);
+        scene.Host.PointerDown(hub + new Vector2(0f, -120f));
+        scene.Host.Step();
+        scene.Host.PointerMove(hub + new Vector2(120f, 0f));
+        scene.Host.Step(2);
+        Assert.InRange(Steering.wheelAngle, 85f, 95f);
+        scene.Host.PointerUp();
+        scene.Host.Step();
+    }
 }
