@@ -93,6 +93,9 @@ public abstract class LevelHud<T> : SingleBehaviour<T> where T : LevelHud<T>
     private Routine? blinkingLeft;
     private AudioHighPassFilter? exhaustFilter;
 
+    /// <summary>Raised with true when reverse is selected and false for forward (the gear button's look follows).</summary>
+    public event Action<bool>? GearChanged;
+
     /// <summary>Whether this level lets the player put the car back on its wheels (its reset button shows).</summary>
     public virtual bool CarResetOffered => false;
 
@@ -160,9 +163,6 @@ public abstract class LevelHud<T> : SingleBehaviour<T> where T : LevelHud<T>
         SetLamp(reverse, false);
         GearChanged?.Invoke(false);
     }
-
-    /// <summary>Raised with true when reverse is selected and false for forward (the gear button's look follows).</summary>
-    public event Action<bool>? GearChanged;
 
     /// <summary>One button for both gears: forward to reverse and back.</summary>
     public void ToggleGear()

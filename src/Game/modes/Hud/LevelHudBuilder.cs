@@ -181,16 +181,16 @@ public static class LevelHudBuilder
         w.Gas = HudKit.HoldButton("Gas", area, new Vector2(1f, 0f), Vector2.Zero, new Vector2(HudStyle.PedalWidth, HudStyle.GasHeight), HudIcon.GasPedal, HudStyle.GasFace, HudShapes.Card, () => bind.Gas?.Invoke(), () => bind.GasOff?.Invoke());
         w.Brake = HudKit.HoldButton("Brake", area, new Vector2(1f, 0f), new Vector2(-121f, 0f), new Vector2(HudStyle.PedalWidth, HudStyle.BrakeHeight), HudIcon.BrakePedal, HudStyle.BrakeFace, HudShapes.Card, () => bind.Brake?.Invoke(), () => bind.BrakeOff?.Invoke());
         w.Handbrake = HudKit.HoldButton("Handbrake", area, new Vector2(1f, 0.5f), new Vector2(-85f, -30f), new Vector2(76f, 76f), HudIcon.Handbrake, HudStyle.ButtonFace, HudShapes.Disc, () => bind.Handbrake?.Invoke(), () => bind.HandbrakeOff?.Invoke());
-        w.Gear = HudKit.RoundButton("Gear", area, new Vector2(1f, 0.5f), new Vector2(-5f, 10f), 76f, HudIcon.Handbrake);
-        w.Gear.RectTransform.SizeDelta = new Vector2(76f, 112f);
-        w.Gear.GetComponent<Image>()!.Sprite = HudShapes.Card;
-        w.Gear.GetComponent<Image>()!.Type = ImageType.Sliced;
-        foreach (var child in w.Gear.Transform.Children.ToList())
+        // One gear button: it shows the gear in use and swaps forward and reverse.
+        var gear = HudKit.Anchored("Gear", area, new Vector2(1f, 0.5f), new Vector2(-5f, 10f), new Vector2(76f, 112f));
+        var gearFace = gear.GameObject.AddComponent<Image>(i =>
         {
-            EngineObject.DestroyImmediate(child.GameObject);
-        }
-
-        w.GearLabel = HudKit.Label("Gear Label", w.Gear.RectTransform, "D", 44, HudStyle.Primary);
+            i.Sprite = HudShapes.Card;
+            i.Type = ImageType.Sliced;
+            i.Color = HudStyle.ButtonFace;
+        });
+        w.Gear = gear.GameObject.AddComponent<Button>(b => b.TargetGraphic = gearFace);
+        w.GearLabel = HudKit.Label("Gear Label", gear, "D", 44, HudStyle.Primary);
         w.GearLabel.RectTransform.Stretch();
         w.GearLabel.Style = FontStyle.Bold;
         w.SetControl.btns = new List<RectTransform?> { w.Gas.RectTransform, w.Brake.RectTransform, w.Handbrake.RectTransform, w.Gear.RectTransform };
@@ -220,14 +220,13 @@ public static class LevelHudBuilder
         if (features.HasFlag(HudFeatures.Timer))
         {
             var frame = HudKit.Anchored("Timer", controls, new Vector2(0.5f, 1f), new Vector2(0f, -m - 18f), new Vector2(460f, 28f));
-            var back = frame.GameObject.AddComponent<Image>(i =>
+            frame.GameObject.AddComponent<Image>(i =>
             {
                 i.Sprite = HudShapes.Card;
                 i.Type = ImageType.Sliced;
                 i.Color = HudStyle.ButtonFace;
                 i.RaycastTarget = false;
             });
-            _ = back;
             var fill = UIFactory.CreateImage("Time Fill", frame, Vector2.Zero, new Vector2(452f, 20f), HudStyle.TimeFill);
             fill.Type = ImageType.Filled;
             fill.FillMethod = FillMethod.Horizontal;
