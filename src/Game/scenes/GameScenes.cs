@@ -1,5 +1,7 @@
 using Curbside.Engine;
+using Curbside.Game.Scenes.Lineup;
 using Curbside.Game.Scenes.Showcase;
+using Curbside.Game.Scenes.TestDrive;
 
 namespace Curbside.Game.Scenes;
 
@@ -16,5 +18,9 @@ public static class GameScenes
     {
         // The showcase stands in for the main menu until the menu scene exists.
         SceneManager.Register(StartScene, ShowcaseScene.SceneName, ShowcaseScene.Build);
+
+        // Developer scenes, outside the shipped build indices 0 to 7.
+        TestDriveScene.Register();
+        CarLineupScene.Register();
     }
 }
