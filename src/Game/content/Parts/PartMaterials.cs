@@ -9,8 +9,8 @@ namespace Curbside.Game.Content.Parts;
 /// </summary>
 internal static class PartMaterials
 {
-    private static readonly Lazy<Material> RubberMaterial = new(() => Make("Rubber", 0.055f, 0.055f, 0.06f, 0f, 0.18f));
-    private static readonly Lazy<Material> TreadMaterial = new(() => Make("Tread", 0.04f, 0.04f, 0.045f, 0f, 0.08f));
+    private static readonly Lazy<Material> RubberMaterial = new(() => Make("Rubber", 0.1f, 0.1f, 0.105f, 0f, 0.22f));
+    private static readonly Lazy<Material> TreadMaterial = new(() => Make("Tread", 0.07f, 0.07f, 0.075f, 0f, 0.1f));
     private static readonly Lazy<Material> ChromeMaterial = new(() => Make("Chrome", 0.96f, 0.96f, 0.98f, 1f, 0.9f));
     private static readonly Lazy<Material> SilverMaterial = new(() => Make("Silver Alloy", 0.78f, 0.79f, 0.81f, 0.8f, 0.7f));
     private static readonly Lazy<Material> PolishedMaterial = new(() => Make("Polished Alloy", 0.9f, 0.9f, 0.92f, 0.95f, 0.85f));

@@ -226,8 +226,7 @@ internal static class ScoopModels
     private static void BugCatcher(PieceSet set, float x, float width)
     {
         const float bottom = 0.195f, height = 0.15f, length = 0.28f;
-        var body = set.Get("Intake", PartMaterials.SatinBlack);
-        body.BevelBox(new Vector3(x, bottom + height * 0.5f, -0.02f), new Vector3(width, height, length), 0.02f);
+        set.Paint.BevelBox(new Vector3(x, bottom + height * 0.5f, -0.02f), new Vector3(width, height, length), 0.02f);
 
         float front = -0.02f + length * 0.5f + 0.001f;
         var voidPiece = set.Get("Openings", PartMaterials.Void);

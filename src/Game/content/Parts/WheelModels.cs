@@ -14,7 +14,7 @@ internal static class WheelModels
     public const float Radius = 0.5f;
     public const float HalfWidth = 0.15f;
 
-    private const int TyreSegments = 36;
+    private const int TyreSegments = 32;
     private const int RimSegments = 36;
     private const float LipFront = 0.136f;
 
@@ -262,7 +262,7 @@ internal static class WheelModels
                     for (int k = 0; k < d.SpokesPerGroup; k++)
                     {
                         float side = d.SpokesPerGroup == 1 ? 0f : (k == 0 ? -1f : 1f);
-                        Spoke(b, d, t => angle + side * (d.SplitAtHub + (d.SplitAtRim - d.SplitAtHub) * t) + d.Twist * t * t, 0f, d.Twist != 0 ? 6 : 3);
+                        Spoke(b, d, t => angle + side * (d.SplitAtHub + (d.SplitAtRim - d.SplitAtHub) * t) + d.Twist * t * t, 0f, d.Twist != 0 ? 4 : 3);
                     }
                 }
 
@@ -274,8 +274,8 @@ internal static class WheelModels
                 for (int g = 0; g < d.SpokeCount; g++)
                 {
                     float angle = MathF.Tau * g / d.SpokeCount;
-                    Spoke(b, d, t => angle + cross * t, 0f, 4);
-                    Spoke(b, d, t => angle - cross * t, -0.007f, 4);
+                    Spoke(b, d, t => angle + cross * t, 0f, 3);
+                    Spoke(b, d, t => angle - cross * t, -0.007f, 3);
                 }
 
                 // The flat ring the lattice lands on.
@@ -336,11 +336,14 @@ internal static class WheelModels
             float depth = d.SpokeDepth;
             float c = MathF.Min(0.01f, w * 0.22f);
             frames.Add(new Frame(radial * r + Vector3.UnitX * front, tangent, Vector3.UnitX));
-            sections.Add(
-            [
-                new(w * 0.5f - c, 0), new(-w * 0.5f + c, 0), new(-w * 0.5f, -c),
-                new(-w * 0.5f, -depth), new(w * 0.5f, -depth), new(w * 0.5f, -c),
-            ]);
+            // Thin lattice spokes are too fine for a chamfer to show.
+            sections.Add(w < 0.02f
+                ? [new(w * 0.5f, 0), new(-w * 0.5f, 0), new(-w * 0.5f, -depth), new(w * 0.5f, -depth)]
+                :
+                [
+                    new(w * 0.5f - c, 0), new(-w * 0.5f + c, 0), new(-w * 0.5f, -c),
+                    new(-w * 0.5f, -depth), new(w * 0.5f, -depth), new(w * 0.5f, -c),
+                ]);
         }
 
         b.Sweep(sections, frames, closed: true, smooth: false, capStart: false, capEnd: false);
