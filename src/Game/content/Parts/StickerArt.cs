@@ -147,31 +147,45 @@ internal static class StickerArt
         return c.ToTexture("sticker.lightning");
     }
 
-    /// <summary>Mirrored thorny sweeps, cut from pairs of circles.</summary>
+    /// <summary>Mirrored thorny sweeps: a spear along the middle and hooked blades curling back off it.</summary>
     private static Texture2D Tribal()
     {
         var c = new StickerCanvas(Width, Height);
-        (Vector2 Outer, float OuterRadius, Vector2 Inner, float InnerRadius)[] blades =
+        const float mid = Height * 0.5f;
+
+        // Each blade leaves the spine at Start, runs back for Length and curls away by Rise.
+        (float Start, float Length, float Width, float Rise)[] blades =
         [
-            (new(180, 128), 120, new(215, 100), 112),
-            (new(330, 128), 95, new(362, 108), 90),
-            (new(450, 128), 62, new(470, 114), 58),
-            (new(110, 128), 70, new(90, 112), 66),
+            (20, 270, 36, 96), (110, 260, 30, 86), (205, 230, 24, 72), (290, 190, 18, 56), (370, 130, 12, 38),
         ];
 
         bool Blade(Vector2 p)
         {
-            // Mirror about the middle line so the sweep is the same above and below.
-            var q = p.Y > Height * 0.5f ? new Vector2(p.X, Height - p.Y) : p;
+            // The same above and below the middle line.
+            float d = MathF.Abs(p.Y - mid);
+            float spine = 16 * MathF.Pow(Math.Clamp(1 - (p.X - 10) / 490f, 0, 1), 0.8f) * Math.Clamp((p.X - 10) / 40f, 0, 1);
+            if (p.X > 10 && d < spine)
+            {
+                return true;
+            }
+
             foreach (var b in blades)
             {
-                if (Vector2.Distance(q, b.Outer) < b.OuterRadius && Vector2.Distance(q, b.Inner) > b.InnerRadius && q.Y < Height * 0.5f + 2)
+                float u = (p.X - b.Start) / b.Length;
+                if (u < 0 || u > 1)
+                {
+                    continue;
+                }
+
+                float centre = b.Rise * MathF.Pow(u, 1.6f) + 8;
+                float half = b.Width * MathF.Pow(1 - u, 1.1f) * MathF.Min(1, u * 3.5f);
+                if (MathF.Abs(d - centre) < half)
                 {
                     return true;
                 }
             }
 
-            return MathF.Abs(p.Y - Height * 0.5f) < 9 - p.X / 80f && p.X > 30 && p.X < 500;
+            return false;
         }
 
         c.Fill(Blade, Ink);

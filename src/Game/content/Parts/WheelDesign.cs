@@ -56,6 +56,9 @@ internal sealed record WheelDesign
 
     public bool RedCaliper { get; init; }
 
+    /// <summary>A white band round the outer sidewall, the hot-rod look.</summary>
+    public bool Whitewall { get; init; }
+
     /// <summary>A bolted ring over the lip (offroad beadlocks).</summary>
     public bool Beadlock { get; init; }
 

@@ -32,12 +32,12 @@ internal static class WheelModels
             Id = "wheel.steel", RimRadius = 0.3f, FaceMaterial = PartMaterials.Steel, Face = FaceStyle.Windowed,
             SpokeCount = 8, SpokeWidthAtHub = 0.06f, SpokeWidthAtRim = 0.09f, WindowInner = 0.42f, WindowOuter = 0.72f,
             FaceAtHub = 0.1f, FaceAtRim = 0.11f, HubRadius = 0.1f, CapRadius = 0.04f, LugCount = 4, Brake = false,
-            CapMaterial = PartMaterials.Chrome, NutMaterial = PartMaterials.Chrome,
+            CapMaterial = PartMaterials.Chrome, NutMaterial = PartMaterials.Chrome, Whitewall = true,
         },
         new()
         {
             Id = "wheel.five-spoke", RimRadius = 0.34f, FaceMaterial = PartMaterials.Silver, SpokeCount = 5,
-            SpokeWidthAtHub = 0.07f, SpokeWidthAtRim = 0.05f, FaceAtHub = 0.08f, FaceAtRim = 0.115f, RedCaliper = true,
+            SpokeWidthAtHub = 0.095f, SpokeWidthAtRim = 0.065f, FaceAtHub = 0.08f, FaceAtRim = 0.115f, RedCaliper = true,
         },
         new()
         {
@@ -97,8 +97,8 @@ internal static class WheelModels
         new()
         {
             Id = "wheel.carbon", Tyre = TyreStyle.LowProfile, RimRadius = 0.37f, FaceMaterial = PartMaterials.Carbon,
-            SpokeCount = 5, SpokesPerGroup = 2, SplitAtHub = 0.03f, SplitAtRim = 0.16f, SpokeWidthAtHub = 0.04f,
-            SpokeWidthAtRim = 0.03f, FaceAtHub = 0.08f, FaceAtRim = 0.115f, LipMaterial = PartMaterials.Polished,
+            SpokeCount = 5, SpokesPerGroup = 2, SplitAtHub = 0.04f, SplitAtRim = 0.16f, SpokeWidthAtHub = 0.05f,
+            SpokeWidthAtRim = 0.04f, FaceAtHub = 0.08f, FaceAtRim = 0.115f, LipMaterial = PartMaterials.Polished,
             RedCaliper = true, CapMaterial = PartMaterials.Polished,
         },
         new()
@@ -120,6 +120,11 @@ internal static class WheelModels
             new("Hub Cap", Cap(d), d.CapMaterial ?? d.FaceMaterial),
         };
 
+        if (d.Whitewall)
+        {
+            pieces.Add(new("Whitewall", Whitewall(d), PartMaterials.WhiteRubber));
+        }
+
         if (d.LugCount > 0)
         {
             pieces.Add(new("Lug Nuts", Nuts(d), d.NutMaterial ?? PartMaterials.Silver));
@@ -140,6 +145,24 @@ internal static class WheelModels
     }
 
     private static float RimInner(WheelDesign d) => d.RimRadius - 0.025f;
+
+    /// <summary>The outer sidewall's bulge, from just above the bead to its widest point.</summary>
+    private static (Vector2 Low, Vector2 High) SidewallBand(WheelDesign d)
+    {
+        float bead = d.RimRadius + 0.012f;
+        float h = Radius - bead;
+        return (new Vector2(0.142f, bead + h * 0.25f), new Vector2(0.15f, bead + h * 0.55f));
+    }
+
+    private static Mesh Whitewall(WheelDesign d)
+    {
+        var b = new PartMeshBuilder();
+        var (low, high) = SidewallBand(d);
+        var along = high - low;
+        var lift = Vector2.Normalize(new Vector2(along.Y, -along.X)) * 0.0015f;
+        b.Lathe([new(Vector2.Lerp(low, high, 0.1f) + lift, true), new(Vector2.Lerp(low, high, 0.9f) + lift, true)], TyreSegments);
+        return b.Build(d.Id + " whitewall");
+    }
 
     private static Mesh Tyre(WheelDesign d)
     {
