@@ -33,6 +33,17 @@ public static class PartModels
         side == WheelSide.Left ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI) : Quaternion.Identity;
 
     /// <summary>
+    /// Seats a wheel model on a car's wheel anchor: at the anchor's centre, scaled from the
+    /// standard 0.5 m to <paramref name="wheelRadius"/>, and turned for its side of the car.
+    /// </summary>
+    public static void FitWheel(GameObject wheel, Transform anchor, float wheelRadius, WheelSide side)
+    {
+        wheel.Transform.SetParent(anchor, false);
+        wheel.Transform.SetLocalPositionAndRotation(Vector3.Zero, WheelRotation(side));
+        wheel.Transform.LocalScale = new Vector3(wheelRadius / WheelModels.Radius);
+    }
+
+    /// <summary>
     /// Creates part <paramref name="index"/> of a catalog as a child of <paramref name="parent"/>.
     /// An index outside the catalog or an id with no model is reported and gives null, so a
     /// damaged save or catalog leaves the car without that part rather than stopping the game.
