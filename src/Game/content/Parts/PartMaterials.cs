@@ -26,6 +26,14 @@ internal static class PartMaterials
     private static readonly Lazy<Material> VoidMaterial = new(() => Make("Intake Void", 0.015f, 0.015f, 0.018f, 0f, 0.1f));
     private static readonly Lazy<Material> AluminiumMaterial = new(() => Make("Aluminium", 0.68f, 0.69f, 0.71f, 0.85f, 0.55f));
     private static readonly Lazy<Material> PaintMaterial = new(() => Make("Body Paint", 0.72f, 0.73f, 0.76f, 0.5f, 0.8f));
+    private static readonly Lazy<Material> LetteringMaterial = new(() =>
+    {
+        var m = Make("Sidewall Lettering", 1f, 1f, 1f, 0f, 0.25f);
+        m.MainTexture = SidewallLettering();
+        m.Transparent = true;
+        return m;
+    });
+
     private static readonly Lazy<Material> CarbonMaterial = new(() =>
     {
         var m = Make("Carbon Fibre", 1f, 1f, 1f, 0.35f, 0.85f);
@@ -71,10 +79,33 @@ internal static class PartMaterials
 
     public static Material Carbon => CarbonMaterial.Value;
 
+    /// <summary>Raised-looking grey letters for the outer sidewall of the sport tyres, clear between them.</summary>
+    public static Material Lettering => LetteringMaterial.Value;
+
     private static Material Make(string name, float r, float g, float b, float metallic, float gloss)
     {
         var m = new Material(name, new Color(r, g, b)) { Metallic = metallic, Glossiness = gloss };
         return m;
+    }
+
+    /// <summary>
+    /// The brand round the sidewall, twice. The strip's texture runs from the bead (top row) out
+    /// to the tread, so the letters are painted upside down to stand upright on the tyre.
+    /// </summary>
+    private static Texture2D SidewallLettering()
+    {
+        const string text = "CURBSIDE SPORT";
+        var canvas = new StickerCanvas(1024, 32);
+        const float cell = 3f;
+        float width = PixelFont.Measure(text).X * cell;
+        foreach (float centre in new[] { 256f, 768f })
+        {
+            canvas.Text(text, new System.Numerics.Vector2(centre - width * 0.5f, 5.5f), cell, new Color(0.42f, 0.42f, 0.44f));
+        }
+
+        var texture = canvas.ToTexture("Sidewall Lettering", flipX: false, flipY: true);
+        texture.Repeat = true;
+        return texture;
     }
 
     /// <summary>A 2x2 twill: tows cross over two and under two, shaded along their length.</summary>

@@ -102,7 +102,7 @@ internal sealed class StickerCanvas
     /// The finished texture. Clear pixels take the colour of a painted neighbour (still fully
     /// transparent) so filtering does not draw a dark seam round the artwork.
     /// </summary>
-    public Texture2D ToTexture(string name)
+    public Texture2D ToTexture(string name, bool flipX = false, bool flipY = false)
     {
         var texture = new Texture2D(Width, Height) { Name = name, Smooth = true };
         var bled = (Color[])pixels.Clone();
@@ -136,7 +136,7 @@ internal sealed class StickerCanvas
             for (int x = 0; x < Width; x++)
             {
                 var c = bled[y * Width + x];
-                texture.SetPixel(x, y, pixels[y * Width + x].A > 0 ? pixels[y * Width + x] : c);
+                texture.SetPixel(flipX ? Width - 1 - x : x, flipY ? Height - 1 - y : y, pixels[y * Width + x].A > 0 ? pixels[y * Width + x] : c);
             }
         }
 

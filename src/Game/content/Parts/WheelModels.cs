@@ -122,7 +122,11 @@ internal static class WheelModels
 
         if (d.Whitewall)
         {
-            pieces.Add(new("Whitewall", Whitewall(d), PartMaterials.WhiteRubber));
+            pieces.Add(new("Whitewall", SidewallStrip(d, 0.1f, 0.9f), PartMaterials.WhiteRubber));
+        }
+        else if (d.Tyre == TyreStyle.LowProfile)
+        {
+            pieces.Add(new("Lettering", SidewallStrip(d, 0f, 1f), PartMaterials.Lettering));
         }
 
         if (d.LugCount > 0)
@@ -146,22 +150,25 @@ internal static class WheelModels
 
     private static float RimInner(WheelDesign d) => d.RimRadius - 0.025f;
 
-    /// <summary>The outer sidewall's bulge, from just above the bead to its widest point.</summary>
+    /// <summary>The straight part of the outer sidewall, from above the bead to the widest point (matches the tyre profile).</summary>
     private static (Vector2 Low, Vector2 High) SidewallBand(WheelDesign d)
     {
         float bead = d.RimRadius + 0.012f;
         float h = Radius - bead;
-        return (new Vector2(0.142f, bead + h * 0.25f), new Vector2(0.15f, bead + h * 0.55f));
+        return d.Tyre == TyreStyle.LowProfile
+            ? (new Vector2(0.146f, bead + h * 0.35f), new Vector2(0.15f, bead + h * 0.65f))
+            : (new Vector2(0.142f, bead + h * 0.25f), new Vector2(0.15f, bead + h * 0.55f));
     }
 
-    private static Mesh Whitewall(WheelDesign d)
+    /// <summary>A band laid just proud of the outer sidewall, between two shares of the straight part.</summary>
+    private static Mesh SidewallStrip(WheelDesign d, float from, float to)
     {
         var b = new PartMeshBuilder();
         var (low, high) = SidewallBand(d);
         var along = high - low;
         var lift = Vector2.Normalize(new Vector2(along.Y, -along.X)) * 0.0015f;
-        b.Lathe([new(Vector2.Lerp(low, high, 0.1f) + lift, true), new(Vector2.Lerp(low, high, 0.9f) + lift, true)], TyreSegments);
-        return b.Build(d.Id + " whitewall");
+        b.Lathe([new(Vector2.Lerp(low, high, from) + lift, true), new(Vector2.Lerp(low, high, to) + lift, true)], TyreSegments);
+        return b.Build(d.Id + " sidewall band");
     }
 
     private static Mesh Tyre(WheelDesign d)
