@@ -40,7 +40,11 @@ internal static class SpoilerModels
     {
         var set = new PieceSet();
         var top = BodyShapes.Curve(new(0.14f, 0.0f), new(-0.12f, 0.02f), new(-0.25f, 0.13f), 7).ToList();
-        var outline = new List<Vector2>(top) { new(-0.265f, 0.125f), new(-0.25f, 0.0f) };
+
+        // Repeated points crease the smooth surface: the sweep stays smooth, the tail edge stays crisp.
+        var outline = new List<Vector2> { top[0] };
+        outline.AddRange(top);
+        outline.AddRange([top[^1], new(-0.265f, 0.125f), new(-0.265f, 0.125f), new(-0.25f, 0.0f), new(-0.25f, 0.0f)]);
         BodyShapes.Span(set.Paint, outline.ToArray(), Vector3.Zero, 0.66f, smooth: true, endTaper: 0.35f, taperLength: 0.12f);
         return set.Build("spoiler.ducktail");
     }
