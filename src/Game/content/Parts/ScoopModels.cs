@@ -144,13 +144,14 @@ internal static class ScoopModels
         var voidPiece = set.Get("Openings", PartMaterials.Void);
         voidPiece.Sweep([hole, hole], [Level(top, x, z), Level(0.004f, x, z)], closed: true, smooth: false, capStart: false, capEnd: true, inward: true);
 
-        var slat = set.Get("Slats", PartMaterials.SatinBlack);
+        // Louvres pressed from the panel itself, so they carry the paint and stand out of the dark recess.
+        var slat = set.Paint;
         float holeLength = length - 0.08f;
         var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.65f);
         for (int i = 0; i < slats; i++)
         {
             float sz = z - holeLength * 0.5f + holeLength * (i + 0.5f) / slats;
-            slat.Box(new Vector3(x, top - 0.008f, sz), new Vector3(width - 0.085f, 0.004f, holeLength / slats * 1.1f), tilt);
+            slat.Box(new Vector3(x, top - 0.006f, sz), new Vector3(width - 0.085f, 0.004f, holeLength / slats * 0.95f), tilt);
         }
     }
 
