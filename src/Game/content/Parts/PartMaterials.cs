@@ -10,7 +10,6 @@ namespace Curbside.Game.Content.Parts;
 internal static class PartMaterials
 {
     private static readonly Lazy<Material> RubberMaterial = new(() => Make("Rubber", 0.1f, 0.1f, 0.105f, 0f, 0.22f));
-    private static readonly Lazy<Material> TreadMaterial = new(() => Make("Tread", 0.07f, 0.07f, 0.075f, 0f, 0.1f));
     private static readonly Lazy<Material> WhiteRubberMaterial = new(() => Make("White Rubber", 0.9f, 0.9f, 0.87f, 0f, 0.3f));
     private static readonly Lazy<Material> ChromeMaterial = new(() => Make("Chrome", 0.96f, 0.96f, 0.98f, 1f, 0.9f));
     private static readonly Lazy<Material> SilverMaterial = new(() => Make("Silver Alloy", 0.78f, 0.79f, 0.81f, 0.8f, 0.7f));
@@ -42,8 +41,6 @@ internal static class PartMaterials
     });
 
     public static Material Rubber => RubberMaterial.Value;
-
-    public static Material Tread => TreadMaterial.Value;
 
     public static Material WhiteRubber => WhiteRubberMaterial.Value;
 
