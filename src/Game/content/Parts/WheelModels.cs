@@ -292,7 +292,7 @@ internal static class WheelModels
                     for (int k = 0; k < d.SpokesPerGroup; k++)
                     {
                         float side = d.SpokesPerGroup == 1 ? 0f : (k == 0 ? -1f : 1f);
-                        Spoke(b, d, t => angle + side * (d.SplitAtHub + (d.SplitAtRim - d.SplitAtHub) * t) + d.Twist * t * t, 0f, d.Twist != 0 ? 4 : 3);
+                        Spoke(b, d, t => angle + side * (d.SplitAtHub + (d.SplitAtRim - d.SplitAtHub) * t) + d.Twist * t * t, 0f, d.Twist != 0 ? 6 : 3);
                     }
                 }
 
@@ -366,8 +366,8 @@ internal static class WheelModels
             float depth = d.SpokeDepth;
             float c = MathF.Min(0.01f, w * 0.22f);
             frames.Add(new Frame(radial * r + Vector3.UnitX * front, tangent, Vector3.UnitX));
-            // Thin lattice spokes are too fine for a chamfer to show.
-            sections.Add(w < 0.02f
+            // Thin lattice spokes are too fine for a chamfer to show; curved blades spend the triangles on their curve instead.
+            sections.Add(w < 0.02f || d.Twist != 0
                 ? [new(w * 0.5f, 0), new(-w * 0.5f, 0), new(-w * 0.5f, -depth), new(w * 0.5f, -depth)]
                 :
                 [
