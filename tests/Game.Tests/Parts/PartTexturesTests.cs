@@ -28,6 +28,7 @@ public sealed class PartTexturesTests
         var texture = PartTextures.Find(id);
         Assert.NotNull(texture);
         Assert.Equal((512, 256), (texture.Width, texture.Height));
+        Assert.Equal(PartTextures.Aspect, texture.Width / (float)texture.Height);
 
         int total = texture.Pixels.Length;
         int solid = texture.Pixels.Count(p => p.A > 0.95f);

@@ -13,6 +13,9 @@ public static class PartTextures
     private static readonly Lazy<Dictionary<string, Lazy<Texture2D>>> Textures = new(() =>
         StickerArt.All().ToDictionary(s => s.Id, s => new Lazy<Texture2D>(s.Paint), StringComparer.Ordinal));
 
+    /// <summary>Width over height of every sticker picture; a sticker surface of this shape shows it undistorted.</summary>
+    public const float Aspect = (float)StickerArt.Width / StickerArt.Height;
+
     /// <summary>Every sticker id that has a texture.</summary>
     public static IReadOnlyCollection<string> Ids => Textures.Value.Keys;
 
