@@ -33,13 +33,17 @@ public static class PartsGalleryScene
             l.CastShadows = true;
         });
 
-        Box("Floor", new Vector3(0, -0.05f, 4f), new Vector3(18f, 0.1f, 16f), FloorMaterial.Value);
+        Box("Floor", new Vector3(0, -0.05f, 3f), new Vector3(18f, 0.1f, 18f), FloorMaterial.Value);
 
+        // Wheels in two rows of seven, the back row on a step so it shows over the front one.
         var wheels = WheelContent.Create().wheels;
+        int perRow = (wheels.Length + 1) / 2;
+        Box("Wheel Step", new Vector3(0, 0.2f, -0.3f), new Vector3(perRow * 1.2f + 0.4f, 0.4f, 1f), FloorMaterial.Value);
         for (int i = 0; i < wheels.Length; i++)
         {
+            int row = i / perRow;
             var stand = new GameObject($"Wheel Stand {i}");
-            stand.Transform.LocalPosition = new Vector3((i - (wheels.Length - 1) * 0.5f) * 1.05f, 0.5f, 0f);
+            stand.Transform.LocalPosition = new Vector3((i % perRow - (perRow - 1) * 0.5f) * 1.2f, 0.5f + row * 0.4f, row == 0 ? -1.5f : -0.3f);
             stand.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI * 0.36f);
             PartModels.Find(wheels[i])?.Instantiate(stand.Transform);
         }
@@ -63,8 +67,8 @@ public static class PartsGalleryScene
         }
 
         var camera = new GameObject("Gallery Camera");
-        camera.Transform.Position = new Vector3(0f, 5.2f, -5.6f);
-        camera.Transform.LookAt(new Vector3(0f, 0.9f, 4.8f));
+        camera.Transform.Position = new Vector3(0f, 5.4f, -8.6f);
+        camera.Transform.LookAt(new Vector3(0f, 0.7f, 3.6f));
         camera.AddComponent<Camera>(c =>
         {
             c.FieldOfView = 55f;
