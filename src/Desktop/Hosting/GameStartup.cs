@@ -1,5 +1,6 @@
 using Curbside.Desktop.CommandLine;
 using Curbside.Engine;
+using Curbside.Game.Modes;
 using Curbside.Game.Scenes;
 
 namespace Curbside.Desktop.Hosting;
@@ -27,7 +28,7 @@ internal static class GameStartup
     public static void LoadFirstScene(LaunchOptions options)
     {
         GameScenes.RegisterAll();
-        int index = options.Scene ?? GameScenes.StartScene;
+        int index = LevelFromCommandLine(options) ?? options.Scene ?? GameScenes.StartScene;
         if (!SceneManager.IsRegistered(index))
         {
             var known = string.Join(", ", SceneManager.Registered.Select(d => $"{d.BuildIndex} ({d.Name})"));
@@ -35,5 +36,39 @@ internal static class GameStartup
         }
 
         SceneManager.LoadScene(index);
+    }
+
+    /// <summary>The scene of the level asked for with --mode and --level, or null when none was asked for.</summary>
+    private static int? LevelFromCommandLine(LaunchOptions options)
+    {
+        var game = options.GameOptions;
+        bool asked = game.ContainsKey("mode") || game.ContainsKey("level") || game.ContainsKey("autopilot");
+        if (!asked)
+        {
+            return null;
+        }
+
+        var mode = game.GetValueOrDefault("mode", "parking");
+        int level = int.Parse(game.GetValueOrDefault("level", "1"), System.Globalization.CultureInfo.InvariantCulture);
+        var scene = LevelLaunch.Apply(mode, level, game.ContainsKey("autopilot"), out var error);
+        if (scene is null)
+        {
+            throw new CommandLineException($"--mode {mode} --level {level}: {error}");
+        }
+
+        if (options.Scene is { } chosen && chosen != scene)
+        {
+            throw new CommandLineException($"--mode {mode} is played in scene {scene}, not in scene {chosen}");
+        }
+
+        LevelLaunch.RunFinished = result =>
+        {
+            Console.Out.WriteLine(result.ToString());
+            if (options.Headless)
+            {
+                EngineRuntime.Current.RequestQuit();
+            }
+        };
+        return scene;
     }
 }

@@ -42,7 +42,10 @@ public class CommandLineParserTests
     [InlineData(new[] { "--frames", "5", "--screenshot", "shot.bmp" }, "must end in .png")]
     [InlineData(new[] { "--frames", "5", "--screenshot", "a.png", "--headless" }, "cannot be used with --headless")]
     [InlineData(new[] { "--data-dir", " " }, "--data-dir needs a non-empty value")]
-    [InlineData(new[] { "--mode", "parking" }, "Unknown option --mode")]
+    [InlineData(new[] { "--level", "0" }, "--level must be between 1 and 999")]
+    [InlineData(new[] { "--mode" }, "--mode needs a value")]
+    [InlineData(new[] { "--autopilot=yes" }, "--autopilot takes no value")]
+    [InlineData(new[] { "--track", "oval" }, "Unknown option --track")]
     [InlineData(new[] { "--fullscreen=yes" }, "--fullscreen takes no value")]
     [InlineData(new[] { "scene" }, "Unexpected argument 'scene'")]
     [InlineData(new[] { "--" }, "Unexpected argument '--'")]
@@ -57,23 +60,27 @@ public class CommandLineParserTests
     public void Game_options_added_later_are_parsed_and_validated_and_listed_in_the_help()
     {
         var parser = new CommandLineParser();
-        parser.AddGameOption("mode", "NAME", "game mode to start in", v => v is "parking" or "drift" ? v : throw new CommandLineException($"--mode: unknown mode '{v}'"));
-        parser.AddGameOption("level", "N", "level to start at", v => CommandLineParser.ParseInt("--level", v, 1, 90).ToString());
-        parser.AddGameOption("autopilot", null, "let the car drive itself");
+        parser.AddGameOption("track", "NAME", "track to start on", v => v is "oval" or "city" ? v : throw new CommandLineException($"--track: unknown track '{v}'"));
+        parser.AddGameOption("lap", "N", "lap to start at", v => CommandLineParser.ParseInt("--lap", v, 1, 90).ToString());
+        parser.AddGameOption("ghost", null, "race against a ghost car");
 
-        var options = parser.Parse(new[] { "--mode", "parking", "--level", "12", "--autopilot" });
+        var options = parser.Parse(new[] { "--track", "oval", "--lap", "12", "--ghost", "--mode", "parking", "--level", "12", "--autopilot" });
 
+        Assert.Equal("oval", options.GameOptions["track"]);
+        Assert.Equal("12", options.GameOptions["lap"]);
+        Assert.Equal("true", options.GameOptions["ghost"]);
         Assert.Equal("parking", options.GameOptions["mode"]);
         Assert.Equal("12", options.GameOptions["level"]);
         Assert.Equal("true", options.GameOptions["autopilot"]);
-        Assert.Contains("--level must be between 1 and 90, not 91", Assert.Throws<CommandLineException>(() => parser.Parse(new[] { "--level", "91" })).Message);
-        Assert.Throws<CommandLineException>(() => parser.Parse(new[] { "--mode", "flying" }));
+        Assert.Contains("--lap must be between 1 and 90, not 91", Assert.Throws<CommandLineException>(() => parser.Parse(new[] { "--lap", "91" })).Message);
+        Assert.Throws<CommandLineException>(() => parser.Parse(new[] { "--track", "flying" }));
         var help = parser.HelpText();
         foreach (var option in parser.Options)
         {
             Assert.Contains("--" + option.Name, help);
         }
 
-        Assert.Throws<ArgumentException>(() => parser.AddGameOption("mode", "NAME", "twice"));
+        Assert.Throws<ArgumentException>(() => parser.AddGameOption("track", "NAME", "twice"));
+        Assert.Throws<ArgumentException>(() => parser.AddGameOption("mode", "NAME", "the game's own option"));
     }
 }

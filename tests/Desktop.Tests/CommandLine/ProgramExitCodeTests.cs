@@ -25,6 +25,32 @@ public class ProgramExitCodeTests
         Assert.StartsWith("Curbside: ", error.ToString());
     }
 
+    [Theory]
+    [InlineData("--mode", "flying")]
+    [InlineData("--mode", "checkpoint", "--level", "11")]
+    [InlineData("--scene", "0", "--mode", "parking", "--level", "3")]
+    public void A_level_that_does_not_exist_is_a_bad_command_line(params string[] levelArgs)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "curbside-level-args-" + Guid.NewGuid().ToString("N"));
+        var error = new StringWriter();
+        var saved = Console.Error;
+        Console.SetError(error);
+        try
+        {
+            Assert.Equal(Program.BadCommandLine, Program.Main(["--headless", "--frames", "1", "--data-dir", folder, .. levelArgs]));
+        }
+        finally
+        {
+            Console.SetError(saved);
+            if (Directory.Exists(folder))
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
+
+        Assert.Contains("Curbside: --", error.ToString());
+    }
+
     [Fact]
     public void Headless_run_of_ten_frames_exits_0_and_creates_the_data_folder()
     {
