@@ -96,6 +96,21 @@ public class ButtonTests
     }
 
     [Fact]
+    public void Button_added_before_its_image_still_tints_and_clicks_it()
+    {
+        using var ui = new UIScene();
+        var rt = UIFactory.CreateRect("Late", ui.Root, Vector2.Zero, new Vector2(200f, 80f));
+        var button = rt.GameObject.AddComponent<Button>();
+        ui.Host.Step();
+        var image = rt.GameObject.AddComponent<Image>();
+        button.Interactable = false;
+        ui.Host.Step();
+
+        Assert.Same(image, button.TargetGraphic);
+        Assert.Equal(ColorBlock.Default.Disabled, image.StateTint);
+    }
+
+    [Fact]
     public void Enter_presses_the_topmost_default_button()
     {
         using var ui = new UIScene();

@@ -112,6 +112,23 @@ public class HitTestTests
         ui.Host.Step();
         Assert.False(ui.Events.IsPointerOverUI);
         Assert.True(ui.Events.IsPointerOverUIAt(ui.Px(520f, -230f)));
+
+        // A drag that began on the road stays the road's, even across the pedal.
+        ui.Host.PointerDown(ui.Px(0f, 0f));
+        ui.Host.Step();
+        ui.Host.PointerMove(ui.Px(500f, -250f));
+        ui.Host.Step();
+        Assert.False(ui.Events.IsPointerOverUI);
+        ui.Host.PointerUp();
+        ui.Host.Step();
+        Assert.True(ui.Events.IsPointerOverUI);
+
+        // And one that began on the pedal stays the UI's when the finger slides off.
+        ui.Host.PointerDown(ui.Px(500f, -250f));
+        ui.Host.Step();
+        ui.Host.PointerMove(ui.Px(0f, 0f));
+        ui.Host.Step();
+        Assert.True(ui.Events.IsPointerOverUI);
     }
 
     [Fact]

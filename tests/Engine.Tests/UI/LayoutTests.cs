@@ -122,6 +122,29 @@ public class LayoutTests
         Assert.True(items[0].Mirrored);
         Assert.Equal(100f, items[0].Size.X, 3);
         AssertNear(new Vector2(640f, 360f), items[0].Center);
+
+        // The steering wheel turned right by 30 degrees (local z -30) draws turned clockwise.
+        hint.Transform.LocalEulerAngles = new Vector3(0f, 0f, -30f);
+        UICanvas.CollectDrawList(items);
+        Assert.False(items[0].Mirrored);
+        Assert.Equal(30f, items[0].RotationDegrees, 3);
+        Assert.Equal(100f, items[0].Size.X, 3);
+        Assert.Equal(50f, items[0].Size.Y, 3);
+    }
+
+    [Fact]
+    public void Minimised_window_keeps_the_layout_finite()
+    {
+        using var ui = new UIScene();
+        var box = ui.Box("Box", 10f, 10f, 100f, 100f);
+        ui.Host.Input.ScreenSize = Vector2.Zero;
+        var items = new List<UIDrawItem>();
+
+        UICanvas.CollectDrawList(items);
+        ui.Host.Step();
+
+        Assert.True(float.IsFinite(items[0].Center.X) && float.IsFinite(items[0].Center.Y));
+        Assert.True(float.IsFinite(box.RectTransform.ScreenCenter.X));
     }
 
     private static void AssertRect(PixelRect r, float x, float y, float w, float h)

@@ -53,8 +53,11 @@ public sealed class UIEventSystem : IEngineSystem
     /// <summary>The topmost raycast-target UI object under the pointer this frame.</summary>
     public GameObject? PointerTarget { get; private set; }
 
-    /// <summary>Whether the pointer is over a UI element that catches touches (driving controls ignore such touches).</summary>
-    public bool IsPointerOverUI => PointerTarget is not null || pressActive && pointer.PressRaycastTarget is not null;
+    /// <summary>
+    /// Whether the pointer belongs to the UI, so driving and camera controls leave it alone: while
+    /// held, whether the press began on a UI element; otherwise whether it hovers over one.
+    /// </summary>
+    public bool IsPointerOverUI => pressActive ? pointer.PressRaycastTarget is not null : PointerTarget is not null;
 
     /// <summary>The pointer state handlers see; it is live during the frame's UI events.</summary>
     public PointerEventData Pointer => pointer;
@@ -194,6 +197,9 @@ public sealed class UIEventSystem : IEngineSystem
             }
 
             Press(hit, hitCanvas, position);
+
+            // The jump from wherever the pointer was before the press is no movement of this press.
+            delta = Vector2.Zero;
         }
 
         if (pressActive)

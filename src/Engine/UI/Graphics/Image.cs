@@ -34,6 +34,19 @@ public sealed class Image : UIGraphic
     /// <summary>Fit the sprite inside the rectangle at its own aspect ratio, centred, instead of stretching.</summary>
     public bool PreserveAspect { get; set; }
 
+    /// <summary>Sizes the rectangle to the sprite's own size, one canvas unit per texel.</summary>
+    public void SetNativeSize()
+    {
+        if (Sprite is null)
+        {
+            return;
+        }
+
+        var rt = RectTransform;
+        rt.SetSizeWithCurrentAnchors(0, Sprite.Source.Width);
+        rt.SetSizeWithCurrentAnchors(1, Sprite.Source.Height);
+    }
+
     /// <summary>
     /// The part of the rectangle to draw, as fractions of it (0..1, origin lower left, y up):
     /// the aspect-fitted area and, for bar fills, the filled part of it. Radial fills return the

@@ -16,6 +16,9 @@ public sealed class Sprite
     /// <summary>The region of the texture in pixels, origin top left.</summary>
     public PixelRect Source { get; }
 
+    /// <summary>Texels at each edge that a sliced image does not stretch.</summary>
+    public SpriteBorder Border { get; init; }
+
     /// <summary>Width over height of the picture (1 when the texture's size is not known yet).</summary>
     public float Aspect => Source.Width > 0f && Source.Height > 0f ? Source.Width / Source.Height : 1f;
 }

@@ -105,6 +105,12 @@ public sealed class Text : UIGraphic
         }
     }
 
+    /// <summary>Where an input field's caret sits in <see cref="PlainText"/>, or -1 when this text shows no caret.</summary>
+    public int CaretIndex { get; internal set; } = -1;
+
+    /// <summary>Whether to draw the caret this frame (it blinks twice a second).</summary>
+    public bool ShowsCaret => CaretIndex >= 0 && Time.UnscaledTime % 1f < 0.5f;
+
     /// <summary>Whether the text is bold throughout by its style.</summary>
     public bool IsBold => Style is FontStyle.Bold or FontStyle.BoldItalic;
 

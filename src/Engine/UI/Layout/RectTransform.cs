@@ -188,6 +188,17 @@ public sealed class RectTransform : Component
         }
     }
 
+    /// <summary>The canvas-unit box around this rectangle (origin lower left, y up; rotation widens it).</summary>
+    public PixelRect CanvasRect
+    {
+        get
+        {
+            Span<Vector2> c = stackalloc Vector2[4];
+            GetWorldCorners(c);
+            return PixelRect.Bounding(c[0], c[1], c[2], c[3]);
+        }
+    }
+
     /// <summary>Centre of the rectangle in window pixels.</summary>
     public Vector2 ScreenCenter
     {

@@ -68,6 +68,19 @@ public readonly struct UIDrawItem
 
     public Vector2 Center => (TopLeft + BottomRight) * 0.5f;
 
+    /// <summary>
+    /// The window pixel at fractions (<paramref name="u"/>, <paramref name="v"/>) of the element
+    /// (0..1, origin lower left, y up): where to put a fill's corners or a text line.
+    /// </summary>
+    public Vector2 PointAt(float u, float v) => BottomLeft + (BottomRight - BottomLeft) * u + (TopLeft - BottomLeft) * v;
+
+    /// <summary>The colour to draw a run of this item's text in, faded like the item.</summary>
+    public Color RunColor(TextRun run)
+    {
+        var c = run.Resolve(Graphic.EffectiveColor);
+        return c.WithAlpha(c.A * GroupAlpha);
+    }
+
     /// <summary>Drawn size in window pixels (width along the element's x axis, height along its y).</summary>
     public Vector2 Size => new(Vector2.Distance(BottomLeft, BottomRight), Vector2.Distance(BottomLeft, TopLeft));
 

@@ -260,17 +260,27 @@ public sealed class Carousel : Behaviour, IInitializePotentialDragHandler, IBegi
             return;
         }
 
-        if (velocity != 0f)
+        if (velocity == 0f)
         {
-            velocity *= MathF.Pow(DecelerationRate, dt);
-            float next = position + velocity * dt;
-            bool outside = next < 0f || next > cellCount - 1;
-            SetPosition(next);
-            if (MathF.Abs(velocity) < SnapVelocityThreshold || outside)
+            // Caught by a finger and let go without a drag: settle on a cell once the finger is off.
+            bool offCell = MathF.Abs(position - MathF.Round(position)) > 1e-4f || position < 0f || position > cellCount - 1;
+            bool held = ReferenceEquals(UIEventSystem.Current.Pointer.PointerDrag, GameObject);
+            if (offCell && !held && cellCount > 0)
             {
-                velocity = 0f;
                 Snap();
             }
+
+            return;
+        }
+
+        velocity *= MathF.Pow(DecelerationRate, dt);
+        float next = position + velocity * dt;
+        bool outside = next < 0f || next > cellCount - 1;
+        SetPosition(next);
+        if (MathF.Abs(velocity) < SnapVelocityThreshold || outside)
+        {
+            velocity = 0f;
+            Snap();
         }
     }
 

@@ -15,6 +15,8 @@ public sealed class InputField : Selectable, IPointerClickHandler
     private string text = string.Empty;
     private int characterLimit;
     private int caret;
+    private Key repeatKey;
+    private float repeatAt;
 
     public UIEvent<string> OnValueChanged { get; } = new();
 
@@ -49,11 +51,15 @@ public sealed class InputField : Selectable, IPointerClickHandler
     public int CaretPosition
     {
         get => caret;
-        set => caret = Math.Clamp(value, 0, text.Length);
+        set
+        {
+            caret = Math.Clamp(value, 0, text.Length);
+            UpdateDisplay();
+        }
     }
 
     /// <summary>Whether the caret shows this frame (it blinks while focused).</summary>
-    public bool CaretVisible => IsFocused && (Time.UnscaledTime % 1f) < 0.5f;
+    public bool CaretVisible => IsFocused && TextComponent is { } label && label.ShowsCaret;
 
     public string Text
     {
@@ -165,22 +171,22 @@ public sealed class InputField : Selectable, IPointerClickHandler
             buffer.Insert(at++, c);
         }
 
-        if (input.GetKeyDown(Key.Backspace) && at > 0)
+        if (Repeats(input, Key.Backspace) && at > 0)
         {
             buffer.Remove(--at, 1);
         }
 
-        if (input.GetKeyDown(Key.Delete) && at < buffer.Length)
+        if (Repeats(input, Key.Delete) && at < buffer.Length)
         {
             buffer.Remove(at, 1);
         }
 
-        if (input.GetKeyDown(Key.Left))
+        if (Repeats(input, Key.Left))
         {
             at = Math.Max(0, at - 1);
         }
 
-        if (input.GetKeyDown(Key.Right))
+        if (Repeats(input, Key.Right))
         {
             at = Math.Min(buffer.Length, at + 1);
         }
@@ -201,10 +207,44 @@ public sealed class InputField : Selectable, IPointerClickHandler
         }
 
         caret = Math.Clamp(at, 0, text.Length);
+        UpdateDisplay();
         if (input.GetKeyDown(Key.Enter))
         {
             DeactivateInputField();
         }
+    }
+
+    // Editing keys act when pressed and, held down, repeat after a short pause like any text box.
+    private bool Repeats(InputState input, Key key)
+    {
+        const float firstDelay = 0.5f;
+        const float interval = 0.05f;
+        float now = Time.UnscaledTime;
+        if (input.GetKeyDown(key))
+        {
+            repeatKey = key;
+            repeatAt = now + firstDelay;
+            return true;
+        }
+
+        if (repeatKey != key || !input.GetKey(key))
+        {
+            if (repeatKey == key)
+            {
+                repeatKey = Key.None;
+            }
+
+            return false;
+        }
+
+        if (now < repeatAt)
+        {
+            return false;
+        }
+
+        // Keep the rate steady whatever the frame time, but never bunch up after a stall.
+        repeatAt = MathF.Max(repeatAt + interval, now - interval);
+        return true;
     }
 
     private void SetText(string? value, bool notify)
@@ -235,6 +275,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
         {
             label.RichText = false;
             label.Value = text;
+            label.CaretIndex = IsFocused ? caret : -1;
         }
 
         if (Placeholder is { IsAlive: true } placeholder)

@@ -8,7 +8,7 @@ namespace Curbside.Engine.UI;
 public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler, ISelectHandler, IDeselectHandler
 {
     private UIGraphic? targetGraphic;
-    private bool targetSearched;
+    private bool targetSet;
 
     public bool Interactable { get; set; } = true;
 
@@ -17,9 +17,9 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     {
         get
         {
-            if (targetGraphic is null && !targetSearched)
+            // Until one is set, the widget's own graphic, which may be added after the widget.
+            if (targetGraphic is null && !targetSet)
             {
-                targetSearched = true;
                 targetGraphic = GameObject.GetComponent<UIGraphic>();
             }
 
@@ -33,7 +33,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
             }
 
             targetGraphic = value;
-            targetSearched = true;
+            targetSet = true;
         }
     }
 

@@ -1,0 +1,100 @@
+using System.Numerics;
+
+namespace Curbside.Engine.Vehicles;
+
+/// <summary>
+/// The car's sounds: the objects carrying its engine, skid, horn and indicator sound sources,
+/// and the skid ratio, a smoothed measure of how much the tyres slide (0 quiet .. 1 full skid).
+/// Every frame it works out the skid ratio, turns the dashboard needles if the car has them, and
+/// then raises <see cref="Updated"/> for game code that reacts to sliding (a drift counter).
+/// </summary>
+public sealed class VehicleAudio : Behaviour
+{
+    private VehicleController? vehicle;
+
+    public GameObject? EngineSound { get; set; }
+
+    public GameObject? SkidSound { get; set; }
+
+    public GameObject? HornSound { get; set; }
+
+    public GameObject? IndicatorSound { get; set; }
+
+    /// <summary>Tyre slide speed (m/s) at which the skid starts to be heard.</summary>
+    public float SkidMinSlip { get; set; } = 2f;
+
+    /// <summary>Tyre slide speed (m/s) of a full skid.</summary>
+    public float SkidMaxSlip { get; set; } = 7f;
+
+    /// <summary>How fast the skid ratio follows the tyres, per second.</summary>
+    public float SkidRatioChangeRate { get; set; } = 40f;
+
+    public float SkidRatio { get; private set; }
+
+    /// <summary>Rev counter needle of the dashboard model, if any.</summary>
+    public Transform? RevNeedle { get; set; }
+
+    /// <summary>Speedometer needle of the dashboard model, if any.</summary>
+    public Transform? SpeedNeedle { get; set; }
+
+    /// <summary>Tilt of the needles about their X axis, in degrees (it differs per dashboard).</summary>
+    public float NeedleTilt { get; set; }
+
+    /// <summary>Smoothed engine speed for the rev counter, set by the engine sound.</summary>
+    public float EngineRpm { get; set; }
+
+    public bool TurnNeedles { get; set; } = true;
+
+    /// <summary>Raised every frame right after the skid ratio is updated.</summary>
+    public event Action<VehicleAudio>? Updated;
+
+    public VehicleController? Vehicle => vehicle is not null && vehicle.IsAlive ? vehicle : vehicle = GetComponent<VehicleController>();
+
+    /// <summary>The sum over the wheels on the ground of their slide, scaled between the skid limits (each 0..1).</summary>
+    public float TargetSkid()
+    {
+        var v = Vehicle;
+        if (v is null)
+        {
+            return 0f;
+        }
+
+        float sum = 0f;
+        float span = Math.Max(1e-3f, SkidMaxSlip - SkidMinSlip);
+        foreach (var wheel in v.Wheels)
+        {
+            if (wheel.Collider is { IsGrounded: true } c)
+            {
+                sum += Math.Clamp((c.SlipSpeed - SkidMinSlip) / span, 0f, 1f);
+            }
+        }
+
+        return sum;
+    }
+
+    protected override void Update()
+    {
+        float target = TargetSkid();
+        float step = Math.Clamp(SkidRatioChangeRate * Time.DeltaTime, 0f, 1f);
+        SkidRatio = Math.Min(1f, SkidRatio + (target - SkidRatio) * step);
+        if (TurnNeedles)
+        {
+            TurnDashboard();
+        }
+
+        Updated?.Invoke(this);
+    }
+
+    private void TurnDashboard()
+    {
+        if (RevNeedle is { IsAlive: true } rev)
+        {
+            rev.LocalRotation = EulerMath.FromEuler(new Vector3(NeedleTilt, 180f, EngineRpm / 57.29578f));
+        }
+
+        if (SpeedNeedle is { IsAlive: true } speed && Vehicle is { } v)
+        {
+            speed.LocalRotation = EulerMath.FromEuler(new Vector3(NeedleTilt, 180f, MathF.Abs(v.Speed * 3.6f)));
+        }
+    }
+}

@@ -1,0 +1,403 @@
+using System.Numerics;
+using Curbside.Engine;
+using Curbside.Engine.Vehicles;
+using static Curbside.Game.Content.Cars.CarLoft;
+
+namespace Curbside.Game.Content.Cars;
+
+/// <summary>Builds one car of the fleet from its spec: shaped body, glass cabin, trim, lamps, texts, anchors and the drivable rig.</summary>
+internal static class CarFactory
+{
+    public static GameObject Build(CarSpec spec, Transform? parent, string tag)
+    {
+        var car = new GameObject(spec.Name, parent) { Tag = tag };
+        var g = new Geometry(spec);
+
+        var paint = new Material($"{spec.Name} paint", spec.Paint) { Metallic = 1f, Glossiness = 0.7f };
+        var glass = new Material($"{spec.Name} glass", spec.Glass) { Transparent = true, Glossiness = 0.95f, DoubleSided = true };
+
+        var model = new GameObject("Model", car.Transform);
+        var shell = ShellMeshes(spec, g);
+        Part(model, "Body", shell.Body, paint);
+        Part(model, "Cabin Glass", shell.Cabin, glass);
+        Part(model, "Roof", shell.Roof, paint);
+        AddTrim(model, spec, g, paint);
+
+        var controller = VehicleRig.Build(car, RigSettings(spec, g), v => Tune(v, spec));
+        var lamps = AddLamps(car, spec, g);
+        var visuals = car.GetComponent<VehicleVisuals>()!;
+        visuals.BrakeLights = lamps.Brake;
+        visuals.ReverseLights = lamps.Reverse;
+        visuals.LeftIndicator = lamps.Left;
+        visuals.RightIndicator = lamps.Right;
+        visuals.Headlights = lamps.Head;
+
+        var sticker = AddSticker(car, spec, g, out var stickerRenderers, out var stickerMaterial);
+        var plate = AddPlate(car, spec, g);
+        var windowText = AddWindowText(car, g);
+
+        var spoiler = new GameObject("Spoiler Anchor", car.Transform);
+        spoiler.Transform.LocalPosition = g.SpoilerPoint;
+        var scoop = new GameObject("Scoop Anchor", car.Transform);
+        scoop.Transform.LocalPosition = g.ScoopPoint;
+
+        var anchors = controller.Wheels.Select(w => w.Visual!).ToArray();
+        var rig = car.AddComponent<CarRig>(r =>
+        {
+            r.CarIndex = spec.Index;
+            r.Spec = spec;
+            r.PaintMaterial = paint;
+            r.WindowMaterial = glass;
+            r.Sticker = sticker;
+            r.StickerRenderers = stickerRenderers;
+            r.StickerMaterial = stickerMaterial;
+            r.PlateText = plate;
+            r.WindowText = windowText;
+            r.SpoilerAnchor = spoiler.Transform;
+            r.ScoopAnchor = scoop.Transform;
+            r.WheelAnchors = anchors;
+        });
+
+        foreach (var anchor in anchors)
+        {
+            rig.StockWheels.Add(AddStockWheel(anchor, spec.WheelRadius));
+        }
+
+        return car;
+    }
+
+    private static readonly Dictionary<int, (Mesh Body, Mesh Cabin, Mesh Roof)> Shells = new();
+
+    /// <summary>The body, glass and roof meshes of a model, made once and shared by all its copies.</summary>
+    private static (Mesh Body, Mesh Cabin, Mesh Roof) ShellMeshes(CarSpec spec, Geometry g)
+    {
+        lock (Shells)
+        {
+            if (!Shells.TryGetValue(spec.Index, out var shell))
+            {
+                shell = (BodyMesh(spec, g), CabinMesh(spec, g), RoofMesh(spec, g));
+                Shells[spec.Index] = shell;
+            }
+
+            return shell;
+        }
+    }
+
+    private static VehicleRigSettings RigSettings(CarSpec spec, Geometry g) => new()
+    {
+        Mass = spec.Mass,
+        BodySize = new Vector3(spec.Width, spec.Beltline - spec.Clearance, spec.Length),
+        GroundClearance = spec.Clearance,
+        CabinSize = new Vector3(spec.Width - 0.3f, spec.RoofHeight - spec.Beltline, Math.Max(0.4f, g.RoofFrontZ - g.RoofRearZ + 0.3f)),
+        CabinCenter = new Vector3(0f, (spec.RoofHeight + spec.Beltline) * 0.5f, (g.RoofFrontZ + g.RoofRearZ) * 0.5f),
+        WheelBase = spec.WheelBase,
+        AxleOffset = g.AxleOffset,
+        TrackWidth = spec.TrackWidth,
+        WheelRadius = spec.WheelRadius,
+        SuspensionDistance = spec.SuspensionDistance,
+        Spring = spec.Spring,
+        Damper = spec.Damper,
+        FrontDrive = spec.FrontDrive,
+        RearDrive = spec.RearDrive,
+        DriverEye = new Vector3(-spec.Width * 0.22f, spec.Beltline + (spec.RoofHeight - spec.Beltline) * 0.5f, g.CabinFrontZ - 0.55f),
+    };
+
+    private static void Tune(VehicleController v, CarSpec spec)
+    {
+        v.MaxSpeedForward = spec.TopSpeed;
+        v.MaxSpeedReverse = Math.Min(12f, spec.TopSpeed * 0.3f);
+        v.MaxDriveForce = spec.DriveForce;
+        v.DriveBalance = spec.DriveBalance;
+        v.TireFriction = spec.TireFriction;
+        v.HandlingBias = spec.HandlingBias;
+        v.AntiRoll = spec.AntiRoll;
+        v.MaxSteerAngle = spec.MaxSteerAngle;
+        v.CenterOfMassPosition = spec.CenterOfMassPosition;
+        v.AeroDownforce = spec.AeroDownforce;
+        v.AeroDrag = spec.Style is CarStyle.Supercar ? 0.3f : spec.Style is CarStyle.Van or CarStyle.Suv or CarStyle.Pickup ? 0.5f : 0.4f;
+        v.MaxBrakeForce = spec.Mass * 8f;
+        v.MaxHandbrakeForce = spec.Mass * 4f;
+        v.TractionControl = spec.Style is not (CarStyle.Muscle or CarStyle.Supercar);
+    }
+
+    /// <summary>Positions along the car worked out once from the spec (front is +Z).</summary>
+    private sealed class Geometry
+    {
+        public Geometry(CarSpec s)
+        {
+            FrontZ = s.Length * 0.5f;
+            RearZ = -s.Length * 0.5f;
+            CabinFrontZ = FrontZ - s.CabinFront * s.Length;
+            CabinRearZ = FrontZ - s.CabinRear * s.Length;
+            RoofFrontZ = FrontZ - s.RoofFront * s.Length;
+            RoofRearZ = FrontZ - s.RoofRear * s.Length;
+            bool tallTail = s.Style is CarStyle.Hatchback or CarStyle.Estate or CarStyle.Suv or CarStyle.Van;
+            DeckHeight = s.Style switch
+            {
+                CarStyle.Pickup => s.Beltline - 0.05f,
+                _ when tallTail => s.Beltline,
+                _ => s.Beltline - 0.04f,
+            };
+            AxleOffset = s.Style is CarStyle.Supercar or CarStyle.Muscle ? -0.1f : 0f;
+            SpoilerPoint = s.Style switch
+            {
+                CarStyle.Hatchback or CarStyle.Estate or CarStyle.Suv or CarStyle.Van => new Vector3(0f, s.RoofHeight + 0.02f, RoofRearZ - 0.05f),
+                CarStyle.Pickup => new Vector3(0f, DeckHeight + 0.02f, RearZ + 0.15f),
+                _ => new Vector3(0f, DeckHeight + 0.02f, RearZ + 0.28f),
+            };
+            float hoodMidZ = (CabinFrontZ + FrontZ - 0.35f) * 0.5f;
+            ScoopPoint = new Vector3(0f, (s.Beltline + s.HoodHeight) * 0.5f + 0.01f, hoodMidZ);
+        }
+
+        public float FrontZ { get; }
+
+        public float RearZ { get; }
+
+        public float CabinFrontZ { get; }
+
+        public float CabinRearZ { get; }
+
+        public float RoofFrontZ { get; }
+
+        public float RoofRearZ { get; }
+
+        public float DeckHeight { get; }
+
+        public float AxleOffset { get; }
+
+        public Vector3 SpoilerPoint { get; }
+
+        public Vector3 ScoopPoint { get; }
+    }
+
+    private static Mesh BodyMesh(CarSpec s, Geometry g)
+    {
+        float w = s.Width;
+        float cl = s.Clearance;
+        var stations = new List<Station>
+        {
+            new(g.RearZ, w - 0.14f, cl + 0.12f, g.DeckHeight - 0.14f, 0.08f),
+            new(g.RearZ + 0.14f, w, cl + 0.02f, g.DeckHeight, 0.1f),
+            new(Math.Max(g.CabinRearZ, g.RearZ + 0.3f), w, cl, s.Beltline, 0.1f),
+            new(g.CabinFrontZ, w, cl, s.Beltline, 0.1f),
+            new(g.FrontZ - 0.35f, w - 0.02f, cl, s.HoodHeight, 0.1f),
+            new(g.FrontZ - 0.1f, w - 0.08f, cl + 0.03f, s.HoodHeight - 0.08f, 0.1f),
+            new(g.FrontZ, w - 0.2f, cl + 0.12f, s.HoodHeight - 0.2f, 0.08f),
+        };
+        stations.Sort((a, b) => a.Z.CompareTo(b.Z));
+        var b = new MeshBuilder();
+        Add(b, stations);
+        return b.Build($"{s.Name} body");
+    }
+
+    private static Mesh CabinMesh(CarSpec s, Geometry g)
+    {
+        float w = s.Width;
+        float belt = s.Beltline;
+        var b = new MeshBuilder();
+        Add(b, new List<Station>
+        {
+            new(g.CabinRearZ, w - 0.16f, belt - 0.06f, belt + 0.02f, 0.04f),
+            new(g.RoofRearZ, w - 0.3f, belt - 0.06f, s.RoofHeight - 0.03f, 0.16f),
+            new(g.RoofFrontZ, w - 0.3f, belt - 0.06f, s.RoofHeight - 0.03f, 0.16f),
+            new(g.CabinFrontZ, w - 0.16f, belt - 0.06f, belt + 0.02f, 0.04f),
+        });
+        return b.Build($"{s.Name} cabin");
+    }
+
+    private static Mesh RoofMesh(CarSpec s, Geometry g)
+    {
+        float w = s.Width - 0.34f;
+        var b = new MeshBuilder();
+        Add(b, new List<Station>
+        {
+            new(g.RoofRearZ - 0.04f, w, s.RoofHeight - 0.06f, s.RoofHeight + 0.015f, 0.05f),
+            new(g.RoofFrontZ + 0.04f, w, s.RoofHeight - 0.06f, s.RoofHeight + 0.015f, 0.05f),
+        });
+
+        // Pillars between the glass, so the cabin reads as windows and not a bubble.
+        float pillarX = (s.Width - 0.2f) * 0.5f;
+        float pillarHeight = s.RoofHeight - s.Beltline;
+        foreach (float side in new[] { -1f, 1f })
+        {
+            var middle = Matrix4x4.CreateScale(0.05f, pillarHeight, 0.12f) *
+                         Matrix4x4.CreateTranslation(side * (pillarX - 0.05f), s.Beltline + pillarHeight * 0.5f, (g.RoofFrontZ + g.RoofRearZ) * 0.5f);
+            b.AddMesh(PrimitiveMeshes.Cube, middle);
+        }
+
+        return b.Build($"{s.Name} roof");
+    }
+
+    private static void AddTrim(GameObject model, CarSpec s, Geometry g, Material paint)
+    {
+        float w = s.Width;
+        float cl = s.Clearance;
+        Box(model, "Front Bumper", new Vector3(0f, cl + 0.14f, g.FrontZ - 0.02f), new Vector3(w - 0.1f, 0.2f, 0.16f), CarParts.Plastic);
+        Box(model, "Rear Bumper", new Vector3(0f, cl + 0.14f, g.RearZ + 0.02f), new Vector3(w - 0.06f, 0.2f, 0.16f), CarParts.Plastic);
+        Box(model, "Underside", new Vector3(0f, cl + 0.03f, 0f), new Vector3(w - 0.12f, 0.06f, s.Length - 0.6f), CarParts.Underside);
+        Box(model, "Grille", new Vector3(0f, s.HoodHeight - 0.3f, g.FrontZ + 0.005f), new Vector3(w * 0.42f, 0.1f, 0.03f), CarParts.Plastic);
+
+        foreach (float side in new[] { -1f, 1f })
+        {
+            Box(model, side < 0 ? "Mirror L" : "Mirror R", new Vector3(side * (w * 0.5f + 0.07f), s.Beltline + 0.08f, g.CabinFrontZ - 0.12f), new Vector3(0.16f, 0.1f, 0.08f), paint);
+            Box(model, "Head Lens", new Vector3(side * (w * 0.5f - 0.26f), s.HoodHeight - 0.17f, g.FrontZ - 0.06f), new Vector3(0.34f, 0.11f, 0.1f), CarParts.HeadLens);
+            Box(model, "Tail Lens", new Vector3(side * (w * 0.5f - 0.22f), g.DeckHeight - 0.17f, g.RearZ + 0.1f), new Vector3(0.32f, 0.1f, 0.1f), CarParts.TailLens);
+            Box(model, "Side Skirt", new Vector3(side * (w * 0.5f - 0.01f), cl + 0.04f, 0f), new Vector3(0.04f, 0.08f, s.WheelBase - 0.7f), CarParts.Plastic);
+        }
+
+        switch (s.Style)
+        {
+            case CarStyle.Pickup:
+                float bedLength = g.CabinRearZ - g.RearZ - 0.15f;
+                Box(model, "Bed", new Vector3(0f, g.DeckHeight + 0.005f, g.RearZ + 0.1f + bedLength * 0.5f), new Vector3(w - 0.16f, 0.02f, bedLength), CarParts.BedLiner);
+                Box(model, "Roll Bar", new Vector3(0f, g.DeckHeight + 0.25f, g.CabinRearZ - 0.12f), new Vector3(w - 0.2f, 0.05f, 0.05f), CarParts.Chrome);
+                break;
+            case CarStyle.Muscle:
+                foreach (float x in new[] { -0.16f, 0.16f })
+                {
+                    Box(model, "Stripe", new Vector3(x, s.HoodHeight + 0.005f, g.FrontZ - 0.6f), new Vector3(0.12f, 0.01f, 0.9f), CarParts.PlateMaterial);
+                }
+
+                break;
+            case CarStyle.Suv:
+                Box(model, "Roof Rails", new Vector3(0f, s.RoofHeight + 0.05f, (g.RoofFrontZ + g.RoofRearZ) * 0.5f), new Vector3(w - 0.4f, 0.04f, g.RoofFrontZ - g.RoofRearZ), CarParts.Plastic);
+                break;
+            case CarStyle.Supercar:
+                Box(model, "Splitter", new Vector3(0f, cl + 0.02f, g.FrontZ - 0.05f), new Vector3(w, 0.03f, 0.25f), CarParts.Plastic);
+                Box(model, "Diffuser", new Vector3(0f, cl + 0.05f, g.RearZ + 0.08f), new Vector3(w - 0.3f, 0.08f, 0.2f), CarParts.Plastic);
+                break;
+            case CarStyle.Van:
+                Box(model, "Side Window Band", new Vector3(0f, s.Beltline - 0.05f, g.RoofRearZ - 0.05f), new Vector3(w + 0.01f, 0.04f, 0.08f), CarParts.Chrome);
+                break;
+        }
+    }
+
+    private readonly record struct Lamps(GameObject Brake, GameObject Reverse, GameObject Left, GameObject Right, GameObject Head);
+
+    private static Lamps AddLamps(GameObject car, CarSpec s, Geometry g)
+    {
+        float w = s.Width;
+        var brake = new GameObject("Brake Lamps", car.Transform);
+        var reverse = new GameObject("Reversing Lamps", car.Transform);
+        var left = new GameObject("Left Indicator", car.Transform);
+        var right = new GameObject("Right Indicator", car.Transform);
+        var head = new GameObject("Headlamps", car.Transform);
+        foreach (float side in new[] { -1f, 1f })
+        {
+            Box(brake, "Brake Lamp", new Vector3(side * (w * 0.5f - 0.22f), g.DeckHeight - 0.17f, g.RearZ + 0.095f), new Vector3(0.3f, 0.09f, 0.1f), CarParts.BrakeGlow);
+            Box(reverse, "Reversing Lamp", new Vector3(side * (w * 0.5f - 0.46f), g.DeckHeight - 0.17f, g.RearZ + 0.09f), new Vector3(0.12f, 0.07f, 0.1f), CarParts.ReverseGlow);
+            var indicator = side < 0 ? left : right;
+            Box(indicator, "Front Indicator", new Vector3(side * (w * 0.5f - 0.06f), s.HoodHeight - 0.17f, g.FrontZ - 0.1f), new Vector3(0.08f, 0.08f, 0.1f), CarParts.IndicatorGlow);
+            Box(indicator, "Rear Indicator", new Vector3(side * (w * 0.5f - 0.04f), g.DeckHeight - 0.17f, g.RearZ + 0.12f), new Vector3(0.06f, 0.08f, 0.1f), CarParts.IndicatorGlow);
+            Box(head, "Headlamp", new Vector3(side * (w * 0.5f - 0.26f), s.HoodHeight - 0.17f, g.FrontZ - 0.055f), new Vector3(0.32f, 0.1f, 0.1f), CarParts.HeadGlow);
+            var beam = new GameObject("Beam", head.Transform);
+            beam.Transform.LocalPosition = new Vector3(side * (w * 0.5f - 0.26f), s.HoodHeight - 0.17f, g.FrontZ);
+            beam.Transform.LocalRotation = EulerMath.FromEuler(6f, 0f, 0f);
+            beam.AddComponent<Light>(l =>
+            {
+                l.Kind = LightKind.Spot;
+                l.Color = Color.FromBytes(255, 246, 220);
+                l.Intensity = 2.2f;
+                l.Range = 40f;
+                l.SpotAngle = 50f;
+            });
+        }
+
+        foreach (var lamp in new[] { brake, reverse, left, right, head })
+        {
+            lamp.SetActive(false);
+        }
+
+        return new Lamps(brake, reverse, left, right, head);
+    }
+
+    private static GameObject AddSticker(GameObject car, CarSpec s, Geometry g, out MeshRenderer[] renderers, out Material material)
+    {
+        var sticker = new GameObject("Sticker", car.Transform);
+        var stickerMaterial = new Material($"{s.Name} sticker", Color.White) { Transparent = true };
+        float length = Math.Min(1.4f, (g.CabinFrontZ - g.CabinRearZ) * 0.9f);
+        float height = Math.Min(0.38f, (s.Beltline - s.Clearance) * 0.6f);
+        var quad = new MeshBuilder();
+        quad.AddQuad(new Vector3(0f, -0.5f, -0.5f), new Vector3(0f, -0.5f, 0.5f), new Vector3(0f, 0.5f, 0.5f), new Vector3(0f, 0.5f, -0.5f), Vector3.UnitX);
+        var mesh = quad.Build("Sticker quad");
+        var list = new List<MeshRenderer>();
+        foreach (float side in new[] { -1f, 1f })
+        {
+            var face = new GameObject(side < 0 ? "Sticker L" : "Sticker R", sticker.Transform);
+            face.Transform.LocalPosition = new Vector3(side * (s.Width * 0.5f + 0.004f), (s.Clearance + s.Beltline) * 0.5f + 0.04f, (g.CabinFrontZ + g.CabinRearZ) * 0.5f);
+            face.Transform.LocalScale = new Vector3(1f, height, length);
+
+            // The left face is the right one turned round, so the picture reads front to back on both.
+            face.Transform.LocalRotation = side < 0 ? EulerMath.FromEuler(0f, 180f, 0f) : Quaternion.Identity;
+            var r = face.AddComponent<MeshRenderer>();
+            r.Mesh = mesh;
+            r.Material = stickerMaterial;
+            r.CastShadows = false;
+            list.Add(r);
+        }
+
+        sticker.SetActive(false);
+        renderers = list.ToArray();
+        material = stickerMaterial;
+        return sticker;
+    }
+
+    private static TextMesh AddPlate(GameObject car, CarSpec s, Geometry g)
+    {
+        var plate = Box(car, "Rear Plate", new Vector3(0f, s.Clearance + 0.3f, g.RearZ - 0.005f), new Vector3(0.52f, 0.12f, 0.02f), CarParts.PlateMaterial);
+        Box(car, "Front Plate", new Vector3(0f, s.Clearance + 0.16f, g.FrontZ + 0.065f), new Vector3(0.52f, 0.12f, 0.02f), CarParts.PlateMaterial);
+        var text = new GameObject("Plate Text", plate.Transform.Parent);
+        text.Transform.LocalPosition = plate.Transform.LocalPosition - new Vector3(0f, 0f, 0.012f);
+        return text.AddComponent<TextMesh>(t =>
+        {
+            t.Text = $"CB {s.Index + 1:00} {(s.Name.Length > 0 ? s.Name[..Math.Min(3, s.Name.Length)].ToUpperInvariant() : "CAR")}";
+            t.Color = Color.FromBytes(20, 20, 30);
+            t.CharacterSize = 0.085f;
+        });
+    }
+
+    private static TextMesh AddWindowText(GameObject car, Geometry g)
+    {
+        var text = new GameObject("Window Text", car.Transform);
+        float y = g.DeckHeight + 0.16f;
+        text.Transform.LocalPosition = new Vector3(0f, y, g.CabinRearZ + 0.05f);
+        return text.AddComponent<TextMesh>(t =>
+        {
+            t.Text = string.Empty;
+            t.Color = Color.White;
+            t.CharacterSize = 0.07f;
+        });
+    }
+
+    private static GameObject AddStockWheel(Transform anchor, float radius)
+    {
+        var wheel = new GameObject("Stock Wheel", anchor);
+        var tyre = wheel.AddComponent<MeshRenderer>();
+        tyre.Mesh = CarParts.TyreMesh(radius);
+        tyre.Material = CarParts.Tyre;
+        var rim = new GameObject("Rim", wheel.Transform);
+        var rimRenderer = rim.AddComponent<MeshRenderer>();
+        rimRenderer.Mesh = CarParts.RimMesh(radius);
+        rimRenderer.Material = CarParts.Rim;
+        return wheel;
+    }
+
+    private static void Part(GameObject parent, string name, Mesh mesh, Material material)
+    {
+        var go = new GameObject(name, parent.Transform);
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = material;
+    }
+
+    private static GameObject Box(GameObject parent, string name, Vector3 center, Vector3 size, Material material)
+    {
+        var go = new GameObject(name, parent.Transform);
+        go.Transform.LocalPosition = center;
+        go.Transform.LocalScale = size;
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = PrimitiveMeshes.Cube;
+        r.Material = material;
+        return go;
+    }
+}

@@ -1,0 +1,93 @@
+using System.Numerics;
+using Curbside.Engine;
+using Curbside.Engine.Vehicles;
+using Curbside.Game.Content.Cars;
+
+namespace Curbside.Game.Tests.Cars;
+
+public sealed class CarTemplateTests
+{
+    public static TheoryData<int> AllCars()
+    {
+        var data = new TheoryData<int>();
+        for (int i = 0; i < CarTemplates.Count; i++)
+        {
+            data.Add(i);
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(AllCars))]
+    public void Every_car_has_its_wheels_in_order_and_every_dressable_part(int index)
+    {
+        using var host = new HeadlessHost();
+        var car = CarTrack.Spawn(index);
+        var rig = car.GetComponent<CarRig>()!;
+        Assert.Equal("Player", car.GameObject.Tag);
+        Assert.Equal(index, rig.CarIndex);
+
+        Assert.Equal(4, car.Wheels.Count);
+        var local = car.Wheels.Select(w => car.Transform.InverseTransformPoint(w.Collider!.Transform.Position)).ToArray();
+        Assert.True(local[0].X < 0 && local[0].Z > 0, "front-left first");
+        Assert.True(local[1].X > 0 && local[1].Z > 0, "front-right second");
+        Assert.True(local[2].X < 0 && local[2].Z < 0, "rear-left third");
+        Assert.True(local[3].X > 0 && local[3].Z < 0, "rear-right fourth");
+        Assert.All(car.Wheels, w => Assert.NotNull(w.Visual));
+        Assert.Equal(car.Wheels.Select(w => w.Visual), rig.WheelAnchors);
+
+        Assert.NotSame(rig.PaintMaterial, rig.WindowMaterial);
+        Assert.True(rig.WindowMaterial.Transparent);
+        Assert.False(rig.Sticker.ActiveSelf);
+        Assert.All(rig.StickerRenderers, r => Assert.Same(rig.StickerMaterial, r.Material));
+        Assert.NotNull(rig.PlateText);
+        Assert.NotNull(rig.WindowText);
+        Assert.True(rig.SpoilerAnchor.IsChildOf(car.Transform) && rig.ScoopAnchor.IsChildOf(car.Transform));
+        Assert.NotNull(car.GetComponent<VehicleViewConfig>()!.DriverView);
+
+        var lamps = rig.Lamps;
+        foreach (var lamp in new[] { lamps.BrakeLights, lamps.ReverseLights, lamps.LeftIndicator, lamps.RightIndicator, lamps.Headlights })
+        {
+            Assert.NotNull(lamp);
+            Assert.False(lamp!.ActiveSelf);
+        }
+
+        Assert.Equal(2, lamps.Headlights!.GetComponentsInChildren<Light>(includeInactive: true).Count(l => l.Kind == LightKind.Spot));
+    }
+
+    [Fact]
+    public void The_fleet_rises_from_a_gentle_starter_to_the_fastest_car_last()
+    {
+        var specs = CarTemplates.All;
+        Assert.Equal(9, specs.Count);
+        Assert.Equal(specs.Max(s => s.TopSpeed), specs[8].TopSpeed);
+        Assert.Equal(specs.Max(s => s.DriveForce), specs[8].DriveForce);
+        Assert.Equal(specs.Min(s => s.DriveForce / s.Mass), specs[0].DriveForce / specs[0].Mass);
+        Assert.Equal(9, specs.Select(s => s.Style).Distinct().Count());
+        Assert.Equal(9, specs.Select(s => s.Name).Distinct().Count());
+    }
+
+    [Fact]
+    public void Cars_of_one_model_can_wear_different_paint()
+    {
+        using var host = new HeadlessHost();
+        var a = CarTrack.Spawn(3, new Vector3(-5, 0, 0)).GetComponent<CarRig>()!;
+        var b = CarTrack.Spawn(3, new Vector3(5, 0, 0)).GetComponent<CarRig>()!;
+        a.PaintMaterial.Color = Color.Green;
+        Assert.NotEqual(Color.Green, b.PaintMaterial.Color);
+    }
+
+    [Fact]
+    public void A_prop_car_is_not_tagged_as_the_player()
+    {
+        using var host = new HeadlessHost();
+        Assert.Equal(GameObject.UntaggedTag, CarTrack.Spawn(2, player: false).GameObject.Tag);
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(9)]
+    public void Asking_for_a_car_outside_the_fleet_fails_clearly(int index) =>
+        Assert.Throws<ArgumentOutOfRangeException>(() => CarTemplates.Get(index));
+}
