@@ -404,7 +404,7 @@ public sealed class Garage : SingleBehaviour<Garage>
             return;
         }
         surface.SetActive(true);
-        if (surface.GetComponent<MeshRenderer>()?.Material is { } material)
+        if ((Car?.stickerMaterial ?? surface.GetComponent<MeshRenderer>()?.Material) is { } material)
         {
             material.MainTexture = GaragePartModels.StickerFor(stickerData, n);
         }
@@ -455,7 +455,6 @@ public sealed class Garage : SingleBehaviour<Garage>
         {
             car.wc[0].SuspensionDistance = value;
             car.wc[1].SuspensionDistance = value;
-            car.ApplyRideHeight();
         }
         Record.suspensionFront = value;
     }
@@ -467,7 +466,6 @@ public sealed class Garage : SingleBehaviour<Garage>
         {
             car.wc[2].SuspensionDistance = value;
             car.wc[3].SuspensionDistance = value;
-            car.ApplyRideHeight();
         }
         Record.suspensionBack = value;
     }

@@ -46,6 +46,10 @@ public sealed class GarageStage
         var room = new GameObject("Showroom").Transform;
         var floor = ShowroomShapes.Paint("floor", Color.FromBytes(46, 48, 56), 0.1f, 0.85f);
         ShowroomShapes.Box("Floor", room, new Vector3(0f, -0.05f, 0f), new Vector3(40f, 0.1f, 40f), floor);
+        // The cars stand on their suspension, so the floor is solid.
+        var solid = new GameObject("FloorCollider", room);
+        solid.Transform.LocalPosition = new Vector3(0f, -0.5f, 0f);
+        solid.AddComponent<Engine.Physics.BoxCollider>(c => c.Size = new Vector3(40f, 1f, 40f));
         // Floor tiles: a grid of slightly darker seams.
         var seam = new Material("seam", Color.FromBytes(34, 36, 42));
         for (var i = -5; i <= 5; i++)
@@ -175,16 +179,16 @@ public sealed class GarageStage
     private void BuildCars()
     {
         var carsRoot = new GameObject("Cars").Transform;
-        carsRoot.Position = new Vector3(0f, 0.01f, 0f);
+        carsRoot.Position = Vector3.Zero;
         for (var car = 0; car < ShowroomCars.Count; car++)
         {
-            var model = ShowroomCars.Create(car, carsRoot);
+            var model = ShowroomCars.Create(car, carsRoot, new Vector3(0f, 0.05f, 0f));
             model.SetActive(false);
             Cars.Add(model);
         }
 
         Shadow = new GameObject("CarShadow", carsRoot);
-        Shadow.Transform.LocalPosition = new Vector3(0f, 0.012f, 0f);
+        Shadow.Transform.LocalPosition = new Vector3(0f, 0.022f, 0f);
         Shadow.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
         Shadow.Transform.LocalScale = new Vector3(2.1f, 4.2f, 1f);
         var shadowMesh = new GameObject("Quad", Shadow.Transform);

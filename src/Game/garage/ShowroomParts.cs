@@ -21,13 +21,16 @@ public static class ShowroomParts
         Color.FromBytes(45, 45, 50), Color.FromBytes(235, 238, 245),
     ];
 
+    /// <summary>The radius the wheels are modelled at.</summary>
+    public const float WheelModelRadius = 0.35f;
+
     private static readonly Dictionary<string, Texture2D> StickerCache = new(StringComparer.Ordinal);
 
     /// <summary>Builds wheel <paramref name="index"/> of the catalog under <paramref name="parent"/>.</summary>
     public static GameObject CreateWheel(int index, Transform parent)
     {
         var root = new GameObject("Wheel_" + index, parent);
-        var radius = 0.34f + (index % 4) * 0.01f;
+        var radius = WheelModelRadius;
         var width = 0.22f + (index % 3) * 0.03f;
         ShowroomShapes.Disc("Tyre", root.Transform, Vector3.Zero, radius, width, new Material("tyre", Tyre));
         var rimMat = ShowroomShapes.Paint("rim", RimColors[index % RimColors.Length], 0.8f, 0.8f);
