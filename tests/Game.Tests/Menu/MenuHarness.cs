@@ -4,6 +4,7 @@ using Curbside.Engine.UI;
 using Curbside.Game.Data;
 using Curbside.Game.Frontend;
 using Curbside.Game.Scenes.Menu;
+using Curbside.Platform.Ads;
 using Curbside.Platform.Web;
 
 namespace Curbside.Game.Tests.Menu;
@@ -48,6 +49,8 @@ internal sealed class MenuHarness : IDisposable
         var host = new HeadlessHost(EngineOptions.ForTests(Folder));
         Host = host;
         MenuServices.Current.ShowPlatformOverlays = false;
+        // Every ad request fills, so the video buttons always have an ad to show.
+        Host.Runtime.System<SimulatedAdsService>().Settings.FillRate = 1f;
         Settings.SystemLanguageName = () => "English";
         LinkFromWeb.ResetShared();
         LinkFromWeb.NetworkReachable = () => false;
