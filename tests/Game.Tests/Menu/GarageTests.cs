@@ -212,7 +212,7 @@ public sealed class GarageTests
         Assert.False(car.sticker.ActiveSelf);
     }
 
-    private static Texture2D? GaragePartModelsTexture(Garage.Garage garage, int sticker) =>
+    private static Texture2D? GaragePartModelsTexture(Curbside.Game.Garage.Garage garage, int sticker) =>
         Curbside.Game.Garage.GaragePartModels.StickerFor(garage.stickerData, sticker);
 
     [Fact]
@@ -271,7 +271,7 @@ public sealed class GarageTests
         Assert.Equal("CURB 1", StoredSettings.GetString("plate0"));
     }
 
-    private static int Shown(Garage.Garage garage, GarageObjects kind) => kind switch
+    private static int Shown(Curbside.Game.Garage.Garage garage, GarageObjects kind) => kind switch
     {
         GarageObjects.WHEEL => garage.wheelIndex,
         GarageObjects.SPOILER => garage.spoilerIndex,

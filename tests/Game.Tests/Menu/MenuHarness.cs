@@ -38,7 +38,7 @@ internal sealed class MenuHarness : IDisposable
 
     public UIManager UI => UIManager.instance ?? throw new InvalidOperationException("No UI register");
 
-    public Garage.Garage Garage => Curbside.Game.Garage.Garage.instance ?? throw new InvalidOperationException("No garage");
+    public Curbside.Game.Garage.Garage Garage => Curbside.Game.Garage.Garage.instance ?? throw new InvalidOperationException("No garage");
 
     public SaveManager Store => SaveManager.instance ?? throw new InvalidOperationException("No progress store");
 
