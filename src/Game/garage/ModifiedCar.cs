@@ -61,7 +61,7 @@ public sealed class ModifiedCar : Behaviour
         carMaterial ??= rig.PaintMaterial;
         windowMaterial ??= rig.WindowMaterial;
         rig.RemoveStockWheels();
-        var scale = rig.Spec.WheelRadius / ShowroomParts.WheelModelRadius;
+        var scale = rig.Profile.WheelRadius / ShowroomParts.WheelModelRadius;
         foreach (var wheel in wheels)
         {
             wheel.Visual.LocalScale = new System.Numerics.Vector3(scale);
