@@ -133,7 +133,7 @@ public static class MenuArt
         "off" => White(Union(Ring(p, Vector2.Zero, 0.75f, 0.1f), Segment(p, new(-0.3f, -0.3f), new(0.3f, 0.3f), 0.11f), Segment(p, new(-0.3f, 0.3f), new(0.3f, -0.3f), 0.11f))),
         "steering" => White(Union(Ring(p, Vector2.Zero, 0.72f, 0.11f), Circle(p, Vector2.Zero, 0.18f), Segment(p, new(-0.7f, 0.05f), new(0.7f, 0.05f), 0.09f), Segment(p, Vector2.Zero, new(0, -0.7f), 0.09f))),
         "tilt" => White(Union(Subtract(Box(Rotate(p, 0.35f), Vector2.Zero, new(0.33f, 0.62f), 0.1f), Box(Rotate(p, 0.35f), new(0, 0.02f), new(0.24f, 0.46f))), Subtract(Ring(p, Vector2.Zero, 0.85f, 0.05f), MathF.Abs(p.X) - 0.7f))),
-        "arrows" => White(Union(Subtract(Triangle(new Vector2(p.X + 0.45f, p.Y) * 2f), 1f), Triangle(new Vector2(-(p.X - 0.45f), p.Y) * 2.2f) / 2.2f, Triangle(new Vector2(p.X + 0.45f, p.Y) * 2.2f) / 2.2f)),
+        "arrows" => White(Union(Triangle(new Vector2(-(p.X + 0.42f), p.Y) * 2.2f) / 2.2f, Triangle(new Vector2(p.X - 0.42f, p.Y) * 2.2f) / 2.2f)),
         "flag-de" => Flag(p, p.Y > 0.33f ? Color.FromBytes(20, 20, 20) : p.Y > -0.33f ? Color.FromBytes(221, 0, 0) : Color.FromBytes(255, 206, 0)),
         "flag-tr" => FlagTurkey(p),
         "flag-en" => FlagUnion(p),
@@ -148,13 +148,13 @@ public static class MenuArt
         "scoop" => White(Union(Box(p, new(0, -0.35f), new(0.85f, 0.12f)), Subtract(Box(p, new(0, 0.05f), new(0.45f, 0.3f), 0.12f), Box(p, new(0, 0.05f), new(0.3f, 0.12f))))),
         "text" => White(Union(Box(p, new(0, 0.55f), new(0.65f, 0.1f)), Box(p, new(0, -0.05f), new(0.1f, 0.6f)))),
         "car" => White(Union(Box(p, new(0, -0.15f), new(0.85f, 0.25f), 0.1f), Box(p, new(-0.05f, 0.22f), new(0.45f, 0.2f), 0.12f), Circle(p, new(-0.5f, -0.45f), 0.18f), Circle(p, new(0.5f, -0.45f), 0.18f))),
-        "video" => White(Union(Subtract(Box(p, Vector2.Zero, new(0.8f, 0.55f), 0.15f), Triangle(p * 2.2f) / 2.2f))),
+        "video" => White(Union(Subtract(Box(p, Vector2.Zero, new(0.8f, 0.58f), 0.15f), Box(p, Vector2.Zero, new(0.66f, 0.44f), 0.08f)), Triangle(p * 2.4f) / 2.4f)),
         "star" => White(Star(p)),
         "flag" => White(Union(Segment(p, new(-0.6f, -0.85f), new(-0.6f, 0.8f), 0.07f), Box(p, new(0.05f, 0.4f), new(0.6f, 0.35f), 0.04f))),
         "moon" => White(Subtract(Circle(p, Vector2.Zero, 0.7f), Circle(p, new(0.35f, 0.25f), 0.6f))),
         "cone" => White(Union(Triangle(Rotate(p, -MathF.PI / 2) * 1.1f) / 1.1f, Box(p, new(0, -0.7f), new(0.75f, 0.1f)))),
         "people" => White(Union(Circle(p, new(-0.35f, 0.35f), 0.22f), Circle(p, new(0.35f, 0.35f), 0.22f), Box(p, new(-0.35f, -0.35f), new(0.3f, 0.3f), 0.2f), Box(p, new(0.35f, -0.35f), new(0.3f, 0.3f), 0.2f))),
-        "drift" => White(Union(Ring(p, new(0, -0.1f), 0.6f, 0.1f), Triangle(Rotate(p - new Vector2(0.55f, 0.35f), 0.5f) * 3f) / 3f)),
+        "drift" => White(Union(Subtract(Ring(p, new(0, -0.05f), 0.6f, 0.1f), Box(p, new(0.5f, 0.45f), new(0.45f, 0.4f))), Triangle(Rotate(p - new Vector2(0.45f, 0.45f), -0.9f) * 3f) / 3f)),
         _ => White(Circle(p, Vector2.Zero, 0.6f)),
     };
 
@@ -173,7 +173,7 @@ public static class MenuArt
     private static float EdgeDistance(Vector2 p, Vector2 a, Vector2 b)
     {
         var e = Vector2.Normalize(b - a);
-        var n = new Vector2(e.Y, -e.X);
+        var n = new Vector2(-e.Y, e.X);
         return Vector2.Dot(p - a, n);
     }
 

@@ -16,21 +16,21 @@ public sealed partial class MenuCanvas
         MenuStyle.Label("Name", logo, new Vector2(0f, 18f), new Vector2(520f, 80f), null, "CURBSIDE", 68, MenuStyle.Accent, bold: true, alignment: TextAnchor.MiddleLeft);
         MenuStyle.Label("Tagline", logo, new Vector2(4f, -36f), new Vector2(520f, 34f), "tagline", "", MenuStyle.BodySize, MenuStyle.TextSoft, alignment: TextAnchor.MiddleLeft);
 
-        var settings = MenuStyle.RoundButton("Settings", main, new Vector2(-300f, -51f), 58f, MenuStyle.PanelColor, "gear");
+        var settings = MenuStyle.RoundButton("Settings", main, new Vector2(-322f, -51f), 58f, MenuStyle.PanelColor, "gear");
         settings.RectTransform.Place(new Vector2(1f, 1f), new Vector2(0.5f, 0.5f));
         settings.OnClick.AddListener(c.Menu.Settings);
-        var info = MenuStyle.RoundButton("Info", main, new Vector2(-370f, -51f), 58f, MenuStyle.PanelColor, "info");
+        var info = MenuStyle.RoundButton("Info", main, new Vector2(-392f, -51f), 58f, MenuStyle.PanelColor, "info");
         info.RectTransform.Place(new Vector2(1f, 1f), new Vector2(0.5f, 0.5f));
         info.OnClick.AddListener(c.Menu.Info);
 
-        var play = MenuStyle.Button("Play", main, new Vector2(0f, 46f), new Vector2(360f, 96f), MenuStyle.Accent, "play", "play", fontSize: 40, textColor: MenuStyle.TextDark);
+        var play = MenuStyle.Button("Play", main, new Vector2(0f, 40f), new Vector2(320f, 96f), MenuStyle.Accent, "play", "play", fontSize: 40, textColor: MenuStyle.TextDark);
         play.RectTransform.Place(new Vector2(0.5f, 0f));
         play.OnClick.AddListener(c.Menu.StartGame);
 
         var garage = MenuStyle.Button("Garage", main, new Vector2(44f, 46f), new Vector2(230f, 76f), MenuStyle.PanelColor, "garage", "garage", fontSize: 26);
         garage.RectTransform.Place(Vector2.Zero);
         garage.OnClick.AddListener(c.Menu.OpenGarage);
-        var store = MenuStyle.Button("Store", main, new Vector2(290f, 46f), new Vector2(210f, 76f), MenuStyle.PanelColor, "store", "cart", fontSize: 26);
+        var store = MenuStyle.Button("Store", main, new Vector2(288f, 46f), new Vector2(180f, 76f), MenuStyle.PanelColor, "store", "cart", fontSize: 26);
         store.RectTransform.Place(Vector2.Zero);
         store.OnClick.AddListener(c.Menu.OpenStore);
         var gifts = MenuStyle.Button("Gifts", main, new Vector2(-44f, 46f), new Vector2(210f, 76f), MenuStyle.PanelColor, "gifts", "gift", fontSize: 26);
