@@ -1,6 +1,5 @@
 using System.Numerics;
 using Curbside.Engine;
-using Curbside.Engine.Physics;
 using Curbside.Game.Content.Cars;
 
 namespace Curbside.Game.Garage;
@@ -43,7 +42,11 @@ public static class ShowroomCars
             m.carBodyMat = rig.PaintMaterial;
             m.windowMat = rig.WindowMaterial;
         });
-        _ = car.GetComponent<Rigidbody>();
+        // A car on show makes no sound of its own.
+        if (car.GetComponent<Engine.Vehicles.VehicleAudio>() is { } audio)
+        {
+            audio.Enabled = false;
+        }
         return car;
     }
 }

@@ -104,7 +104,7 @@ public static class ShowroomParts
             hash = unchecked(hash * 31 + ch);
         }
         var a = Color.FromBytes((byte)(80 + (hash & 0x7F)), (byte)(40 + ((hash >> 7) & 0x7F)), (byte)(60 + ((hash >> 14) & 0x7F)));
-        var b = Color.White;
+        var b = new Color(1f, 1f, 1f, 0f); // the car's paint shows between the shapes
         var pattern = Math.Abs(hash) % 5;
         for (var y = 0; y < h; y++)
         {
