@@ -37,6 +37,27 @@ public sealed class CarouselTests
     }
 
     [Fact]
+    public void Dragging_the_carousel_selects_the_cell_it_settles_on()
+    {
+        using var menu = new MenuHarness();
+        menu.Store.unlockedParking = 30;
+        MenuRoutes.Mode(menu, "parking");
+        menu.Settle(1.2f);
+        var view = View(menu.UI.parkingLevels!);
+        Assert.Equal(29, view.Context.selectedIndex);
+
+        // Two cells' worth to the left brings later levels to the middle.
+        var middle = new System.Numerics.Vector2(640f, 340f);
+        menu.Host.Drag(middle, middle - new System.Numerics.Vector2(2f * 0.16f * 1100f, 0f), frames: 20);
+        menu.Settle(1.5f);
+
+        Assert.InRange(view.Context.selectedIndex, 30, 32);
+        var selected = view.cells[view.Context.selectedIndex];
+        Assert.Equal(LevelCarouselKind.Plain, selected.image!.Color);
+        Assert.Equal(LevelCarouselKind.Plain, view.cells[29].image!.Color);
+    }
+
+    [Fact]
     public void A_locked_cell_ignores_presses()
     {
         using var menu = new MenuHarness();

@@ -124,11 +124,11 @@ public sealed class MainMenu : SingleBehaviour<MainMenu>
     protected override void Update()
     {
         // While a store or ad overlay is up, Escape belongs to it.
-        if (Input.GetKeyDown(Key.Escape) && !OverlayCard.AnyOpen)
+        if (Input.GetKeyDown(Key.Escape) && !OverlayCard.HeldKeysThisFrame)
         {
             BackAll();
         }
-        if (currentMenu == 3 && !OverlayCard.AnyOpen && TheGarage is { } garage)
+        if (currentMenu == 3 && !OverlayCard.HeldKeysThisFrame && TheGarage is { } garage)
         {
             if (Input.GetKeyDown(Key.Right))
             {

@@ -84,9 +84,21 @@ public sealed class OverlayCard
     {
         if (Root.IsAlive)
         {
+            if (Root.ActiveSelf && EngineRuntime.HasCurrent)
+            {
+                lastClosedFrame = Time.FrameCount;
+            }
             Root.SetActive(false);
         }
     }
+
+    private static int lastClosedFrame = -1;
+
+    /// <summary>
+    /// Whether an overlay is open or was closed during this frame: a key that closed an overlay
+    /// must not also act on the screen below it, whichever of the two looked at the key first.
+    /// </summary>
+    public static bool HeldKeysThisFrame => AnyOpen || (EngineRuntime.HasCurrent && lastClosedFrame == Time.FrameCount);
 
     public static string Text(string key, string fallback)
     {
