@@ -40,10 +40,10 @@ public sealed partial class MenuCanvas
         ui.stickers = PartScreen("Stickers", "stickers", GarageObjects.STICKER, CatalogIndex.PartCount, c.Garage.SelectSticker, ui.locksSticker);
         ui.windowColors = PartScreen("WindowColors", "windows", GarageObjects.WINDOW_COLOR, CatalogIndex.PartCount, c.Garage.SelectWindowColor, ui.locksWindow);
         ui.scoops = PartScreen("Scoops", "scoops", GarageObjects.SCOOP, CatalogIndex.PartCount, c.Garage.SelectScoop, ui.locksScoop);
-        ui.camber = SliderScreen("Camber", "camber", [("camber", -8f, 8f)], out var camber);
+        ui.camber = SliderScreen("Camber", "camber", [("camber", -8f, 8f, 1f, "+0.0;-0.0;0.0", "°")], out var camber);
         ui.camberSlider = camber[0];
         ui.camberSlider.OnValueChanged.AddListener(_ => c.Garage.SetCamber());
-        ui.suspension = SliderScreen("Suspension", "suspension", [("frontsuspension", 0.1f, 0.4f), ("rearsuspension", 0.1f, 0.4f)], out var suspension);
+        ui.suspension = SliderScreen("Suspension", "suspension", [("frontsuspension", 0.1f, 0.4f, 100f, "0", " cm"), ("rearsuspension", 0.1f, 0.4f, 100f, "0", " cm")], out var suspension);
         ui.suspensionFrontSlider = suspension[0];
         ui.suspensionBackSlider = suspension[1];
         ui.suspensionFrontSlider.OnValueChanged.AddListener(_ => c.Garage.SetFrontSuspension());
@@ -179,7 +179,7 @@ public sealed partial class MenuCanvas
         }
     }
 
-    private GameObject SliderScreen(string name, string titleKey, (string Key, float Min, float Max)[] sliders, out Slider[] made)
+    private GameObject SliderScreen(string name, string titleKey, (string Key, float Min, float Max, float Scale, string Format, string Unit)[] sliders, out Slider[] made)
     {
         var screen = PartScreenFrame(name, titleKey, 60f + sliders.Length * 70f, out var bar);
         made = new Slider[sliders.Length];
@@ -187,7 +187,18 @@ public sealed partial class MenuCanvas
         {
             var y = (sliders.Length - 1) * 35f - i * 70f;
             MenuStyle.Label("Label" + i, bar, new Vector2(-420f, y), new Vector2(300f, 50f), sliders[i].Key, "", 24, bold: true, alignment: TextAnchor.MiddleLeft);
-            made[i] = Slider(bar, new Vector2(120f, y), new Vector2(760f, 40f), sliders[i].Min, sliders[i].Max);
+            made[i] = Slider(bar, new Vector2(60f, y), new Vector2(700f, 40f), sliders[i].Min, sliders[i].Max);
+            var value = MenuStyle.Label("Value" + i, bar, new Vector2(510f, y), new Vector2(150f, 50f), null, "", 26, MenuStyle.Accent, bold: true, alignment: TextAnchor.MiddleRight);
+            var spec = sliders[i];
+            var slider = made[i];
+            value.GameObject.AddComponent<SliderValueLabel>(l =>
+            {
+                l.slider = slider;
+                l.label = value;
+                l.scale = spec.Scale;
+                l.format = spec.Format;
+                l.unit = spec.Unit;
+            });
         }
         return screen.GameObject;
     }
