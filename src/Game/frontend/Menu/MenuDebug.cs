@@ -6,18 +6,21 @@ namespace Curbside.Game.Frontend;
 /// <summary>
 /// A developers' shortcut for screenshots and checks: CURBSIDE_MENU_SCREEN opens a menu screen
 /// by its menu code once the menu has started (for example 5 for the wheels, 15 for the store,
-/// 12 for the parking levels), and CURBSIDE_MENU_DEMO dresses the car on show first.
+/// 12 for the parking levels), CURBSIDE_MENU_DEMO dresses the car on show first, and
+/// CURBSIDE_MENU_LANGUAGE (English, Turkish or German) switches the language the way the
+/// settings screen does.
 /// </summary>
 public sealed class MenuDebug : Behaviour
 {
     public const string SCREEN_VARIABLE = "CURBSIDE_MENU_SCREEN";
     public const string DEMO_VARIABLE = "CURBSIDE_MENU_DEMO";
+    public const string LANGUAGE_VARIABLE = "CURBSIDE_MENU_LANGUAGE";
 
     private int frames;
 
     public static void Attach(GameObject menu)
     {
-        if (Environment.GetEnvironmentVariable(SCREEN_VARIABLE) is { Length: > 0 } || Environment.GetEnvironmentVariable(DEMO_VARIABLE) is { Length: > 0 })
+        if (new[] { SCREEN_VARIABLE, DEMO_VARIABLE, LANGUAGE_VARIABLE }.Any(v => Environment.GetEnvironmentVariable(v) is { Length: > 0 }))
         {
             menu.AddComponent<MenuDebug>();
         }
@@ -34,6 +37,12 @@ public sealed class MenuDebug : Behaviour
         {
             menu.BackAll();
         }
+        var language = Array.IndexOf(Settings.LanguageNames, Environment.GetEnvironmentVariable(LANGUAGE_VARIABLE) ?? "");
+        if (language >= 0 && MenuSettings() is { } settings)
+        {
+            settings.languageIndex = language;
+            settings.SelectLanguage(language);
+        }
         var code = int.TryParse(Environment.GetEnvironmentVariable(SCREEN_VARIABLE), out var c) ? c : 0;
         if (Environment.GetEnvironmentVariable(DEMO_VARIABLE) is { Length: > 0 } && Garage.Garage.instance is { } garage)
         {
@@ -46,6 +55,8 @@ public sealed class MenuDebug : Behaviour
         }
         OpenScreen(code);
     }
+
+    private Settings? MenuSettings() => GetComponent<Settings>();
 
     /// <summary>Opens the screen of a menu code the way the player's buttons would.</summary>
     public static void OpenScreen(int code)
