@@ -1,0 +1,26 @@
+using Curbside.Engine;
+using Curbside.Game.Scenes.Lineup;
+using Curbside.Game.Scenes.Showcase;
+using Curbside.Game.Scenes.TestDrive;
+
+namespace Curbside.Game.Scenes;
+
+/// <summary>
+/// Every scene of the game by build index, registered in one place so the window, the headless
+/// runs and the tests all see the same list.
+/// </summary>
+public static class GameScenes
+{
+    /// <summary>Build index of the first scene the game opens.</summary>
+    public const int StartScene = 0;
+
+    public static void RegisterAll()
+    {
+        // The showcase stands in for the main menu until the menu scene exists.
+        SceneManager.Register(StartScene, ShowcaseScene.SceneName, ShowcaseScene.Build);
+
+        // Developer scenes, outside the shipped build indices 0 to 7.
+        TestDriveScene.Register();
+        CarLineupScene.Register();
+    }
+}
