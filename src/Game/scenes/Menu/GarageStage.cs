@@ -94,16 +94,16 @@ public sealed class GarageStage
         {
             ShowroomShapes.Box("CeilingPanel" + i, room, new Vector3(i * 2.4f, 7.85f, 0f), new Vector3(0.6f, 0.05f, 9f), strip);
         }
-        // A tool wall and tyre stacks so the room reads as a garage.
-        var shelf = ShowroomShapes.Paint("shelf", Color.FromBytes(60, 64, 76), 0.6f, 0.5f);
+        // Tyre stacks and a tool chest so the room reads as a garage.
         var tyre = new Material("tyre", Color.FromBytes(20, 20, 22));
         for (var i = 0; i < 3; i++)
         {
-            ShowroomShapes.Box("Shelf" + i, room, new Vector3(-6f, 0.8f + i * 1.1f, -13.4f), new Vector3(6f, 0.06f, 0.7f), shelf);
             for (var t = 0; t < 4; t++)
             {
-                ShowroomShapes.Disc("StackTyre" + i + t, room, new Vector3(9.5f + (t % 2) * 0.9f, 0.18f + i * 0.36f, -11.5f + (t / 2) * 0.9f), 0.36f, 0.3f, tyre)
-                    .Transform.LocalEulerAngles = Vector3.Zero;
+                var stack = ShowroomShapes.Disc("StackTyre" + i + t, room, new Vector3(9.5f + (t % 2) * 0.9f, 0.16f + i * 0.3f, -11.5f + (t / 2) * 0.9f), 0.36f, 0.28f, tyre);
+                // Lying flat: the disc's axle points up.
+                stack.Transform.LocalEulerAngles = Vector3.Zero;
+                stack.Transform.LocalScale = new Vector3(0.72f, 0.14f, 0.72f);
             }
         }
         var box = ShowroomShapes.Paint("toolbox", MenuStyle.Danger, 0.3f, 0.6f);
@@ -150,7 +150,7 @@ public sealed class GarageStage
     private void BuildCamera()
     {
         var points = new GameObject("Viewpoints").Transform;
-        Front = Viewpoint(points, "front", new Vector3(3.6f, 1.55f, 6.0f));
+        Front = Viewpoint(points, "front", new Vector3(3.2f, 1.45f, 5.3f));
         Side = Viewpoint(points, "side", new Vector3(6.6f, 1.2f, 0.4f));
         Back = Viewpoint(points, "back", new Vector3(-2.4f, 1.45f, -6.2f));
         Cross = Viewpoint(points, "cross", new Vector3(-4.6f, 2.9f, -4.6f));

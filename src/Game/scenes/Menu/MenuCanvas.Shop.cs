@@ -28,8 +28,8 @@ public sealed partial class MenuCanvas
             var product = MenuStyle.Panel("Product_" + item.Key, card, new Vector2(x, -30f), size, MenuStyle.CardColor, 22f).RectTransform;
             if (item.RemoveAds)
             {
-                UIFactory.CreateImage("Icon", product, new Vector2(0f, 90f), new Vector2(item.CoinSize, item.CoinSize), MenuStyle.Danger, MenuArt.Icon("video")).RaycastTarget = false;
-                UIFactory.CreateImage("Cross", product, new Vector2(0f, 90f), new Vector2(item.CoinSize * 1.1f, item.CoinSize * 1.1f), Color.White, MenuArt.Icon("off")).RaycastTarget = false;
+                UIFactory.CreateImage("Icon", product, new Vector2(0f, 90f), new Vector2(item.CoinSize * 0.6f, item.CoinSize * 0.6f), Color.White, MenuArt.Icon("video")).RaycastTarget = false;
+                UIFactory.CreateImage("Cross", product, new Vector2(0f, 90f), new Vector2(item.CoinSize * 1.1f, item.CoinSize * 1.1f), MenuStyle.Danger, MenuArt.Icon("off")).RaycastTarget = false;
             }
             else
             {

@@ -52,7 +52,8 @@ public sealed partial class MenuCanvas
         BuildGift();
         BuildPurchased();
         BuildLoading();
-        ui.sprites = MenuArt.SettingsSprites();
+        // The settings table uses the game's shared sprite set, so the HUD and the menu match.
+        ui.sprites = [.. Content.Sprites.GameSprites.MenuTable().Select(t => new Sprite(t) { Name = t.Name })];
         c.Menu.versionCanvas = VersionPopUpTemplate();
     }
 
