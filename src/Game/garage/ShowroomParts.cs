@@ -21,6 +21,12 @@ public static class ShowroomParts
         Color.FromBytes(45, 45, 50), Color.FromBytes(235, 238, 245),
     ];
 
+    private static readonly Color[] StickerInk =
+    [
+        Color.FromBytes(250, 250, 250), Color.FromBytes(20, 20, 24), Color.FromBytes(255, 196, 0), Color.FromBytes(220, 40, 40),
+        Color.FromBytes(40, 120, 230), Color.FromBytes(60, 200, 90),
+    ];
+
     /// <summary>The radius the wheels are modelled at.</summary>
     public const float WheelModelRadius = 0.35f;
 
@@ -103,20 +109,26 @@ public static class ShowroomParts
         {
             hash = unchecked(hash * 31 + ch);
         }
-        var a = Color.FromBytes((byte)(80 + (hash & 0x7F)), (byte)(40 + ((hash >> 7) & 0x7F)), (byte)(60 + ((hash >> 14) & 0x7F)));
+        var a = StickerInk[Math.Abs(hash) % StickerInk.Length];
         var b = new Color(1f, 1f, 1f, 0f); // the car's paint shows between the shapes
-        var pattern = Math.Abs(hash) % 5;
+        var id = sticker.Id;
+        var pattern = id.Contains("stripe") ? 0 : id.Contains("checker") ? 1 : id.Contains("flame") ? 2 : id.Contains("lightning") ? 3
+            : id.Contains("number") || id.Contains("logo") ? 4 : id.Contains("star") ? 5 : id.Contains("camo") ? 6 : id.Contains("heart") ? 7 : 8;
         for (var y = 0; y < h; y++)
         {
             for (var x = 0; x < w; x++)
             {
                 var on = pattern switch
                 {
-                    0 => (y / 4) % 2 == 0,
+                    0 => y is > 8 and < 13 or > 18 and < 23,
                     1 => ((x / 8) + (y / 8)) % 2 == 0,
-                    2 => Math.Abs((x % 16) - 8) + y / 2 < 12,
-                    3 => (x + y) / 6 % 2 == 0,
-                    _ => (x - 32) * (x - 32) / 4 + (y - 16) * (y - 16) < 120,
+                    2 => y > 6 + Math.Abs((x % 16) - 8) * 2 + (x / 16 % 2) * 4,
+                    3 => Math.Abs((x + (y < 16 ? y : 32 - y) * 2) % 64 - 32) < 4,
+                    4 => (x - 32) * (x - 32) / 4 + (y - 16) * (y - 16) is < 180 and > 90,
+                    5 => Math.Abs(x - 32) + Math.Abs(y - 16) * 2 < 22 && (Math.Abs(x - 32) < 4 || Math.Abs(y - 16) < 3 || Math.Abs(x - 32) == Math.Abs(y - 16) * 2),
+                    6 => ((x * 7 + y * 13) ^ (x * 3 - y * 5)) % 11 < 4,
+                    7 => ((x % 16) - 8) * ((x % 16) - 8) + (y - 16) * (y - 16) < 30,
+                    _ => (x + y) / 6 % 2 == 0,
                 };
                 tex.SetPixel(x, y, on ? a : b);
             }
