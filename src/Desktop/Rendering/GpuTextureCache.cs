@@ -12,6 +12,10 @@ namespace Curbside.Desktop.Rendering;
 internal sealed unsafe class GpuTextureCache : IDisposable
 {
     private const int UnusedFramesBeforeRelease = 600;
+    private const int GlTextureMagFilter = 0x2800;
+    private const int GlTextureMinFilter = 0x2801;
+    private const int GlNearest = 0x2600;
+    private const int GlNearestMipmapLinear = 0x2702;
     private readonly Dictionary<Engine.Texture2D, Entry> entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<Engine.Texture2D> stale = new();
     private byte[] staging = Array.Empty<byte>();
@@ -135,18 +139,31 @@ internal sealed unsafe class GpuTextureCache : IDisposable
 
     private static void ApplySampling(ref RlTexture loaded, Engine.Texture2D texture)
     {
-        // Tiled ground shimmers without mipmaps; small sprites stay crisp without them.
-        bool mipmaps = texture.Smooth && texture.Repeat && IsPowerOfTwo(loaded.Width) && IsPowerOfTwo(loaded.Height);
+        // Smooth textures and tiled ones get mipmaps: tiled ground sparkles without them far
+        // off, and icons shown smaller than drawn stay clean. Crisp tiles keep hard texels up
+        // close (nearest magnification) but still blend levels in the distance.
+        bool mipmaps = texture.Smooth || texture.Repeat;
         if (mipmaps)
         {
             Raylib.GenTextureMipmaps(ref loaded);
         }
 
-        Raylib.SetTextureFilter(loaded, !texture.Smooth ? TextureFilter.Point : mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        if (texture.Smooth)
+        {
+            Raylib.SetTextureFilter(loaded, TextureFilter.Trilinear);
+        }
+        else if (mipmaps)
+        {
+            Rlgl.TextureParameters(loaded.Id, GlTextureMinFilter, GlNearestMipmapLinear);
+            Rlgl.TextureParameters(loaded.Id, GlTextureMagFilter, GlNearest);
+        }
+        else
+        {
+            Raylib.SetTextureFilter(loaded, TextureFilter.Point);
+        }
+
         Raylib.SetTextureWrap(loaded, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
     }
-
-    private static bool IsPowerOfTwo(int n) => n > 0 && (n & (n - 1)) == 0;
 
     private byte[] Pack(Engine.Texture2D texture)
     {

@@ -122,8 +122,14 @@ internal static class ShaderSources
 
             float ndl = max(dot(n, l), 0.0);
             float shadow = ndl > 0.0 ? sunShadow(ndl) : 1.0;
-            vec3 h = normalize(l + v);
-            float spec = pow(max(dot(n, h), 0.0), shininess) * specNorm * ndl * gloss;
+            // Matte surfaces (most of the ground) skip the highlights: the uniform branch is free, the powers are not.
+            bool shiny = gloss > 0.0;
+            float spec = 0.0;
+            if (shiny)
+            {
+                vec3 h = normalize(l + v);
+                spec = pow(max(dot(n, h), 0.0), shininess) * specNorm * ndl * gloss;
+            }
 
             // Sky from above, a darker bounce from below.
             vec3 ambient = uAmbient * mix(0.55, 1.15, n.y * 0.5 + 0.5);
@@ -143,13 +149,17 @@ internal static class ShaderSources
                 }
                 if (att <= 0.0) continue;
                 float nl = max(dot(n, L), 0.0);
-                vec3 hl = normalize(L + v);
-                float sl = pow(max(dot(n, hl), 0.0), shininess) * specNorm * nl * gloss;
+                float sl = 0.0;
+                if (shiny)
+                {
+                    vec3 hl = normalize(L + v);
+                    sl = pow(max(dot(n, hl), 0.0), shininess) * specNorm * nl * gloss;
+                }
                 color += (diffuseColor * nl + specColor * sl) * uLightColor[i].rgb * att;
             }
 
             // Shiny paint mirrors the sky: stronger at grazing angles (Fresnel) and on metals.
-            if (gloss > 0.0)
+            if (shiny)
             {
                 vec3 r = reflect(-v, n);
                 float facing = 1.0 - max(dot(n, v), 0.0);

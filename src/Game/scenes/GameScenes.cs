@@ -1,4 +1,5 @@
 using Curbside.Engine;
+using Curbside.Game.Content.Parts;
 using Curbside.Game.Scenes.Lineup;
 using Curbside.Game.Scenes.Showcase;
 using Curbside.Game.Scenes.TestDrive;
@@ -28,5 +29,7 @@ public static class GameScenes
         // Developer scenes, outside the shipped build indices 0 to 7.
         TestDriveScene.Register();
         CarLineupScene.Register();
+        PartsGalleryScene.Register();
+        Modes.HudPreviewScene.Register();
     }
 }

@@ -1,0 +1,60 @@
+using System.Numerics;
+using Curbside.Engine;
+using Curbside.Engine.Physics;
+using Curbside.Game.Content.Maps;
+using Curbside.Game.Modes;
+
+namespace Curbside.Game.Content.Levels;
+
+/// <summary>
+/// The finish object every parking level places on its bay: a glowing green bay with a yellow
+/// outline, a "P" on the ground, and the two bay sensors. It takes its size from the layout's bay.
+/// </summary>
+public static class FinishTemplate
+{
+    public static readonly Template Template = new("Finish", Build);
+
+    private static readonly Material Outline = new("Finish outline", Color.FromBytes(250, 210, 40)) { Emission = Color.FromBytes(120, 90, 0) };
+
+    private static GameObject Build(Transform? parent)
+    {
+        var size = GameObject.FindFirstObjectByType<BayDimensions>() is { } d ? new Vector2(d.Width, d.Length) : new Vector2(3f, 6f);
+        var root = new GameObject("Finish", parent);
+        var b = new SceneryBuilder();
+        float hw = size.X * 0.5f;
+        float hl = size.Y * 0.5f;
+        b.Flat(MapMaterials.BayFill, Vector2.Zero, new Vector2(size.X - 0.2f, size.Y - 0.2f), 0f, 0.018f);
+        Props.Line(b, new Vector2(-hw, -hl), new Vector2(-hw, hl), Outline, 0.18f);
+        Props.Line(b, new Vector2(hw, -hl), new Vector2(hw, hl), Outline, 0.18f);
+        Props.Line(b, new Vector2(-hw, hl), new Vector2(hw, hl), Outline, 0.18f);
+        Props.Line(b, new Vector2(-hw, -hl), new Vector2(hw, -hl), Outline, 0.18f);
+        foreach (var part in b.Build("Finish paint").Parts)
+        {
+            var look = new GameObject("Finish paint", root.Transform);
+            var r = look.AddComponent<MeshRenderer>();
+            r.Mesh = part.Mesh;
+            r.Material = part.Material;
+            r.CastShadows = false;
+        }
+
+        var front = Sensor(root, "Trigger Front");
+        front.GameObject.AddComponent<TriggerFront>();
+        var back = Sensor(root, "Trigger Back");
+        back.GameObject.AddComponent<TriggerBack>();
+        root.AddComponent<ParkingBay>(bay =>
+        {
+            bay.Width = size.X;
+            bay.Length = size.Y;
+            bay.Front = front;
+            bay.Back = back;
+        });
+        root.GetComponent<ParkingBay>()!.Fit(new Vector2(4.2f, 1.8f));
+        return root;
+    }
+
+    private static BoxCollider Sensor(GameObject root, string name)
+    {
+        var go = new GameObject(name, root.Transform) { Layer = 2 };
+        return go.AddComponent<BoxCollider>(c => c.IsTrigger = true);
+    }
+}

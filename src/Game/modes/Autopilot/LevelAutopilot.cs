@@ -1,0 +1,184 @@
+using System.Numerics;
+using Curbside.Engine;
+using Curbside.Engine.Vehicles;
+using Curbside.Game.Content.Levels;
+using Curbside.Game.Content.Maps;
+
+namespace Curbside.Game.Modes.Autopilot;
+
+/// <summary>
+/// The automatic driver of the parking scene. It reads the level the spawner built, plans a
+/// path for the car's outline round everything solid, and drives it through the car's input
+/// component, as a player would with the pedals and the wheel: into the bay in parking levels,
+/// through one gate after the other in checkpoint levels. It replans when it drifts off its path
+/// or gets stuck.
+/// </summary>
+public sealed class LevelAutopilot : Behaviour
+{
+    private const int MaxReplans = 8;
+    private VehicleController? vehicle;
+    private VehicleInput? input;
+    private CarShape? shape;
+    private ObstacleGrid? grid;
+    private PathPlanner? planner;
+    private PathFollower? follower;
+    private CheckpointManager? gate;
+    private int gatePoint = -1;
+    private float stuckSeconds;
+
+    /// <summary>Paths planned so far (the first one and every replan).</summary>
+    public int Plans { get; private set; }
+
+    /// <summary>Set when no path could be found; the driver then just holds the brake.</summary>
+    public string? Problem { get; private set; }
+
+    public IReadOnlyList<PathPoint>? CurrentPath { get; private set; }
+
+    private static bool Checkpoints => LevelLaunch.GameType == GameTypes.Checkpoint;
+
+    protected override void Start()
+    {
+        vehicle = InstantiateManager.instance?.currentCar;
+        if (vehicle is not { IsAlive: true })
+        {
+            Problem = "no car to drive";
+            return;
+        }
+
+        input = vehicle.GetComponent<VehicleInput>();
+        shape = CarShape.Of(vehicle);
+        var (min, max, cell) = Checkpoints
+            ? (new Vector2(-CityMap.Extent - 12f), new Vector2(CityMap.Extent + 12f), 0.5f)
+            : (new Vector2(ParkMap.MinX - 2f, ParkMap.MinZ - 2f), new Vector2(ParkMap.MaxX + 2f, ParkMap.MaxZ + 12f), 0.2f);
+        grid = ObstacleGrid.FromScene(min, max, cell, vehicle.Body);
+        planner = new PathPlanner(grid, shape, Checkpoints ? PlannerSettings.Streets : PlannerSettings.Parking);
+        follower = Checkpoints
+            ? new PathFollower(shape) { MaxForwardSpeed = 13f, StopAtEnd = false, MinLookahead = 4f, MaxLookahead = 12f, BendAcceleration = 4f }
+            : new PathFollower(shape);
+        if (!Checkpoints)
+        {
+            Replan();
+        }
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (vehicle is not { IsAlive: true } car || input is null || follower is null)
+        {
+            return;
+        }
+
+        if (GameManager.instance is { updateControl: false })
+        {
+            input.gas = input.gasBack = 0f;
+            input.brake = 1f;
+            return;
+        }
+
+        if (Checkpoints && !FollowGate())
+        {
+            return;
+        }
+
+        if (Problem is not null)
+        {
+            input.gas = input.gasBack = 0f;
+            input.brake = 1f;
+            return;
+        }
+
+        follower.Drive(car, input);
+        // Pushing hard and hardly moving: against a kerb or wheel-stopped; think again from here.
+        bool crawling = MathF.Abs(car.ForwardSpeed) < 0.2f && !follower.Finished && (input.gas > 0.5f || input.gasBack > 0.5f);
+        stuckSeconds = crawling ? stuckSeconds + Time.DeltaTime : 0f;
+        float offTrack = Checkpoints ? 3f : 0.9f;
+        if ((follower.CrossTrackError > offTrack || stuckSeconds > 2.5f) && Plans <= MaxReplans)
+        {
+            stuckSeconds = 0f;
+            Replan();
+        }
+    }
+
+    /// <summary>Points the route at the gate's current spot, replanning each time it has moved on.</summary>
+    private bool FollowGate()
+    {
+        gate ??= GameObject.FindFirstObjectByType<CheckpointManager>();
+        if (gate is not { IsAlive: true } g || !g.GameObject.ActiveInHierarchy)
+        {
+            return false;
+        }
+
+        if (g.currentPoint != gatePoint)
+        {
+            gatePoint = g.currentPoint;
+            Replan();
+        }
+
+        return true;
+    }
+
+    private void Replan()
+    {
+        if (vehicle is null || shape is null || planner is null || follower is null)
+        {
+            return;
+        }
+
+        Plans++;
+        var t = vehicle.Transform;
+        float heading = CarShape.HeadingOf(t);
+        var axle = shape.AxleFromOrigin(new Vector2(t.Position.X, t.Position.Z), heading);
+        var start = new PathPoint(axle, heading, vehicle.ForwardSpeed < -0.3f ? -1 : 1);
+        List<PathPoint>? path;
+        if (Checkpoints)
+        {
+            var at = gate!.Transform.Position;
+            var target = new Vector2(at.X, at.Z);
+            path = planner.Plan(start, target, (middle, _) => Vector2.Distance(middle, target) < 3f);
+        }
+        else
+        {
+            path = PlanIntoBay(start);
+        }
+
+        if (path is null)
+        {
+            Problem = $"no path found (plan {Plans}, {planner.Expanded} poses tried)";
+            Log.Warning("Autopilot: " + Problem);
+            return;
+        }
+
+        Problem = null;
+        CurrentPath = path;
+        follower.Follow(path);
+    }
+
+    private List<PathPoint>? PlanIntoBay(PathPoint start)
+    {
+        var spawner = InstantiateManager.instance!;
+        var bay = spawner.finish?.GetComponent<ParkingBay>();
+        var center = new Vector2(spawner.finishPos.X, spawner.finishPos.Z);
+        var f = Vector3.Transform(Vector3.UnitZ, spawner.finishRot);
+        float bayHeading = MathF.Atan2(f.X, f.Z);
+        var axis = CarShape.Direction(bayHeading);
+        var across = new Vector2(axis.Y, -axis.X);
+        float length = bay?.Length ?? 6f;
+        float slackHalf = Math.Max(0.12f, (length - shape!.Length) * 0.5f - 0.15f);
+        bool IsGoal(Vector2 middle, float heading)
+        {
+            var d = middle - center;
+            float turn = MathF.Abs(PathFollower.Wrap(heading - bayHeading));
+            turn = Math.Min(turn, MathF.PI - turn);
+            return MathF.Abs(Vector2.Dot(d, across)) < 0.22f && MathF.Abs(Vector2.Dot(d, axis)) < slackHalf && turn < 6f * MathF.PI / 180f;
+        }
+
+        // The exact landings: the car's middle on the bay's middle, facing either way along it.
+        var goals = new List<PathPoint>();
+        foreach (float h in new[] { bayHeading, bayHeading + MathF.PI })
+        {
+            goals.Add(new PathPoint(center - CarShape.Direction(h) * shape.CenterAhead, h, 0));
+        }
+
+        return planner!.Plan(start, center, IsGoal, goals);
+    }
+}

@@ -1,0 +1,57 @@
+using Curbside.Engine;
+using Curbside.Game.Scenes.Parking;
+
+namespace Curbside.Game.Modes.Autopilot;
+
+/// <summary>
+/// Plays one level headless with the automatic driver at the wheel and reports how it ended,
+/// by the level controller's own rules. With <paramref name="unlimitedTime"/> the clock never runs
+/// out, which shows how long the driver really needs (for setting the level times).
+/// </summary>
+public static class LevelCheck
+{
+    public static LevelRunResult Run(byte gameType, int level, int car = 0, bool unlimitedTime = false, float maxSeconds = 400f)
+    {
+        using var host = new HeadlessHost(EngineOptions.ForTests(), frameTime: 0.02f);
+        bool logs = Log.ConsoleEnabled;
+        Log.ConsoleEnabled = false;
+        try
+        {
+            GameServices.Reset();
+            ParkingScene.Register();
+            var before = (LevelLaunch.GameType, LevelLaunch.SelectedLevel, LevelLaunch.Autopilot, LevelLaunch.CarOverride);
+            LevelLaunch.GameType = gameType;
+            LevelLaunch.SelectedLevel = level;
+            LevelLaunch.Autopilot = true;
+            LevelLaunch.CarOverride = car;
+            try
+            {
+                host.LoadScene(ParkingScene.BuildIndex);
+                host.Step();
+                var manager = GameManager.instance;
+                if (manager is null)
+                {
+                    return new LevelRunResult(gameType, level, false, 0f, "the level did not start");
+                }
+
+                if (unlimitedTime)
+                {
+                    manager.time = 1e6f;
+                }
+
+                host.RunUntil(() => manager.Result is not null, maxSeconds);
+                var autopilot = GameObject.FindFirstObjectByType<LevelAutopilot>();
+                return manager.Result ?? new LevelRunResult(gameType, level, false, manager.ElapsedSeconds,
+                    autopilot?.Problem ?? "still driving after " + maxSeconds + " s");
+            }
+            finally
+            {
+                (LevelLaunch.GameType, LevelLaunch.SelectedLevel, LevelLaunch.Autopilot, LevelLaunch.CarOverride) = before;
+            }
+        }
+        finally
+        {
+            Log.ConsoleEnabled = logs;
+        }
+    }
+}

@@ -1,0 +1,12 @@
+using System.Globalization;
+
+namespace Curbside.Game.Modes;
+
+/// <summary>How a level run ended: completed after some seconds, or failed for a reason.</summary>
+public sealed record LevelRunResult(byte GameType, int Level, bool Completed, float Seconds, string? FailReason)
+{
+    /// <summary>"parking level 12: completed in 23.4 s" or "parking level 12: failed: time over".</summary>
+    public override string ToString() => Completed
+        ? string.Create(CultureInfo.InvariantCulture, $"{LevelLaunch.ModeName(GameType)} level {Level}: completed in {Seconds:0.0} s")
+        : $"{LevelLaunch.ModeName(GameType)} level {Level}: failed: {FailReason}";
+}

@@ -1,0 +1,79 @@
+using System.Numerics;
+using Curbside.Engine;
+using Curbside.Engine.UI;
+using Curbside.Game.Modes;
+using Curbside.Game.Modes.Autopilot;
+using Curbside.Game.Scenes.TestDrive;
+
+namespace Curbside.Game.Scenes.Parking;
+
+/// <summary>
+/// Scene 1, the parking and checkpoint levels: the sun and sky, the spawner (which builds the map,
+/// the level and the car), the level controller, the HUD and a chase camera; with the automatic
+/// driver in the seat when the launch asks for it.
+/// </summary>
+public static class ParkingScene
+{
+    public const int BuildIndex = LevelLaunch.ParkingSceneIndex;
+
+    public const string Name = "Parking";
+
+    /// <summary>Builds the scene's HUD; the game's full HUD by default, a bare one in tools that draw nothing.</summary>
+    public static Func<GameUI> HudFactory { get; set; } = BareHud;
+
+    public static void Register() => SceneManager.Register(BuildIndex, Name, Build);
+
+    public static void Build(Scene scene)
+    {
+        var env = scene.Environment;
+        env.SkyTop = Color.FromBytes(62, 124, 206);
+        env.SkyHorizon = Color.FromBytes(200, 222, 240);
+        env.Ambient = Color.FromBytes(112, 116, 128);
+        env.FogColor = Color.FromBytes(200, 222, 240);
+        env.FogStart = 120f;
+        env.FogEnd = 520f;
+
+        var sun = new GameObject("Sun");
+        sun.Transform.Rotation = EulerMath.FromEuler(52f, -35f, 0f);
+        sun.AddComponent<Light>(l =>
+        {
+            l.Kind = LightKind.Directional;
+            l.Intensity = 1.15f;
+            l.CastShadows = true;
+        });
+
+        new GameObject("Spawner").AddComponent<InstantiateManager>();
+        new GameObject("Game Manager").AddComponent<GameManager>();
+        HudFactory();
+
+        var cameraObject = new GameObject("Chase Camera");
+        cameraObject.AddComponent<Camera>(c =>
+        {
+            c.FieldOfView = 60f;
+            c.NearClip = 0.2f;
+            c.FarClip = 900f;
+        });
+        cameraObject.AddComponent<ChaseCamera>();
+        cameraObject.AddComponent<SpawnedCarCamera>();
+
+        if (LevelLaunch.Autopilot)
+        {
+            new GameObject("Autopilot").AddComponent<LevelAutopilot>();
+        }
+    }
+
+    /// <summary>A HUD with only what the controller needs to run a level: the time bar and empty panels.</summary>
+    public static GameUI BareHud()
+    {
+        var hud = new GameObject("HUD");
+        var bar = new GameObject("Time Bar", hud.Transform);
+        var image = bar.AddComponent<Image>(i => i.FillAmount = 1f);
+        var controls = new GameObject("Controls", hud.Transform);
+        return hud.AddComponent<GameUI>(ui =>
+        {
+            ui.timeImg = image;
+            ui.timer = bar;
+            ui.controlCanvas = controls;
+        });
+    }
+}

@@ -1,0 +1,100 @@
+using System.Diagnostics;
+using System.Globalization;
+using Curbside.Game.Modes;
+using Curbside.Game.Modes.Autopilot;
+
+namespace Curbside.Tools.LevelChecking;
+
+/// <summary>
+/// Plays levels with the automatic driver and says which can be completed in their time:
+/// <c>--mode parking|checkpoint --levels 1-90 [--car 0] [--unlimited]</c>. Exits with 1 when any failed.
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        string mode = "parking";
+        string levels = "";
+        int car = 0;
+        bool unlimited = false;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string value = i + 1 < args.Length ? args[i + 1] : "";
+            switch (args[i])
+            {
+                case "--mode": mode = value; i++; break;
+                case "--levels": levels = value; i++; break;
+                case "--car":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out car) || car > 8)
+                    {
+                        Console.Error.WriteLine($"--car takes a car index 0 to 8, not '{value}'");
+                        return 2;
+                    }
+
+                    i++;
+                    break;
+                case "--unlimited": unlimited = true; break;
+                default:
+                    Console.Error.WriteLine($"Unknown option '{args[i]}'. Use --mode parking|checkpoint --levels 1-90 [--car 0] [--unlimited]");
+                    return 2;
+            }
+        }
+
+        byte type = mode == "checkpoint" ? GameTypes.Checkpoint : GameTypes.Parking;
+        if (mode is not ("parking" or "checkpoint"))
+        {
+            Console.Error.WriteLine($"Unknown mode '{mode}': use parking or checkpoint");
+            return 2;
+        }
+
+        int count = LevelLaunch.LevelCount(type);
+        if (!TryRange(levels.Length == 0 ? $"1-{count}" : levels, count, out var list))
+        {
+            Console.Error.WriteLine($"--levels takes a level or a range within 1-{count}, like 5 or 1-{count} or 1,30,60");
+            return 2;
+        }
+
+        int failed = 0;
+        var clock = Stopwatch.StartNew();
+        foreach (int level in list)
+        {
+            var result = Curbside.Game.Modes.Autopilot.LevelCheck.Run(type, level, car, unlimited);
+            if (!result.Completed)
+            {
+                failed++;
+            }
+
+            Console.WriteLine(result + (unlimited || !result.Completed ? "" : string.Create(CultureInfo.InvariantCulture, $" (limit {LevelTimeOf(type, level):0} s)")));
+        }
+
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{list.Count - failed} of {list.Count} completed in {clock.Elapsed.TotalSeconds:0} s"));
+        return failed == 0 ? 0 : 1;
+    }
+
+    private static float LevelTimeOf(byte type, int level) => type == GameTypes.Checkpoint
+        ? Curbside.Game.Content.Levels.CheckpointTimes.For(level)
+        : Curbside.Game.Content.Levels.ParkingTimes.For(level);
+
+    private static bool TryRange(string text, int count, out List<int> levels)
+    {
+        levels = new List<int>();
+        foreach (var part in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            var ends = part.Split('-');
+            if (ends.Length is < 1 or > 2 ||
+                !int.TryParse(ends[0], NumberStyles.None, CultureInfo.InvariantCulture, out int a) ||
+                !int.TryParse(ends[^1], NumberStyles.None, CultureInfo.InvariantCulture, out int b) ||
+                a < 1 || b > count || a > b)
+            {
+                return false;
+            }
+
+            for (int l = a; l <= b; l++)
+            {
+                levels.Add(l);
+            }
+        }
+
+        return levels.Count > 0;
+    }
+}
