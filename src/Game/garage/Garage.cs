@@ -112,9 +112,9 @@ public sealed class Garage : SingleBehaviour<Garage>
 
     private Transform Holder(int i) => i < wheelTransforms.Count ? wheelTransforms[i] : Transform;
 
-    private static GameObject Parked(GameObject part)
+    private static GameObject? Parked(GameObject? part)
     {
-        part.SetActive(false);
+        part?.SetActive(false);
         return part;
     }
 
@@ -359,6 +359,7 @@ public sealed class Garage : SingleBehaviour<Garage>
         Park(spoilers, spoilerIndex, spoilerTransform ?? Transform);
         spoilerIndex = n;
         Fit(spoilers, n, Car?.spoiler, 0f);
+        GaragePartModels.PaintLikeBody(n >= 0 && n < spoilers.Count ? spoilers[n] : null, Car?.carBodyMat);
     }
 
     public void HandleScoop(int n)
@@ -367,6 +368,7 @@ public sealed class Garage : SingleBehaviour<Garage>
         Park(scoops, scoopIndex, scoopTransform ?? Transform);
         scoopIndex = n;
         Fit(scoops, n, Car?.scoop, 0f);
+        GaragePartModels.PaintLikeBody(n >= 0 && n < scoops.Count ? scoops[n] : null, Car?.carBodyMat);
     }
 
     private static void Park(List<GameObject?> parts, int index, Transform holder)

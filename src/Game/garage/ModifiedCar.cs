@@ -61,7 +61,7 @@ public sealed class ModifiedCar : Behaviour
         carMaterial ??= rig.PaintMaterial;
         windowMaterial ??= rig.WindowMaterial;
         rig.RemoveStockWheels();
-        var scale = rig.Profile.WheelRadius / ShowroomParts.WheelModelRadius;
+        var scale = rig.Profile.WheelRadius / GaragePartModels.WheelModelRadius;
         foreach (var wheel in wheels)
         {
             wheel.Visual.LocalScale = new System.Numerics.Vector3(scale);
@@ -139,6 +139,10 @@ public sealed class ModifiedCar : Behaviour
         for (var w = 0; w < 4; w++)
         {
             var model = GaragePartModels.Wheel(wheelIndex, wheelData, wheels[w].Visual);
+            if (model is null)
+            {
+                continue;
+            }
             // The models are made for the right-hand side; the left-hand ones are turned round.
             model.Transform.LocalEulerAngles = w % 2 == 0 ? new System.Numerics.Vector3(0f, 180f, 0f) : System.Numerics.Vector3.Zero;
         }
@@ -148,7 +152,7 @@ public sealed class ModifiedCar : Behaviour
     {
         if (spoilerTransform is not null)
         {
-            GaragePartModels.Spoiler(spoilerIndex, spoilerData, spoilerTransform);
+            GaragePartModels.PaintLikeBody(GaragePartModels.Spoiler(spoilerIndex, spoilerData, spoilerTransform), carMaterial);
         }
     }
 
@@ -156,7 +160,7 @@ public sealed class ModifiedCar : Behaviour
     {
         if (scoopTransform is not null)
         {
-            GaragePartModels.Scoop(scoopIndex, scoopData, scoopTransform);
+            GaragePartModels.PaintLikeBody(GaragePartModels.Scoop(scoopIndex, scoopData, scoopTransform), carMaterial);
         }
     }
 

@@ -21,7 +21,7 @@ public static class ShowroomCars
         rig.RemoveStockWheels();
         var wheels = WheelColliderWheel.Of(car);
         // The catalog wheels are modelled at one size; each car wears them at its own.
-        var wheelScale = rig.Profile.WheelRadius / ShowroomParts.WheelModelRadius;
+        var wheelScale = rig.Profile.WheelRadius / GaragePartModels.WheelModelRadius;
         foreach (var wheel in wheels)
         {
             wheel.Visual.LocalScale = new Vector3(wheelScale);

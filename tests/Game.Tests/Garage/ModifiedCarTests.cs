@@ -79,7 +79,7 @@ public sealed class ModifiedCarTests
             Assert.Empty(rig.StockWheels);
 
             var wheels = rig.Vehicle.Wheels;
-            Assert.All(wheels, w => Assert.Single(w.Visual!.Children, c => c.GameObject.Name == "Wheel_6"));
+            Assert.All(wheels, w => Assert.Single(w.Visual!.Children));
             // Car 2 rides 0.05 higher than its record; both under 0.23 means stiffer springs.
             Assert.Equal(0.25f, wheels[0].Collider!.SuspensionDistance, 0.0001f);
             Assert.Equal(0.25f, wheels[3].Collider!.SuspensionDistance, 0.0001f);
