@@ -67,12 +67,6 @@ public static class MenuArt
         return sprite;
     }
 
-    /// <summary>The settings screen's sprite table: on, off, the three flags, wheel, tilt, arrows.</summary>
-    public static Sprite[] SettingsSprites() =>
-    [
-        Icon("on"), Icon("off"), Icon("flag-en"), Icon("flag-tr"), Icon("flag-de"), Icon("steering"), Icon("tilt"), Icon("arrows"),
-    ];
-
     private static float Coverage(float distance) => Math.Clamp(0.5f - distance * 1.5f, 0f, 1f);
 
     private static float RoundRectDistance(float px, float py, float hx, float hy, float r)
