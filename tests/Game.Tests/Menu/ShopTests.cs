@@ -188,8 +188,8 @@ public sealed class ShopTests
     public void The_not_enough_money_pop_up_pays_for_a_video_and_returns_to_its_offer_when_hidden()
     {
         using var menu = new MenuHarness();
+        menu.Settle(1.5f); // the pop-up's video loads with the menu
         MenuRoutes.PartNotEnough(menu);
-        menu.Settle(1.5f); // the pop-up's video loads when it first opens
         var popUp = menu.UI.notEnough!.GetComponent<PopUp>()!;
         menu.Press(popUp.videoBtn!);
 

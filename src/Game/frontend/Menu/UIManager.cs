@@ -56,6 +56,7 @@ public sealed class UIManager : SingleBehaviour<UIManager>, IProgressDisplay, IG
         {
             store.display = this;
         }
+        notEnough?.GetComponent<PopUp>()?.Preload();
     }
 
     protected override void OnDestroy()

@@ -24,8 +24,19 @@ public sealed class PopUp : Behaviour
     public Platform.Ads.IRewardedAd? rewardedAd => ads?.rewardedAd;
 #pragma warning restore IDE1006
 
-    protected override void Awake()
+    protected override void Awake() => Preload();
+
+    /// <summary>
+    /// Starts loading the pop-up's video. The pop-up is hidden when the menu starts, so the menu
+    /// asks for this at once; otherwise the first video would only be ready a while after the
+    /// pop-up first opened.
+    /// </summary>
+    public void Preload()
     {
+        if (ads is not null)
+        {
+            return;
+        }
         ads = new AdPlacement(MenuAdUnits.Current.MainMenuInterstitialId, MenuAdUnits.Current.ShopRewardedId, () => SaveManager.instance?.isRemovedAds ?? false)
         {
             HandleUserEarnedReward = HandleUserEarnedReward,
