@@ -15,10 +15,16 @@ public static class GameScenes
     /// <summary>Build index of the first scene the game opens.</summary>
     public const int StartScene = 0;
 
+    /// <summary>The UI showcase, a developer scene.</summary>
+    public const int ShowcaseBuildIndex = 21;
+
     public static void RegisterAll()
     {
-        // The showcase stands in for the main menu until the menu scene exists.
-        SceneManager.Register(StartScene, ShowcaseScene.SceneName, ShowcaseScene.Build);
+        // The main menu, with stand-ins for the level scenes nobody registered yet.
+        Menu.MenuScene.Register();
+
+        // The UI showcase, kept for looking at widgets.
+        SceneManager.Register(ShowcaseBuildIndex, ShowcaseScene.SceneName, ShowcaseScene.Build);
 
         // Developer scenes, outside the shipped build indices 0 to 7.
         TestDriveScene.Register();
