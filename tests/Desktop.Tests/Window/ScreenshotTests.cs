@@ -15,6 +15,8 @@ public class ScreenshotTests : IDisposable
         }
     }
 
+    private static readonly string Showcase = Curbside.Game.Scenes.GameScenes.ShowcaseBuildIndex.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     private PngImage RunGameAndShoot(params string[] extra)
     {
         var shot = Path.Combine(folder, "shot.png");
@@ -43,7 +45,7 @@ public class ScreenshotTests : IDisposable
     [WindowFact]
     public void The_interface_draws_its_title_banner_and_widgets_over_the_scene()
     {
-        var image = RunGameAndShoot();
+        var image = RunGameAndShoot("--scene", Showcase);
 
         // The banner is a dark rounded panel across the top with a white bold title in it.
         int dark = Count(image, 200, 20, 1080, 70, (r, g, b) => r < 70 && g < 80 && b < 100);
@@ -59,7 +61,7 @@ public class ScreenshotTests : IDisposable
     [WindowFact]
     public void The_showcase_frame_is_a_full_lit_picture_with_its_sign_text_and_is_not_mirrored()
     {
-        var image = RunGameAndShoot("--hide-ui");
+        var image = RunGameAndShoot("--scene", Showcase, "--hide-ui");
 
         Assert.Equal(1280, image.Width);
         Assert.Equal(720, image.Height);
@@ -86,6 +88,28 @@ public class ScreenshotTests : IDisposable
         int greenRight = Count(image, 640, 0, 1280, 720, Green);
         int greenLeft = Count(image, 0, 0, 640, 720, Green);
         Assert.True(greenRight > 500 && greenRight > greenLeft * 5, $"green pixels right {greenRight}, left {greenLeft}");
+    }
+
+    [WindowFact]
+    public void The_game_opens_on_the_main_menu_with_its_showroom_and_buttons()
+    {
+        var image = RunGameAndShoot();
+
+        var colours = new HashSet<int>();
+        for (int y = 0; y < image.Height; y += 2)
+        {
+            for (int x = 0; x < image.Width; x += 2)
+            {
+                var (r, g, b) = image[x, y];
+                colours.Add(r << 16 | g << 8 | b);
+            }
+        }
+
+        Assert.True(colours.Count > 1000, $"only {colours.Count} distinct colours");
+
+        // The menu's amber accents (play button, coin, turntable ring) are there.
+        int amber = Count(image, 0, 0, image.Width, image.Height, (r, g, b) => r > 200 && g > 140 && g < 220 && b < 80);
+        Assert.True(amber > 2000, $"amber pixels: {amber}");
     }
 
     private static int Count(PngImage image, int x0, int y0, int x1, int y1, Func<byte, byte, byte, bool> match)
