@@ -15,7 +15,7 @@ public sealed class Settings : Behaviour
     public static readonly string[] LanguageNames = ["English", "Turkish", "German"];
 
     /// <summary>How each language names itself on the language button.</summary>
-    public static readonly string[] LanguageCaptions = ["English", "Turkce", "Deutsch"];
+    public static readonly string[] LanguageCaptions = ["English", "Türkçe", "Deutsch"];
 
     public static readonly string[] ControlKeys = ["steering", "tilt", "arrow"];
 
