@@ -60,7 +60,7 @@ public sealed class SettingsTests
 
         Assert.Equal(1, StoredSettings.GetInt(Settings.LANGUAGE_KEY));
         Assert.Equal("Turkish", LocalizationService.Localization);
-        Assert.Equal("Turkce", menu.UI.languageText!.Value);
+        Assert.Equal("Türkçe", menu.UI.languageText!.Value);
         Assert.Same(menu.UI.sprites[3], menu.UI.languageImg!.Sprite);
         var turkish = labels.Select(t => t.Value).ToList();
         Assert.True(english.Zip(turkish).Count(p => p.First != p.Second) > labels.Count / 2, "most texts change language");
