@@ -32,7 +32,19 @@ public static class MenuScene
                 SceneManager.Register(index, "ComingSoon" + index, ComingSoonScene.Build);
             }
         }
+
+        // The online scenes are known by name too: the room's master loads them by name for everyone.
+        foreach (var (index, name) in OnlineScenes)
+        {
+            if (!SceneManager.IsRegistered(index))
+            {
+                SceneManager.Register(index, name, ComingSoonScene.Build);
+            }
+        }
     }
+
+    /// <summary>Build indices and names of the two online scenes: car soccer and free roam.</summary>
+    public static readonly (int Index, string Name)[] OnlineScenes = [(6, "Multiplayer"), (7, "MultiplayerFree")];
 
     public static IEnumerable<float> Build(Scene scene)
     {
