@@ -1,7 +1,7 @@
 using Curbside.Engine;
 using Curbside.Game.Scenes;
 
-namespace Curbside.Game.Tests.Scenes;
+namespace Curbside.Game.Tests.SceneList;
 
 public sealed class GameScenesTests : IDisposable
 {
