@@ -56,6 +56,7 @@ public static class Program
 
         var times = new double[steps];
         var clock = new Stopwatch();
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < steps; i++)
         {
             clock.Restart();
@@ -64,12 +65,13 @@ public static class Program
             times[i] = clock.Elapsed.TotalMilliseconds;
         }
 
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         Array.Sort(times);
         double median = times[steps / 2];
         double p99 = times[Math.Min(steps - 1, (int)(steps * 0.99))];
         double mean = times.Average();
         Console.WriteLine($"physics step: {world.BodyCount} bodies, {world.WheelCount} wheels, {asleep}/{ParkedCars} parked cars asleep");
-        Console.WriteLine($"steps {steps}: median {median:F3} ms, p99 {p99:F3} ms, mean {mean:F3} ms (target median < 2 ms)");
+        Console.WriteLine($"steps {steps}: median {median:F3} ms, p99 {p99:F3} ms, mean {mean:F3} ms (target median < 2 ms), {allocated / steps} bytes allocated per step");
         Console.WriteLine($"player at {player.Speed * 3.6f:F0} km/h ({player.Transform.Position.X:F0}, {player.Transform.Position.Z:F0}), moving cars avg {moving.Average(m => m.Vehicle!.Speed) * 3.6f:F0} km/h");
         return 0;
     }

@@ -164,6 +164,9 @@ public sealed class GameObject : EngineObject
         return found;
     }
 
+    /// <summary>Adds this object's components of the type to <paramref name="results"/> (no allocation, for per-frame walks).</summary>
+    public void GetComponents<T>(List<T> results) where T : class => CollectOwn(results);
+
     private void CollectOwn<T>(List<T> found) where T : class
     {
         for (int i = 0; i < components.Count; i++)

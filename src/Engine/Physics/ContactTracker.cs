@@ -269,5 +269,5 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
         public int Second { get; }
     }
 
-    private sealed record PairRecord(Collider A, Collider B, bool Trigger, Vector3 Point, Vector3 Normal, Vector3 RelativeVelocity, bool Fresh);
+    private readonly record struct PairRecord(Collider A, Collider B, bool Trigger, Vector3 Point, Vector3 Normal, Vector3 RelativeVelocity, bool Fresh);
 }

@@ -23,7 +23,8 @@ public static class Physics
 
     /// <summary>
     /// Casts a ray; true with the nearest hit within <paramref name="maxDistance"/>. Triggers,
-    /// layers outside <paramref name="layerMask"/> and the colliders in <paramref name="ignore"/> are passed through.
+    /// layers outside <paramref name="layerMask"/>, the colliders in <paramref name="ignore"/> and
+    /// colliders the ray starts inside are passed through.
     /// </summary>
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, IReadOnlyList<Collider>? ignore = null) =>
@@ -41,7 +42,7 @@ public static class Physics
 
     /// <summary>
     /// Sweeps a ball of <paramref name="radius"/> from <paramref name="origin"/>; the hit's distance is
-    /// how far the centre went before touching (0 when it starts touching).
+    /// how far the centre went before touching. What the ball touches where it starts is passed through.
     /// </summary>
     public static bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, IReadOnlyList<Collider>? ignore = null) =>

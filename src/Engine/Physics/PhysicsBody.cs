@@ -35,6 +35,15 @@ internal sealed class PhysicsBody
 
     public Vector3 LastScale { get; set; } = Vector3.One;
 
+    /// <summary>Poses of the object after the step before last and after the last step, for smoothing between them.</summary>
+    public Vector3 PreviousPosition { get; set; }
+
+    public Quaternion PreviousRotation { get; set; } = Quaternion.Identity;
+
+    public Vector3 StepPosition { get; set; }
+
+    public Quaternion StepRotation { get; set; } = Quaternion.Identity;
+
     public bool Removed { get; set; }
 
     public bool IsDynamic => Owner is { IsKinematic: false };

@@ -33,7 +33,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         world = new World
         {
             Gravity = new JVector(0f, -9.81f, 0f),
-            SubstepCount = 2,
+            SubstepCount = 1,
             AllowDeactivation = true,
         };
         tracker = new ContactTracker(this);
@@ -72,6 +72,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     /// <summary>One physics step of <paramref name="dt"/> seconds (the runtime calls it every fixed step).</summary>
     public void Step(float dt)
     {
+        RestoreStepPoses();
         EnsureBuilt();
         SyncStaticPoses();
         EnsureBuilt();
@@ -500,6 +501,8 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         body.LastPosition = position;
         body.LastRotation = rotation;
         body.LastScale = t.LossyScale;
+        body.PreviousPosition = body.StepPosition = position;
+        body.PreviousRotation = body.StepRotation = rotation;
         if (body.Owner is null)
         {
             // Static bodies are not refitted by the step; queries need their bounds now.
@@ -561,8 +564,8 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
             if (rb.PendingLinearImpulse != Vector3.Zero || rb.PendingAngularImpulse != Vector3.Zero ||
                 rb.PendingAngularVelocityChange != Vector3.Zero)
             {
-                var dv = rb.PendingLinearImpulse * body.InverseMass;
-                var dw = body.InverseInertiaTimes(rb.PendingAngularImpulse) + rb.PendingAngularVelocityChange;
+                var dv = Mask(rb.PendingLinearImpulse * body.InverseMass, rb.Constraints, RigidbodyConstraints.FreezePositionX);
+                var dw = Mask(body.InverseInertiaTimes(rb.PendingAngularImpulse) + rb.PendingAngularVelocityChange, rb.Constraints, RigidbodyConstraints.FreezeRotationX);
                 rb.PendingLinearImpulse = Vector3.Zero;
                 rb.PendingAngularImpulse = Vector3.Zero;
                 rb.PendingAngularVelocityChange = Vector3.Zero;
@@ -578,6 +581,21 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
                 }
             }
         }
+    }
+
+    /// <summary>Drops the parts of a velocity change along frozen axes (the first flag is the X one of the three).</summary>
+    private static Vector3 Mask(Vector3 v, RigidbodyConstraints frozen, RigidbodyConstraints xFlag)
+    {
+        if (frozen == RigidbodyConstraints.None)
+        {
+            return v;
+        }
+
+        int x = (int)xFlag;
+        return new Vector3(
+            (frozen & (RigidbodyConstraints)x) != 0 ? 0f : v.X,
+            (frozen & (RigidbodyConstraints)(x << 1)) != 0 ? 0f : v.Y,
+            (frozen & (RigidbodyConstraints)(x << 2)) != 0 ? 0f : v.Z);
     }
 
     private static void MoveKinematic(PhysicsBody body, Rigidbody rb, float dt)
@@ -654,13 +672,76 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
             var jitter = body.Jitter;
             if (!jitter.IsActive && jitter.MotionType != MotionType.Kinematic)
             {
+                // A sleeping body stands still; what was left in its velocity must not read as motion.
+                ref var data = ref jitter.Data;
+                data.Velocity = JVector.Zero;
+                data.AngularVelocity = JVector.Zero;
+                body.PreviousPosition = body.StepPosition;
+                body.PreviousRotation = body.StepRotation;
                 continue;
             }
 
-            var rotation = jitter.Orientation.ToQ();
-            rotation = Quaternion.Normalize(rotation);
+            var rotation = Quaternion.Normalize(jitter.Orientation.ToQ());
             var position = jitter.Position.ToV() - Vector3.Transform(body.CenterOffset, rotation);
             var t = body.Owner!.Transform;
+            t.SetPositionAndRotation(position, rotation);
+            body.LastPosition = t.Position;
+            body.LastRotation = t.Rotation;
+            body.PreviousPosition = body.StepPosition;
+            body.PreviousRotation = body.StepRotation;
+            body.StepPosition = body.LastPosition;
+            body.StepRotation = body.LastRotation;
+        }
+    }
+
+    /// <summary>Smoothed bodies go back to their true pose for the step, so wheels and forces act from the right place.</summary>
+    private void RestoreStepPoses()
+    {
+        for (int i = 0; i < movingBodies.Count; i++)
+        {
+            var body = movingBodies[i];
+            if (body.Owner is not { Interpolate: true } rb)
+            {
+                continue;
+            }
+
+            var t = rb.Transform;
+            if (t.Position == body.LastPosition && t.Rotation == body.LastRotation &&
+                (body.LastPosition != body.StepPosition || body.LastRotation != body.StepRotation))
+            {
+                t.SetPositionAndRotation(body.StepPosition, body.StepRotation);
+                body.LastPosition = t.Position;
+                body.LastRotation = t.Rotation;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Between physics steps, bodies that ask for it are drawn part way from their pose of the
+    /// step before to their latest one, so a car does not judder when frames and steps do not line up.
+    /// </summary>
+    void IEngineSystem.EarlyUpdate()
+    {
+        var clock = EngineRuntime.Current.Clock;
+        float dt = clock.FixedDeltaTime;
+        float alpha = dt > 0f ? Math.Clamp((clock.Time - clock.FixedTime) / dt, 0f, 1f) : 1f;
+        for (int i = 0; i < movingBodies.Count; i++)
+        {
+            var body = movingBodies[i];
+            if (body.Owner is not { Interpolate: true } rb || body.Removed)
+            {
+                continue;
+            }
+
+            var t = rb.Transform;
+            if (t.Position != body.LastPosition || t.Rotation != body.LastRotation)
+            {
+                // Moved by code since the step: leave it where it was put.
+                continue;
+            }
+
+            var position = Vector3.Lerp(body.PreviousPosition, body.StepPosition, alpha);
+            var rotation = Quaternion.Slerp(body.PreviousRotation, body.StepRotation, alpha);
             t.SetPositionAndRotation(position, rotation);
             body.LastPosition = t.Position;
             body.LastRotation = t.Rotation;
@@ -670,7 +751,8 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     // ----- queries --------------------------------------------------------------------------
 
     /// <summary>The first collider along a ray; see <see cref="Physics.Raycast(Vector3, Vector3, out RaycastHit, float, int, IReadOnlyList{Collider}?)"/>.</summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, IReadOnlyList<Collider>? ignore, Rigidbody? ignoreBody = null)
+    /// <remarks>Colliders the ray starts inside are passed through, unless <paramref name="startInside"/> asks for them (wheels do).</remarks>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, IReadOnlyList<Collider>? ignore, Rigidbody? ignoreBody = null, bool startInside = false)
     {
         hit = default;
         if (direction.LengthSquared() < 1e-12f || !(maxDistance > 0f))
@@ -682,8 +764,8 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         var dir = Vector3.Normalize(direction);
         var filter = query.Begin(layerMask, ignore, ignoreBody?.Body);
         bool found = float.IsPositiveInfinity(maxDistance)
-            ? world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), filter.RayPre, null, out var proxy, out var normal, out var lambda)
-            : world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, filter.RayPre, null, out proxy, out normal, out lambda);
+            ? world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), filter.RayPre, startInside ? null : filter.RayPost, out var proxy, out var normal, out var lambda)
+            : world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, filter.RayPre, startInside ? null : filter.RayPost, out proxy, out normal, out lambda);
         query.End();
         if (!found || ColliderOf(proxy) is not { } collider)
         {
@@ -695,6 +777,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     }
 
     /// <summary>Sweeps a ball along a ray; the distance is how far its centre travelled before touching.</summary>
+    /// <remarks>Colliders the ball already touches where it starts are passed through, as a camera pulling back needs.</remarks>
     public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, IReadOnlyList<Collider>? ignore, Rigidbody? ignoreBody = null)
     {
         hit = default;
@@ -709,8 +792,8 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         var sweep = dir.ToJ();
         var filter = query.Begin(layerMask, ignore, ignoreBody?.Body);
         bool found = float.IsPositiveInfinity(maxDistance)
-            ? world.DynamicTree.SweepCastSphere(radius, from, sweep, filter.SweepPre, null, out var proxy, out _, out var pointB, out var normal, out var lambda)
-            : world.DynamicTree.SweepCastSphere(radius, from, sweep, maxDistance, filter.SweepPre, null, out proxy, out _, out pointB, out normal, out lambda);
+            ? world.DynamicTree.SweepCastSphere(radius, from, sweep, filter.SweepPre, filter.SweepPost, out var proxy, out _, out var pointB, out var normal, out var lambda)
+            : world.DynamicTree.SweepCastSphere(radius, from, sweep, maxDistance, filter.SweepPre, filter.SweepPost, out proxy, out _, out pointB, out normal, out lambda);
         query.End();
         if (!found || ColliderOf(proxy) is not { } collider)
         {
@@ -742,11 +825,17 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
             this.owner = owner;
             RayPre = Accept;
             SweepPre = Accept;
+            RayPost = result => result.Lambda > 0f;
+            SweepPost = result => result.Lambda > 0f;
         }
 
         public Jitter2.Collision.DynamicTree.RayCastFilterPre RayPre { get; }
 
         public Jitter2.Collision.DynamicTree.SweepCastFilterPre SweepPre { get; }
+
+        public Jitter2.Collision.DynamicTree.RayCastFilterPost RayPost { get; }
+
+        public Jitter2.Collision.DynamicTree.SweepCastFilterPost SweepPost { get; }
 
         public QueryFilter Begin(int layerMask, IReadOnlyList<Collider>? ignored, PhysicsBody? body)
         {

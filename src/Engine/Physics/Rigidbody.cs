@@ -119,6 +119,11 @@ public sealed class Rigidbody : Component
         get => Body is { } b ? b.Jitter.Velocity.ToV() : velocity;
         set
         {
+            if (!Finite(value, nameof(Velocity)))
+            {
+                return;
+            }
+
             velocity = value;
             if (Body is { } b && !isKinematic)
             {
@@ -133,6 +138,11 @@ public sealed class Rigidbody : Component
         get => Body is { } b ? b.Jitter.AngularVelocity.ToV() : angularVelocity;
         set
         {
+            if (!Finite(value, nameof(AngularVelocity)))
+            {
+                return;
+            }
+
             angularVelocity = value;
             if (Body is { } b && !isKinematic)
             {
@@ -162,6 +172,12 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>
+    /// Draw the body between its last two physics poses, so it moves smoothly when the frame rate
+    /// and the 50 steps a second do not line up (the player's car, a followed ball).
+    /// </summary>
+    public bool Interpolate { get; set; }
+
     /// <summary>True while the physics has put the body to rest to save work.</summary>
     public bool IsSleeping => Body is { } b && !b.Jitter.IsActive;
 
@@ -185,6 +201,11 @@ public sealed class Rigidbody : Component
 
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
+        if (!Finite(force, nameof(AddForce)))
+        {
+            return;
+        }
+
         float dt = Time.FixedDeltaTime;
         PendingLinearImpulse += mode switch
         {
@@ -216,6 +237,11 @@ public sealed class Rigidbody : Component
     /// <summary>Torque in newton-metres about world axes.</summary>
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
+        if (!Finite(torque, nameof(AddTorque)))
+        {
+            return;
+        }
+
         float dt = Time.FixedDeltaTime;
         switch (mode)
         {
@@ -269,6 +295,18 @@ public sealed class Rigidbody : Component
     internal override void OnHierarchyActiveChanged(bool active) => World.RigidbodyChanged(this);
 
     internal override void OnTeardown() => World.RigidbodyRemoved(this);
+
+    /// <summary>One bad number would poison the whole simulation: it is refused with a warning instead.</summary>
+    private bool Finite(Vector3 v, string what)
+    {
+        if (float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z))
+        {
+            return true;
+        }
+
+        Log.Warning($"{what} on '{GameObject?.Name}' ignored: {v} is not a finite vector");
+        return false;
+    }
 
     private void Changed()
     {

@@ -12,6 +12,7 @@ public sealed class WheelCollider : Component
 {
     private float radius = 0.35f;
     private float suspensionDistance = 0.2f;
+    private Rigidbody? attached;
 
     /// <summary>Top of the suspension travel in the object's local space.</summary>
     public Vector3 Center { get; set; }
@@ -95,7 +96,8 @@ public sealed class WheelCollider : Component
     public float SlipSpeed => MathF.Sqrt(ForwardSlipSpeed * ForwardSlipSpeed + SidewaysSlipSpeed * SidewaysSlipSpeed);
 
     /// <summary>The rigid body the wheel carries, if any.</summary>
-    public Rigidbody? AttachedRigidbody => GetComponentInParent<Rigidbody>();
+    public Rigidbody? AttachedRigidbody =>
+        attached is not null && attached.IsAlive && Transform.IsChildOf(attached.Transform) ? attached : attached = GetComponentInParent<Rigidbody>();
 
     internal WheelHit LastHit { get; set; }
 

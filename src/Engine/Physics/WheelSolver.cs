@@ -49,8 +49,13 @@ internal static class WheelSolver
             contacts = new Contact[Math.Max(4, wheels.Count)];
         }
 
-        // A sleeping or scripted body keeps its wheels as they are; the vehicle wakes it when driven.
-        bool simulate = body.IsDynamic && body.Jitter.IsActive;
+        // A sleeping body keeps its wheels as they are, contacts included; the vehicle wakes it when driven.
+        if (body.IsDynamic && !body.Jitter.IsActive)
+        {
+            return;
+        }
+
+        bool simulate = body.IsDynamic;
         var gravityStep = body.Jitter.AffectedByGravity ? world.Gravity * dt : Vector3.Zero;
         if (simulate)
         {
@@ -108,7 +113,7 @@ internal static class WheelSolver
         var top = t.TransformPoint(wheel.Center);
         float travel = wheel.SuspensionDistance;
         float reach = travel + wheel.Radius;
-        if (!world.Raycast(top, -up, out var hit, reach, wheel.LayerMask, null, body.Owner))
+        if (!world.Raycast(top, -up, out var hit, reach, wheel.LayerMask, null, body.Owner, startInside: true))
         {
             c.Grounded = false;
             wheel.IsGrounded = false;
@@ -148,13 +153,16 @@ internal static class WheelSolver
         var impulse = up * (force * dt);
         body.ApplyImpulse(impulse, c.Point);
 
-        // Past the top of the travel the tyre is a hard stop, not a spring.
+        // Past the top of the travel the tyre is a hard stop, not a spring: it takes the closing
+        // speed away and only then eases the body back out, past a little slop so it can rest there.
         float bump = 0f;
         if (extension < 0f)
         {
+            const float slop = 0.01f;
             float massUp = body.EffectiveMass(c.Point, up);
             float closing = Vector3.Dot(body.PointVelocity(c.Point) - (c.Ground?.PointVelocity(c.Point) ?? Vector3.Zero), up);
-            bump = massUp * (Math.Max(0f, -closing) + Math.Min(-extension, 0.2f) * 0.3f / dt);
+            float pushOut = Math.Min(Math.Max(0f, -extension - slop), 0.2f) * 0.2f / dt;
+            bump = massUp * (Math.Max(0f, -closing) + pushOut);
             body.ApplyImpulse(up * bump, c.Point);
         }
 

@@ -25,8 +25,47 @@ public sealed class Texture2D
         Pixels = Array.Empty<Color>();
     }
 
-    /// <summary>A texture read from a PNG under the game's assets folder.</summary>
-    public static Texture2D FromAsset(string assetPath) => new(assetPath);
+    /// <summary>A texture read from a PNG under the game's assets folder; its size is read from the file's header.</summary>
+    public static Texture2D FromAsset(string assetPath)
+    {
+        var texture = new Texture2D(assetPath);
+        if (TryReadPngSize(AssetFolder.Resolve(assetPath), out int width, out int height))
+        {
+            texture.Width = width;
+            texture.Height = height;
+        }
+        else
+        {
+            Log.Warning($"Picture {assetPath} could not be read; it has no size until the window loads it");
+        }
+
+        return texture;
+    }
+
+    /// <summary>Reads the width and height from a PNG's header chunk without decoding the picture.</summary>
+    public static bool TryReadPngSize(string path, out int width, out int height)
+    {
+        width = 0;
+        height = 0;
+        try
+        {
+            Span<byte> header = stackalloc byte[24];
+            using var stream = File.OpenRead(path);
+            if (stream.Read(header) != header.Length || header[0] != 0x89 || header[1] != (byte)'P' ||
+                header[12] != (byte)'I' || header[13] != (byte)'H' || header[14] != (byte)'D' || header[15] != (byte)'R')
+            {
+                return false;
+            }
+
+            width = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(header[16..]);
+            height = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(header[20..]);
+            return width > 0 && height > 0;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
 
     public string Name { get; set; } = "texture";
 

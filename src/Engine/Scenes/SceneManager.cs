@@ -7,6 +7,9 @@ public static class SceneManager
 
     public static Scene ActiveScene => R.Active;
 
+    /// <summary>The scene of the objects kept across loads (for renderers that walk every loaded scene).</summary>
+    public static Scene PersistentScene => R.Persistent;
+
     public static bool IsLoading => R.IsLoading;
 
     public static event Action<Scene>? SceneLoaded

@@ -76,16 +76,25 @@ internal sealed class SceneRegistry
             return;
         }
 
+        bool more;
         if (op.Scene is null)
         {
             op.Scene = new Scene(op.Definition.Name, op.Definition.BuildIndex);
-            op.Steps = op.Definition.Builder(op.Scene).GetEnumerator();
         }
 
-        bool more;
         building = op.Scene;
         try
         {
+            // A builder that is not an iterator makes its objects right here, so they must
+            // already go into the scene being built.
+            if (op.Steps is null)
+            {
+                using (runtime.Objects.BeginStagedBatch())
+                {
+                    op.Steps = op.Definition.Builder(op.Scene).GetEnumerator();
+                }
+            }
+
             using (runtime.Objects.BeginStagedBatch())
             {
                 more = op.Steps!.MoveNext();

@@ -1,24 +1,31 @@
 using System.Numerics;
+using Curbside.Engine.Audio;
 
 namespace Curbside.Engine.Vehicles;
 
 /// <summary>
-/// The car's sounds: the objects carrying its engine, skid, horn and indicator sound sources,
-/// and the skid ratio, a smoothed measure of how much the tyres slide (0 quiet .. 1 full skid).
-/// Every frame it works out the skid ratio, turns the dashboard needles if the car has them, and
-/// then raises <see cref="Updated"/> for game code that reacts to sliding (a drift counter).
+/// The car's sounds: its engine, skid, horn and indicator sound sources, and the skid ratio, a
+/// smoothed measure of how much the tyres slide (0 quiet .. 1 full skid). Every frame it works
+/// out the skid ratio, sets the skid sound by it, turns the dashboard needles if the car has
+/// them, and then raises <see cref="Updated"/> for game code that reacts to sliding (a drift counter).
 /// </summary>
 public sealed class VehicleAudio : Behaviour
 {
     private VehicleController? vehicle;
 
-    public GameObject? EngineSound { get; set; }
+    /// <summary>The engine's sound source (its object also carries the exhaust's high-pass filter).</summary>
+    public AudioSource? EngineSource { get; set; }
 
-    public GameObject? SkidSound { get; set; }
+    /// <summary>A looping tyre squeal; it plays while the tyres slide, as loud as the skid ratio.</summary>
+    public AudioSource? SkidSource { get; set; }
 
-    public GameObject? HornSound { get; set; }
+    public AudioSource? HornSource { get; set; }
 
-    public GameObject? IndicatorSound { get; set; }
+    /// <summary>The indicator relay, looping while an indicator blinks.</summary>
+    public AudioSource? IndicatorSource { get; set; }
+
+    /// <summary>Loudest the skid gets, at a skid ratio of 1.</summary>
+    public float SkidVolume { get; set; } = 1f;
 
     /// <summary>Tyre slide speed (m/s) at which the skid starts to be heard.</summary>
     public float SkidMinSlip { get; set; } = 2f;
@@ -50,7 +57,7 @@ public sealed class VehicleAudio : Behaviour
 
     public VehicleController? Vehicle => vehicle is not null && vehicle.IsAlive ? vehicle : vehicle = GetComponent<VehicleController>();
 
-    /// <summary>The sum over the wheels on the ground of their slide, scaled between the skid limits (each 0..1).</summary>
+    /// <summary>The sum over the wheels on hard ground of their slide, scaled between the skid limits (each 0..1).</summary>
     public float TargetSkid()
     {
         var v = Vehicle;
@@ -63,7 +70,7 @@ public sealed class VehicleAudio : Behaviour
         float span = Math.Max(1e-3f, SkidMaxSlip - SkidMinSlip);
         foreach (var wheel in v.Wheels)
         {
-            if (wheel.Collider is { IsGrounded: true } c)
+            if (wheel.Collider is { IsGrounded: true } c && OnHardGround(c))
             {
                 sum += Math.Clamp((c.SlipSpeed - SkidMinSlip) / span, 0f, 1f);
             }
@@ -72,17 +79,43 @@ public sealed class VehicleAudio : Behaviour
         return sum;
     }
 
+    private static bool OnHardGround(Curbside.Engine.Physics.WheelCollider wheel) =>
+        !wheel.GetGroundHit(out var hit) || hit.Collider is not { } ground || ground.GetComponent<GroundSurface>() is not { Hard: false };
+
     protected override void Update()
     {
         float target = TargetSkid();
         float step = Math.Clamp(SkidRatioChangeRate * Time.DeltaTime, 0f, 1f);
         SkidRatio = Math.Min(1f, SkidRatio + (target - SkidRatio) * step);
+        DriveSkidSound();
         if (TurnNeedles)
         {
             TurnDashboard();
         }
 
         Updated?.Invoke(this);
+    }
+
+    private void DriveSkidSound()
+    {
+        if (SkidSource is not { IsAlive: true } skid)
+        {
+            return;
+        }
+
+        if (SkidRatio > 0.02f)
+        {
+            skid.Volume = SkidRatio * SkidVolume;
+            if (!skid.IsPlaying)
+            {
+                skid.Loop = true;
+                skid.Play();
+            }
+        }
+        else if (skid.IsPlaying)
+        {
+            skid.Stop();
+        }
     }
 
     private void TurnDashboard()

@@ -30,26 +30,26 @@ public sealed class VehicleController : Behaviour, IPhysicsStepListener
     public float ThrottleInput
     {
         get => throttleInput;
-        set => throttleInput = Math.Clamp(value, -1f, 1f);
+        set => throttleInput = Input(value, -1f);
     }
 
     public float BrakeInput
     {
         get => brakeInput;
-        set => brakeInput = Math.Clamp(value, 0f, 1f);
+        set => brakeInput = Input(value, 0f);
     }
 
     /// <summary>-1 full left .. 1 full right.</summary>
     public float SteerInput
     {
         get => steerInput;
-        set => steerInput = Math.Clamp(value, -1f, 1f);
+        set => steerInput = Input(value, -1f);
     }
 
     public float HandbrakeInput
     {
         get => handbrakeInput;
-        set => handbrakeInput = Math.Clamp(value, 0f, 1f);
+        set => handbrakeInput = Input(value, 0f);
     }
 
     /// <summary>Top forward speed the drive pushes to, in metres per second (0 leaves the car without forward drive).</summary>
@@ -194,6 +194,9 @@ public sealed class VehicleController : Behaviour, IPhysicsStepListener
         return World.Raycast(from, d, out var hit, d.Length(), layerMask, null, Body) ? hit.Point : to;
     }
 
+    /// <summary>A control value clamped to its range; anything that is not a number counts as released.</summary>
+    private static float Input(float value, float min) => float.IsFinite(value) ? Math.Clamp(value, min, 1f) : 0f;
+
     protected override void Awake()
     {
         frontGrip = (_, slip) => Grip(slip, front: true);
@@ -267,6 +270,12 @@ public sealed class VehicleController : Behaviour, IPhysicsStepListener
 
     private void DriveWheels(float forwardSpeed)
     {
+        // The list may be changed at any time (a drift set-up adds driven wheels); its order decides the axles.
+        for (int i = 0; i < Wheels.Count; i++)
+        {
+            Wheels[i].IsFront = i < 2;
+        }
+
         int frontDriven = 0;
         int rearDriven = 0;
         int frontBraked = 0;

@@ -19,22 +19,23 @@ public static class VehicleRig
             rb.Mass = settings.Mass;
             rb.Drag = 0.02f;
             rb.AngularDrag = 0.3f;
+            rb.Interpolate = true;
         });
 
-        var bodyBox = new GameObject("Body Collider", car.Transform);
-        bodyBox.Transform.LocalPosition = new Vector3(0f, settings.GroundClearance + settings.BodySize.Y * 0.5f, 0f);
-        bodyBox.AddComponent<BoxCollider>(c =>
+        // The body's boxes sit on the car object itself, so whatever touches them meets the car's
+        // own tag and object (triggers test "Player" on the collider they are given).
+        car.AddComponent<BoxCollider>(c =>
         {
+            c.Center = new Vector3(0f, settings.GroundClearance + settings.BodySize.Y * 0.5f, 0f);
             c.Size = settings.BodySize;
             c.Friction = 0.4f;
         });
 
         if (settings.CabinSize.X > 0f && settings.CabinSize.Y > 0f && settings.CabinSize.Z > 0f)
         {
-            var cabin = new GameObject("Cabin Collider", car.Transform);
-            cabin.Transform.LocalPosition = settings.CabinCenter;
-            cabin.AddComponent<BoxCollider>(c =>
+            car.AddComponent<BoxCollider>(c =>
             {
+                c.Center = settings.CabinCenter;
                 c.Size = settings.CabinSize;
                 c.Friction = 0.4f;
             });

@@ -69,11 +69,17 @@ public sealed class ArrowControl : Behaviour
         return steer;
     }
 
+    /// <summary>In the car-soccer match: waits for the match controller, then takes its car's input once.</summary>
+    public System.Collections.IEnumerator WaitManager() => CarInputLookup.WaitFor(() => RoomCarInput.SoccerMatch, input => vehicleInput = input);
+
+    /// <summary>In the free roam: waits for the room controller, then takes its car's input once.</summary>
+    public System.Collections.IEnumerator WaitManagerFree() => CarInputLookup.WaitFor(() => RoomCarInput.FreeRoam, input => vehicleInput = input);
+
     protected override void Start()
     {
         left = false;
         right = false;
-        CarInputLookup.Begin(this, input => vehicleInput = input);
+        CarInputLookup.Begin(this, WaitManager, WaitManagerFree, input => vehicleInput = input);
     }
 
     protected override void Update()

@@ -56,6 +56,7 @@ public sealed class CameraController : Behaviour
     public const float SnapSeconds = 1f;
 
     private float startedAt;
+    private VehicleController? partsFor;
 
     /// <summary>Finds the camera, the drag area and the car.</summary>
     public void Initialize()
@@ -63,7 +64,7 @@ public sealed class CameraController : Behaviour
         m_camera = GetComponentInChildren<Camera>();
         cam = m_camera;
         m_drag ??= GameObject.FindFirstObjectByType<MobileDrag>();
-        playerCar ??= GameObject.FindFirstObjectByType<VehicleController>();
+        playerCar ??= PlayerCar.Find();
         FindCarParts();
         pivot = m_camera?.GameObject;
         startedAt = Time.TimeSinceStart;
@@ -79,6 +80,7 @@ public sealed class CameraController : Behaviour
 
         playerRigid = car.Body;
         interiorTarget = car.GetComponent<VehicleViewConfig>()?.DriverView ?? car.Transform;
+        partsFor = car;
     }
 
     /// <summary>Back to a clean chase: no lean, no collision offsets, no orbit, the rig on its own.</summary>
@@ -201,6 +203,12 @@ public sealed class CameraController : Behaviour
         if (EngineObject.Live(m_drag) is not { } drag)
         {
             return;
+        }
+
+        // An online car arrives after the rig and hands itself over; its body and seat come with it.
+        if (!ReferenceEquals(playerCar, partsFor))
+        {
+            FindCarParts();
         }
 
         if (drag.View == CameraView.Interior)

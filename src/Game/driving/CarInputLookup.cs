@@ -11,18 +11,18 @@ namespace Curbside.Game.Driving;
 internal static class CarInputLookup
 {
     /// <summary>Looks the input up for <paramref name="owner"/>; <paramref name="found"/> gets it (at once or later).</summary>
-    public static void Begin(Behaviour owner, Action<VehicleInput?> found)
+    public static void Begin(Behaviour owner, Func<IEnumerator> waitSoccer, Func<IEnumerator> waitFreeRoam, Action<VehicleInput?> found)
     {
         switch (SceneManager.ActiveScene.BuildIndex)
         {
             case RoomCarInput.SoccerScene:
-                owner.StartRoutine(WaitFor(() => RoomCarInput.SoccerMatch, found));
+                owner.StartRoutine(waitSoccer());
                 break;
             case RoomCarInput.FreeRoamScene:
-                owner.StartRoutine(WaitFor(() => RoomCarInput.FreeRoam, found));
+                owner.StartRoutine(waitFreeRoam());
                 break;
             default:
-                found(GameObject.FindFirstObjectByType<VehicleInput>());
+                found(PlayerCar.FindInput());
                 break;
         }
     }

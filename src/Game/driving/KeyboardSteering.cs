@@ -32,7 +32,11 @@ public sealed class KeyboardSteering : Behaviour
     protected override void Start()
     {
         Active = false;
-        CarInputLookup.Begin(this, input => vehicleInput = input);
+        CarInputLookup.Begin(
+            this,
+            () => CarInputLookup.WaitFor(() => RoomCarInput.SoccerMatch, input => vehicleInput = input),
+            () => CarInputLookup.WaitFor(() => RoomCarInput.FreeRoam, input => vehicleInput = input),
+            input => vehicleInput = input);
     }
 
     protected override void OnDisable() => Active = false;

@@ -47,5 +47,6 @@ public sealed class MobileDrag : Behaviour, IDragHandler, IEndDragHandler
         orbitX = 0f;
         orbitY = 0f;
         nextCamIndex = 0;
+        camController ??= GameObject.FindFirstObjectByType<CameraController>();
     }
 }

@@ -138,10 +138,16 @@ public sealed class Steering : Behaviour
         centerForCanvasSize = rectT.Canvas?.Size ?? Vector2.Zero;
     }
 
+    /// <summary>In the car-soccer match: waits for the match controller, then takes its car's input once.</summary>
+    public System.Collections.IEnumerator WaitManager() => CarInputLookup.WaitFor(() => RoomCarInput.SoccerMatch, input => vehicleInput = input);
+
+    /// <summary>In the free roam: waits for the room controller, then takes its car's input once.</summary>
+    public System.Collections.IEnumerator WaitManagerFree() => CarInputLookup.WaitFor(() => RoomCarInput.FreeRoam, input => vehicleInput = input);
+
     protected override void Start()
     {
         rectT = UI_Element?.RectTransform;
-        CarInputLookup.Begin(this, input => vehicleInput = input);
+        CarInputLookup.Begin(this, WaitManager, WaitManagerFree, input => vehicleInput = input);
         InitEventsSystem();
         UpdateRect();
     }

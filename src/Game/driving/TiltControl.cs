@@ -30,12 +30,18 @@ public sealed class TiltControl : Behaviour
         return LowPassValue;
     }
 
+    /// <summary>In the car-soccer match: waits for the match controller, then takes its car's input once.</summary>
+    public System.Collections.IEnumerator WaitManager() => CarInputLookup.WaitFor(() => RoomCarInput.SoccerMatch, input => vehicleInput = input);
+
+    /// <summary>In the free roam: waits for the room controller, then takes its car's input once.</summary>
+    public System.Collections.IEnumerator WaitManagerFree() => CarInputLookup.WaitFor(() => RoomCarInput.FreeRoam, input => vehicleInput = input);
+
     protected override void Start()
     {
         AccelerometerUpdateInterval = 0.025f;
         LowPassFilterFactor = AccelerometerUpdateInterval / LowPassKernelSeconds;
         LowPassValue = Input.Acceleration.X;
-        CarInputLookup.Begin(this, input => vehicleInput = input);
+        CarInputLookup.Begin(this, WaitManager, WaitManagerFree, input => vehicleInput = input);
     }
 
     protected override void LateUpdate()

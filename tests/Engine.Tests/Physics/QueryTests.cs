@@ -50,6 +50,19 @@ public sealed class QueryTests
     }
 
     [Fact]
+    public void Casts_pass_through_what_they_start_inside_or_touching()
+    {
+        using var host = new HeadlessHost();
+        PhysicsScene.Ground();
+        PhysicsScene.Wall(new Vector3(0, 1, 10), new Vector3(6, 4, 1));
+        Assert.True(PhysicsQueries.SphereCast(new Vector3(0, 0.1f, 0), 0.3f, Vector3.UnitZ, out var hit, 50f));
+        Assert.Equal("Wall", hit.GameObject.Name);
+        Assert.Equal(9.2f, hit.Distance, 1);
+        Assert.True(PhysicsQueries.Raycast(new Vector3(0, -0.2f, 0), Vector3.UnitZ, out hit, 50f));
+        Assert.Equal("Wall", hit.GameObject.Name);
+    }
+
+    [Fact]
     public void A_layer_mask_limits_what_a_cast_can_hit()
     {
         using var host = new HeadlessHost();

@@ -134,6 +134,93 @@ public sealed class RigidbodyTests
         Assert.True(box.Transform.Position.Z > 0.05f);
     }
 
+    [Fact]
+    public void An_interpolated_body_moves_smoothly_between_steps_and_keeps_its_true_path()
+    {
+        float[] Run(bool smooth)
+        {
+            using var host = new HeadlessHost(frameTime: 1f / 60f);
+            var go = new GameObject("Puck");
+            go.AddComponent<SphereCollider>();
+            var rb = go.AddComponent<Rigidbody>(r =>
+            {
+                r.UseGravity = false;
+                r.Drag = 0f;
+                r.Interpolate = smooth;
+            });
+            host.Step();
+            rb.Velocity = new Vector3(0f, 0f, 6f);
+            var z = new float[120];
+            for (int i = 0; i < z.Length; i++)
+            {
+                host.Step();
+                z[i] = go.Transform.Position.Z;
+            }
+
+            return z;
+        }
+
+        static float Roughness(float[] z) => Enumerable.Range(2, z.Length - 2).Max(i => MathF.Abs((z[i] - z[i - 1]) - (z[i - 1] - z[i - 2])));
+
+        var raw = Run(false);
+        var smooth = Run(true);
+        Assert.True(Roughness(raw) > 0.05f, "frames and steps should not line up in this test");
+        Assert.True(Roughness(smooth) < 0.01f, $"still judders by {Roughness(smooth)}");
+        Assert.InRange(raw[^1] - smooth[^1], 0f, 0.11f);
+    }
+
+    [Fact]
+    public void Loading_another_scene_clears_the_old_scene_from_the_world()
+    {
+        using var host = new HeadlessHost();
+        SceneManager.Register(30, "Crates", _ =>
+        {
+            PhysicsScene.Ground();
+            PhysicsScene.Box("Crate", new Vector3(0, 1, 0), Vector3.One);
+        });
+        SceneManager.Register(31, "Empty", _ => { });
+        host.LoadScene(30);
+        host.Step(3);
+        var world = host.Runtime.System<PhysicsWorld>();
+        Assert.Equal(2, world.BodyCount);
+        host.LoadScene(31);
+        host.Step(3);
+        Assert.Equal(0, world.BodyCount);
+        Assert.False(Curbside.Engine.Physics.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 20f));
+    }
+
+    [Fact]
+    public void Frozen_rotation_keeps_a_pushed_box_upright()
+    {
+        using var host = new HeadlessHost();
+        PhysicsScene.Ground();
+        var box = PhysicsScene.Box("Pillar", new Vector3(0, 1, 0), new Vector3(0.5f, 2f, 0.5f));
+        var rb = box.GetComponent<Rigidbody>()!;
+        rb.Constraints = RigidbodyConstraints.FreezeRotation;
+        host.Step(5);
+        rb.AddForceAtPosition(new Vector3(20f, 0, 0), box.Transform.Position + new Vector3(0, 1, 0), ForceMode.Impulse);
+        host.RunSeconds(2f);
+        Assert.True(Vector3.Dot(box.Transform.Up, Vector3.UnitY) > 0.999f);
+        Assert.True(box.Transform.Position.X > 0.5f);
+    }
+
+    [Fact]
+    public void A_bad_number_is_refused_and_the_body_carries_on()
+    {
+        using var host = new HeadlessHost();
+        Log.ConsoleEnabled = false;
+        using var log = new LogCapture();
+        var box = PhysicsScene.Box("Crate", new Vector3(0, 5, 0), Vector3.One);
+        var rb = box.GetComponent<Rigidbody>()!;
+        host.Step(3);
+        rb.Velocity = new Vector3(float.NaN, 0, 0);
+        rb.AddForce(new Vector3(0, float.PositiveInfinity, 0));
+        host.RunSeconds(0.5f);
+        Assert.True(float.IsFinite(box.Transform.Position.X) && float.IsFinite(box.Transform.Position.Y));
+        Assert.True(box.Transform.Position.Y < 5f);
+        Assert.True(log.Contains("not a finite vector", LogLevel.Warning));
+    }
+
     private sealed class Pusher : Behaviour
     {
         public Vector3 Force { get; set; }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Curbside.Engine;
+using Curbside.Engine.Audio;
 using Curbside.Engine.Physics;
 using Curbside.Engine.Vehicles;
 
@@ -32,6 +33,12 @@ public sealed class VehicleCompanionTests
         TestTrack.Ground();
         var car = TestTrack.Car(Vector3.Zero);
         var audio = car.GetComponent<VehicleAudio>()!;
+        var squeal = new GameObject("Skid", car.Transform).AddComponent<AudioSource>(a =>
+        {
+            a.Clip = AudioClip.Create("squeal", 4410, 1, 44100);
+            a.PlayOnAwake = false;
+        });
+        audio.SkidSource = squeal;
         var input = car.GetComponent<VehicleInput>()!;
         int updates = 0;
         audio.Updated += _ => updates++;
@@ -44,19 +51,48 @@ public sealed class VehicleCompanionTests
         input.handbrake = 1f;
         input.steer = 1f;
         float most = 0f;
+        bool heard = false;
+        for (int i = 0; i < 40; i++)
+        {
+            host.Step();
+            most = MathF.Max(most, audio.SkidRatio);
+            heard |= squeal.IsPlaying && squeal.Volume > 0.5f;
+        }
+
+        Assert.True(most > 0.6f, $"skid ratio only {most}");
+        Assert.True(heard, "the skid sound did not play");
+        input.handbrake = 0f;
+        input.steer = 0f;
+        input.brake = 1f;
+        host.RunSeconds(6f);
+        Assert.True(audio.SkidRatio < 0.05f);
+        Assert.False(squeal.IsPlaying);
+        Assert.True(updates > 100);
+    }
+
+    [Fact]
+    public void Sliding_on_soft_ground_makes_no_skid()
+    {
+        using var host = new HeadlessHost(frameTime: 0.02f);
+        var ground = TestTrack.Ground();
+        ground.AddComponent<GroundSurface>(g => g.Hard = false);
+        var car = TestTrack.Car(Vector3.Zero);
+        var audio = car.GetComponent<VehicleAudio>()!;
+        var input = car.GetComponent<VehicleInput>()!;
+        host.RunSeconds(0.5f);
+        input.gas = 1f;
+        host.RunUntil(() => car.ForwardSpeed > 16f, 15f);
+        input.gas = 0f;
+        input.handbrake = 1f;
+        input.steer = 1f;
+        float most = 0f;
         for (int i = 0; i < 40; i++)
         {
             host.Step();
             most = MathF.Max(most, audio.SkidRatio);
         }
 
-        Assert.True(most > 0.6f, $"skid ratio only {most}");
-        input.handbrake = 0f;
-        input.steer = 0f;
-        input.brake = 1f;
-        host.RunSeconds(6f);
-        Assert.True(audio.SkidRatio < 0.05f);
-        Assert.True(updates > 100);
+        Assert.Equal(0f, most);
     }
 
     [Fact]

@@ -27,6 +27,9 @@ public sealed class CarDrivingTests
         Assert.True(new Vector2(moved.X, moved.Z).Length() < 0.01f, $"car {index} crept {moved}");
         Assert.True(Vector3.Dot(car.Transform.Up, Vector3.UnitY) > 0.998f, $"car {index} leans");
         Assert.InRange(settled.Y, -0.12f, 0.12f);
+
+        // Parking is judged by the car's speed, so standing still must read as standing still.
+        Assert.True(car.Speed < 0.01f, $"car {index} reads {car.Speed} m/s while parked");
     }
 
     [Theory]
@@ -195,5 +198,38 @@ public sealed class CarDrivingTests
         Assert.True(worstTilt > 0.97f, $"tilted to {worstTilt}");
         Assert.True(highest < 0.5f, $"bounced up to {highest}");
         Assert.True(car.Speed < 0.05f && Vector3.Dot(car.Transform.Up, Vector3.UnitY) > 0.998f);
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(5)]
+    public void A_car_drives_up_a_mesh_ramp_jumps_and_lands_on_its_wheels(int index)
+    {
+        using var host = new HeadlessHost(frameTime: 0.02f);
+        CarTrack.Ground();
+        var builder = new MeshBuilder();
+        builder.AddQuad(new Vector3(-3, 0, 0), new Vector3(3, 0, 0), new Vector3(3, 1f, 8), new Vector3(-3, 1f, 8), Vector3.Normalize(new Vector3(0, 8, -1)));
+        var ramp = new GameObject("Ramp");
+        ramp.Transform.Position = new Vector3(0f, 0f, 30f);
+        ramp.AddComponent<Curbside.Engine.Physics.MeshCollider>(m => m.Mesh = builder.Build("ramp"));
+        var car = CarTrack.Spawn(index);
+        var input = car.GetComponent<VehicleInput>()!;
+        host.RunSeconds(0.5f);
+        input.gas = 1f;
+        float highest = 0f;
+        float worstTilt = 1f;
+        Assert.True(host.RunUntil(() =>
+        {
+            highest = MathF.Max(highest, car.Transform.Position.Y);
+            worstTilt = MathF.Min(worstTilt, Vector3.Dot(car.Transform.Up, Vector3.UnitY));
+            return car.Transform.Position.Z > 70f;
+        }, 20f), "the car never got past the ramp");
+        input.gas = 0f;
+        input.brake = 1f;
+        host.RunUntil(() => car.Speed < 0.01f, 10f);
+        output.WriteLine($"car {index}: highest {highest:F2} m, worst tilt {worstTilt:F2}");
+        Assert.True(highest > 0.8f, "the car did not climb the ramp");
+        Assert.True(worstTilt > 0.7f, "the car tumbled");
+        Assert.True(Vector3.Dot(car.Transform.Up, Vector3.UnitY) > 0.99f && car.Speed < 0.05f);
     }
 }

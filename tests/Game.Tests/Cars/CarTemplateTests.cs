@@ -54,18 +54,24 @@ public sealed class CarTemplateTests
         }
 
         Assert.Equal(2, lamps.Headlights!.GetComponentsInChildren<Light>(includeInactive: true).Count(l => l.Kind == LightKind.Spot));
+
+        var audio = car.GetComponent<VehicleAudio>()!;
+        Assert.NotNull(audio.EngineSource);
+        Assert.True(audio.SkidSource!.Loop && audio.IndicatorSource!.Loop);
+        Assert.NotNull(audio.HornSource!.Clip);
+        Assert.False(audio.HornSource.IsPlaying);
     }
 
     [Fact]
     public void The_fleet_rises_from_a_gentle_starter_to_the_fastest_car_last()
     {
-        var specs = CarTemplates.All;
-        Assert.Equal(9, specs.Count);
-        Assert.Equal(specs.Max(s => s.TopSpeed), specs[8].TopSpeed);
-        Assert.Equal(specs.Max(s => s.DriveForce), specs[8].DriveForce);
-        Assert.Equal(specs.Min(s => s.DriveForce / s.Mass), specs[0].DriveForce / specs[0].Mass);
-        Assert.Equal(9, specs.Select(s => s.Style).Distinct().Count());
-        Assert.Equal(9, specs.Select(s => s.Name).Distinct().Count());
+        var profiles = CarTemplates.All;
+        Assert.Equal(9, profiles.Count);
+        Assert.Equal(profiles.Max(s => s.TopSpeed), profiles[8].TopSpeed);
+        Assert.Equal(profiles.Max(s => s.DriveForce), profiles[8].DriveForce);
+        Assert.Equal(profiles.Min(s => s.DriveForce / s.Mass), profiles[0].DriveForce / profiles[0].Mass);
+        Assert.Equal(9, profiles.Select(s => s.Style).Distinct().Count());
+        Assert.Equal(9, profiles.Select(s => s.Name).Distinct().Count());
     }
 
     [Fact]

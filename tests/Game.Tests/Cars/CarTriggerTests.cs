@@ -67,7 +67,7 @@ public sealed class CarTriggerTests
 
         protected override void OnTriggerEnter(Collider other)
         {
-            if (other.AttachedRigidbody?.GameObject.CompareTag("Player") == true && !Inside)
+            if (other.CompareTag("Player") && !Inside)
             {
                 Inside = true;
                 Entries++;
@@ -76,7 +76,7 @@ public sealed class CarTriggerTests
 
         protected override void OnTriggerExit(Collider other)
         {
-            if (other.AttachedRigidbody?.GameObject.CompareTag("Player") == true && Inside)
+            if (other.CompareTag("Player") && Inside)
             {
                 Inside = false;
                 Exits++;

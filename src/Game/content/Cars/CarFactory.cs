@@ -1,30 +1,32 @@
 using System.Numerics;
 using Curbside.Engine;
+using Curbside.Engine.Audio;
 using Curbside.Engine.Vehicles;
+using Curbside.Game.Content.Audio;
 using static Curbside.Game.Content.Cars.CarLoft;
 
 namespace Curbside.Game.Content.Cars;
 
-/// <summary>Builds one car of the fleet from its spec: shaped body, glass cabin, trim, lamps, texts, anchors and the drivable rig.</summary>
+/// <summary>Builds one car of the fleet from its profile: shaped body, glass cabin, trim, lamps, texts, anchors and the drivable rig.</summary>
 internal static class CarFactory
 {
-    public static GameObject Build(CarSpec spec, Transform? parent, string tag)
+    public static GameObject Build(CarProfile profile, Transform? parent, string tag)
     {
-        var car = new GameObject(spec.Name, parent) { Tag = tag };
-        var g = new Geometry(spec);
+        var car = new GameObject(profile.Name, parent) { Tag = tag };
+        var g = new Geometry(profile);
 
-        var paint = new Material($"{spec.Name} paint", spec.Paint) { Metallic = 1f, Glossiness = 0.7f };
-        var glass = new Material($"{spec.Name} glass", spec.Glass) { Transparent = true, Glossiness = 0.95f, DoubleSided = true };
+        var paint = new Material($"{profile.Name} paint", profile.Paint) { Metallic = 1f, Glossiness = 0.7f };
+        var glass = new Material($"{profile.Name} glass", profile.Glass) { Transparent = true, Glossiness = 0.95f, DoubleSided = true };
 
         var model = new GameObject("Model", car.Transform);
-        var shell = ShellMeshes(spec, g);
+        var shell = ShellMeshes(profile, g);
         Part(model, "Body", shell.Body, paint);
         Part(model, "Cabin Glass", shell.Cabin, glass);
         Part(model, "Roof", shell.Roof, paint);
-        AddTrim(model, spec, g, paint);
+        AddTrim(model, profile, g, paint);
 
-        var controller = VehicleRig.Build(car, RigSettings(spec, g), v => Tune(v, spec));
-        var lamps = AddLamps(car, spec, g);
+        var controller = VehicleRig.Build(car, RigSettings(profile, g), v => Tune(v, profile));
+        var lamps = AddLamps(car, profile, g);
         var visuals = car.GetComponent<VehicleVisuals>()!;
         visuals.BrakeLights = lamps.Brake;
         visuals.ReverseLights = lamps.Reverse;
@@ -32,8 +34,9 @@ internal static class CarFactory
         visuals.RightIndicator = lamps.Right;
         visuals.Headlights = lamps.Head;
 
-        var sticker = AddSticker(car, spec, g, out var stickerRenderers, out var stickerMaterial);
-        var plate = AddPlate(car, spec, g);
+        AddSounds(car);
+        var sticker = AddSticker(car, profile, g, out var stickerRenderers, out var stickerMaterial);
+        var plate = AddPlate(car, profile, g);
         var windowText = AddWindowText(car, g);
 
         var spoiler = new GameObject("Spoiler Anchor", car.Transform);
@@ -44,8 +47,8 @@ internal static class CarFactory
         var anchors = controller.Wheels.Select(w => w.Visual!).ToArray();
         var rig = car.AddComponent<CarRig>(r =>
         {
-            r.CarIndex = spec.Index;
-            r.Spec = spec;
+            r.CarIndex = profile.Index;
+            r.Profile = profile;
             r.PaintMaterial = paint;
             r.WindowMaterial = glass;
             r.Sticker = sticker;
@@ -60,7 +63,7 @@ internal static class CarFactory
 
         foreach (var anchor in anchors)
         {
-            rig.StockWheels.Add(AddStockWheel(anchor, spec.WheelRadius));
+            rig.StockWheels.Add(AddStockWheel(anchor, profile.WheelRadius));
         }
 
         return car;
@@ -69,61 +72,61 @@ internal static class CarFactory
     private static readonly Dictionary<int, (Mesh Body, Mesh Cabin, Mesh Roof)> Shells = new();
 
     /// <summary>The body, glass and roof meshes of a model, made once and shared by all its copies.</summary>
-    private static (Mesh Body, Mesh Cabin, Mesh Roof) ShellMeshes(CarSpec spec, Geometry g)
+    private static (Mesh Body, Mesh Cabin, Mesh Roof) ShellMeshes(CarProfile profile, Geometry g)
     {
         lock (Shells)
         {
-            if (!Shells.TryGetValue(spec.Index, out var shell))
+            if (!Shells.TryGetValue(profile.Index, out var shell))
             {
-                shell = (BodyMesh(spec, g), CabinMesh(spec, g), RoofMesh(spec, g));
-                Shells[spec.Index] = shell;
+                shell = (BodyMesh(profile, g), CabinMesh(profile, g), RoofMesh(profile, g));
+                Shells[profile.Index] = shell;
             }
 
             return shell;
         }
     }
 
-    private static VehicleRigSettings RigSettings(CarSpec spec, Geometry g) => new()
+    private static VehicleRigSettings RigSettings(CarProfile profile, Geometry g) => new()
     {
-        Mass = spec.Mass,
-        BodySize = new Vector3(spec.Width, spec.Beltline - spec.Clearance, spec.Length),
-        GroundClearance = spec.Clearance,
-        CabinSize = new Vector3(spec.Width - 0.3f, spec.RoofHeight - spec.Beltline, Math.Max(0.4f, g.RoofFrontZ - g.RoofRearZ + 0.3f)),
-        CabinCenter = new Vector3(0f, (spec.RoofHeight + spec.Beltline) * 0.5f, (g.RoofFrontZ + g.RoofRearZ) * 0.5f),
-        WheelBase = spec.WheelBase,
+        Mass = profile.Mass,
+        BodySize = new Vector3(profile.Width, profile.Beltline - profile.Clearance, profile.Length),
+        GroundClearance = profile.Clearance,
+        CabinSize = new Vector3(profile.Width - 0.3f, profile.RoofHeight - profile.Beltline, Math.Max(0.4f, g.RoofFrontZ - g.RoofRearZ + 0.3f)),
+        CabinCenter = new Vector3(0f, (profile.RoofHeight + profile.Beltline) * 0.5f, (g.RoofFrontZ + g.RoofRearZ) * 0.5f),
+        WheelBase = profile.WheelBase,
         AxleOffset = g.AxleOffset,
-        TrackWidth = spec.TrackWidth,
-        WheelRadius = spec.WheelRadius,
-        SuspensionDistance = spec.SuspensionDistance,
-        Spring = spec.Spring,
-        Damper = spec.Damper,
-        FrontDrive = spec.FrontDrive,
-        RearDrive = spec.RearDrive,
-        DriverEye = new Vector3(-spec.Width * 0.22f, spec.Beltline + (spec.RoofHeight - spec.Beltline) * 0.5f, g.CabinFrontZ - 0.55f),
+        TrackWidth = profile.TrackWidth,
+        WheelRadius = profile.WheelRadius,
+        SuspensionDistance = profile.SuspensionDistance,
+        Spring = profile.Spring,
+        Damper = profile.Damper,
+        FrontDrive = profile.FrontDrive,
+        RearDrive = profile.RearDrive,
+        DriverEye = new Vector3(-profile.Width * 0.22f, profile.Beltline + (profile.RoofHeight - profile.Beltline) * 0.5f, g.CabinFrontZ - 0.55f),
     };
 
-    private static void Tune(VehicleController v, CarSpec spec)
+    private static void Tune(VehicleController v, CarProfile profile)
     {
-        v.MaxSpeedForward = spec.TopSpeed;
-        v.MaxSpeedReverse = Math.Min(12f, spec.TopSpeed * 0.3f);
-        v.MaxDriveForce = spec.DriveForce;
-        v.DriveBalance = spec.DriveBalance;
-        v.TireFriction = spec.TireFriction;
-        v.HandlingBias = spec.HandlingBias;
-        v.AntiRoll = spec.AntiRoll;
-        v.MaxSteerAngle = spec.MaxSteerAngle;
-        v.CenterOfMassPosition = spec.CenterOfMassPosition;
-        v.AeroDownforce = spec.AeroDownforce;
-        v.AeroDrag = spec.Style is CarStyle.Supercar ? 0.3f : spec.Style is CarStyle.Van or CarStyle.Suv or CarStyle.Pickup ? 0.5f : 0.4f;
-        v.MaxBrakeForce = spec.Mass * 8f;
-        v.MaxHandbrakeForce = spec.Mass * 4f;
-        v.TractionControl = spec.Style is not (CarStyle.Muscle or CarStyle.Supercar);
+        v.MaxSpeedForward = profile.TopSpeed;
+        v.MaxSpeedReverse = Math.Min(12f, profile.TopSpeed * 0.3f);
+        v.MaxDriveForce = profile.DriveForce;
+        v.DriveBalance = profile.DriveBalance;
+        v.TireFriction = profile.TireFriction;
+        v.HandlingBias = profile.HandlingBias;
+        v.AntiRoll = profile.AntiRoll;
+        v.MaxSteerAngle = profile.MaxSteerAngle;
+        v.CenterOfMassPosition = profile.CenterOfMassPosition;
+        v.AeroDownforce = profile.AeroDownforce;
+        v.AeroDrag = profile.Style is CarStyle.Supercar ? 0.3f : profile.Style is CarStyle.Van or CarStyle.Suv or CarStyle.Pickup ? 0.5f : 0.4f;
+        v.MaxBrakeForce = profile.Mass * 8f;
+        v.MaxHandbrakeForce = profile.Mass * 4f;
+        v.TractionControl = profile.Style is not (CarStyle.Muscle or CarStyle.Supercar);
     }
 
-    /// <summary>Positions along the car worked out once from the spec (front is +Z).</summary>
+    /// <summary>Positions along the car worked out once from the profile (front is +Z).</summary>
     private sealed class Geometry
     {
-        public Geometry(CarSpec s)
+        public Geometry(CarProfile s)
         {
             FrontZ = s.Length * 0.5f;
             RearZ = -s.Length * 0.5f;
@@ -170,7 +173,7 @@ internal static class CarFactory
         public Vector3 ScoopPoint { get; }
     }
 
-    private static Mesh BodyMesh(CarSpec s, Geometry g)
+    private static Mesh BodyMesh(CarProfile s, Geometry g)
     {
         float w = s.Width;
         float cl = s.Clearance;
@@ -190,7 +193,7 @@ internal static class CarFactory
         return b.Build($"{s.Name} body");
     }
 
-    private static Mesh CabinMesh(CarSpec s, Geometry g)
+    private static Mesh CabinMesh(CarProfile s, Geometry g)
     {
         float w = s.Width;
         float belt = s.Beltline;
@@ -205,14 +208,16 @@ internal static class CarFactory
         return b.Build($"{s.Name} cabin");
     }
 
-    private static Mesh RoofMesh(CarSpec s, Geometry g)
+    private static Mesh RoofMesh(CarProfile s, Geometry g)
     {
-        float w = s.Width - 0.34f;
+        float w = s.Width - 0.4f;
         var b = new MeshBuilder();
         Add(b, new List<Station>
         {
-            new(g.RoofRearZ - 0.04f, w, s.RoofHeight - 0.06f, s.RoofHeight + 0.015f, 0.05f),
-            new(g.RoofFrontZ + 0.04f, w, s.RoofHeight - 0.06f, s.RoofHeight + 0.015f, 0.05f),
+            new(g.RoofRearZ, w - 0.04f, s.RoofHeight - 0.05f, s.RoofHeight - 0.005f, 0.03f),
+            new(g.RoofRearZ + 0.08f, w, s.RoofHeight - 0.05f, s.RoofHeight + 0.01f, 0.04f),
+            new(g.RoofFrontZ - 0.08f, w, s.RoofHeight - 0.05f, s.RoofHeight + 0.01f, 0.04f),
+            new(g.RoofFrontZ, w - 0.04f, s.RoofHeight - 0.05f, s.RoofHeight - 0.005f, 0.03f),
         });
 
         // Pillars between the glass, so the cabin reads as windows and not a bubble.
@@ -228,7 +233,7 @@ internal static class CarFactory
         return b.Build($"{s.Name} roof");
     }
 
-    private static void AddTrim(GameObject model, CarSpec s, Geometry g, Material paint)
+    private static void AddTrim(GameObject model, CarProfile s, Geometry g, Material paint)
     {
         float w = s.Width;
         float cl = s.Clearance;
@@ -241,7 +246,7 @@ internal static class CarFactory
         {
             Box(model, side < 0 ? "Mirror L" : "Mirror R", new Vector3(side * (w * 0.5f + 0.07f), s.Beltline + 0.08f, g.CabinFrontZ - 0.12f), new Vector3(0.16f, 0.1f, 0.08f), paint);
             Box(model, "Head Lens", new Vector3(side * (w * 0.5f - 0.26f), s.HoodHeight - 0.17f, g.FrontZ - 0.06f), new Vector3(0.34f, 0.11f, 0.1f), CarParts.HeadLens);
-            Box(model, "Tail Lens", new Vector3(side * (w * 0.5f - 0.22f), g.DeckHeight - 0.17f, g.RearZ + 0.1f), new Vector3(0.32f, 0.1f, 0.1f), CarParts.TailLens);
+            Box(model, "Tail Lens", new Vector3(side * (w * 0.5f - 0.22f), g.DeckHeight - 0.17f, g.RearZ + 0.03f), new Vector3(0.32f, 0.1f, 0.1f), CarParts.TailLens);
             Box(model, "Side Skirt", new Vector3(side * (w * 0.5f - 0.01f), cl + 0.04f, 0f), new Vector3(0.04f, 0.08f, s.WheelBase - 0.7f), CarParts.Plastic);
         }
 
@@ -274,7 +279,7 @@ internal static class CarFactory
 
     private readonly record struct Lamps(GameObject Brake, GameObject Reverse, GameObject Left, GameObject Right, GameObject Head);
 
-    private static Lamps AddLamps(GameObject car, CarSpec s, Geometry g)
+    private static Lamps AddLamps(GameObject car, CarProfile s, Geometry g)
     {
         float w = s.Width;
         var brake = new GameObject("Brake Lamps", car.Transform);
@@ -284,11 +289,11 @@ internal static class CarFactory
         var head = new GameObject("Headlamps", car.Transform);
         foreach (float side in new[] { -1f, 1f })
         {
-            Box(brake, "Brake Lamp", new Vector3(side * (w * 0.5f - 0.22f), g.DeckHeight - 0.17f, g.RearZ + 0.095f), new Vector3(0.3f, 0.09f, 0.1f), CarParts.BrakeGlow);
-            Box(reverse, "Reversing Lamp", new Vector3(side * (w * 0.5f - 0.46f), g.DeckHeight - 0.17f, g.RearZ + 0.09f), new Vector3(0.12f, 0.07f, 0.1f), CarParts.ReverseGlow);
+            Box(brake, "Brake Lamp", new Vector3(side * (w * 0.5f - 0.22f), g.DeckHeight - 0.17f, g.RearZ + 0.025f), new Vector3(0.3f, 0.09f, 0.1f), CarParts.BrakeGlow);
+            Box(reverse, "Reversing Lamp", new Vector3(side * (w * 0.5f - 0.46f), g.DeckHeight - 0.17f, g.RearZ + 0.03f), new Vector3(0.12f, 0.07f, 0.1f), CarParts.ReverseGlow);
             var indicator = side < 0 ? left : right;
             Box(indicator, "Front Indicator", new Vector3(side * (w * 0.5f - 0.06f), s.HoodHeight - 0.17f, g.FrontZ - 0.1f), new Vector3(0.08f, 0.08f, 0.1f), CarParts.IndicatorGlow);
-            Box(indicator, "Rear Indicator", new Vector3(side * (w * 0.5f - 0.04f), g.DeckHeight - 0.17f, g.RearZ + 0.12f), new Vector3(0.06f, 0.08f, 0.1f), CarParts.IndicatorGlow);
+            Box(indicator, "Rear Indicator", new Vector3(side * (w * 0.5f - 0.1f), g.DeckHeight - 0.17f, g.RearZ + 0.025f), new Vector3(0.06f, 0.08f, 0.1f), CarParts.IndicatorGlow);
             Box(head, "Headlamp", new Vector3(side * (w * 0.5f - 0.26f), s.HoodHeight - 0.17f, g.FrontZ - 0.055f), new Vector3(0.32f, 0.1f, 0.1f), CarParts.HeadGlow);
             var beam = new GameObject("Beam", head.Transform);
             beam.Transform.LocalPosition = new Vector3(side * (w * 0.5f - 0.26f), s.HoodHeight - 0.17f, g.FrontZ);
@@ -311,7 +316,33 @@ internal static class CarFactory
         return new Lamps(brake, reverse, left, right, head);
     }
 
-    private static GameObject AddSticker(GameObject car, CarSpec s, Geometry g, out MeshRenderer[] renderers, out Material material)
+    /// <summary>The car's own sound sources under "All Audio Sources": engine, skid, horn and indicator relay.</summary>
+    private static void AddSounds(GameObject car)
+    {
+        var all = new GameObject("All Audio Sources", car.Transform);
+        AudioSource Source(string name, AudioClip? clip, bool loop, float volume)
+        {
+            var go = new GameObject(name, all.Transform);
+            return go.AddComponent<AudioSource>(a =>
+            {
+                a.Clip = clip;
+                a.Loop = loop;
+                a.Volume = volume;
+                a.PlayOnAwake = false;
+                a.SpatialBlend = 1f;
+                a.MinDistance = 3f;
+                a.MaxDistance = 80f;
+            });
+        }
+
+        var audio = car.GetComponent<VehicleAudio>()!;
+        audio.EngineSource = Source("Engine Sound", GameClips.EngineIdle, loop: true, volume: 0.6f);
+        audio.SkidSource = Source("Skid Sound", GameClips.Skid, loop: true, volume: 0f);
+        audio.HornSource = Source("Horn Sound", GameClips.Horn, loop: false, volume: 1f);
+        audio.IndicatorSource = Source("Indicator Sound", GameClips.IndicatorTick, loop: true, volume: 0.7f);
+    }
+
+    private static GameObject AddSticker(GameObject car, CarProfile s, Geometry g, out MeshRenderer[] renderers, out Material material)
     {
         var sticker = new GameObject("Sticker", car.Transform);
         var stickerMaterial = new Material($"{s.Name} sticker", Color.White) { Transparent = true };
@@ -342,7 +373,7 @@ internal static class CarFactory
         return sticker;
     }
 
-    private static TextMesh AddPlate(GameObject car, CarSpec s, Geometry g)
+    private static TextMesh AddPlate(GameObject car, CarProfile s, Geometry g)
     {
         var plate = Box(car, "Rear Plate", new Vector3(0f, s.Clearance + 0.3f, g.RearZ - 0.005f), new Vector3(0.52f, 0.12f, 0.02f), CarParts.PlateMaterial);
         Box(car, "Front Plate", new Vector3(0f, s.Clearance + 0.16f, g.FrontZ + 0.065f), new Vector3(0.52f, 0.12f, 0.02f), CarParts.PlateMaterial);

@@ -12,7 +12,7 @@ public sealed class CarRig : Component
 {
     public int CarIndex { get; internal set; }
 
-    public CarSpec Spec { get; internal set; } = null!;
+    public CarProfile Profile { get; internal set; } = null!;
 
     /// <summary>Body paint of this car (its own copy, so cars of one model can differ).</summary>
     public Material PaintMaterial { get; internal set; } = null!;

@@ -13,7 +13,7 @@ public static class CarTemplates
 
     public const string PlayerTag = "Player";
 
-    private static readonly CarSpec[] Specs =
+    private static readonly CarProfile[] Profiles =
     {
         new()
         {
@@ -81,12 +81,12 @@ public static class CarTemplates
         },
     };
 
-    private static readonly Template[] PlayerTemplates = Specs.Select(s => Make(s, PlayerTag)).ToArray();
-    private static readonly Template[] PropTemplates = Specs.Select(s => Make(s, GameObject.UntaggedTag)).ToArray();
+    private static readonly Template[] PlayerTemplates = Profiles.Select(s => Make(s, PlayerTag)).ToArray();
+    private static readonly Template[] PropTemplates = Profiles.Select(s => Make(s, GameObject.UntaggedTag)).ToArray();
 
-    public static IReadOnlyList<CarSpec> All => Specs;
+    public static IReadOnlyList<CarProfile> All => Profiles;
 
-    public static CarSpec Spec(int index) => Specs[Check(index)];
+    public static CarProfile Profile(int index) => Profiles[Check(index)];
 
     /// <summary>The player's car <paramref name="index"/> (0 to 8), tagged "Player".</summary>
     public static Template Get(int index) => PlayerTemplates[Check(index)];
@@ -94,8 +94,8 @@ public static class CarTemplates
     /// <summary>The same car without the player's tag: parked cars and other cars in the scenery.</summary>
     public static Template GetProp(int index) => PropTemplates[Check(index)];
 
-    private static Template Make(CarSpec spec, string tag) =>
-        new($"Car_{spec.Index}", parent => CarFactory.Build(spec, parent, tag));
+    private static Template Make(CarProfile profile, string tag) =>
+        new($"Car_{profile.Index}", parent => CarFactory.Build(profile, parent, tag));
 
     private static int Check(int index) =>
         (uint)index < Count ? index : throw new ArgumentOutOfRangeException(nameof(index), index, "Car indices are 0 to 8");

@@ -84,9 +84,22 @@ public sealed class OverlayCard
     {
         if (Root.IsAlive)
         {
+            if (Root.ActiveSelf && EngineRuntime.HasCurrent)
+            {
+                lastClosed = (new WeakReference<EngineRuntime>(EngineRuntime.Current), Time.FrameCount);
+            }
             Root.SetActive(false);
         }
     }
+
+    private static (WeakReference<EngineRuntime>? Runtime, int Frame) lastClosed;
+
+    /// <summary>
+    /// Whether an overlay is open or was closed during this frame: a key that closed an overlay
+    /// must not also act on the screen below it, whichever of the two looked at the key first.
+    /// </summary>
+    public static bool HeldKeysThisFrame =>
+        AnyOpen || (EngineRuntime.HasCurrent && lastClosed.Runtime?.TryGetTarget(out var runtime) == true && ReferenceEquals(runtime, EngineRuntime.Current) && lastClosed.Frame == Time.FrameCount);
 
     public static string Text(string key, string fallback)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.UI;
+using Curbside.Game.Content.Parts;
 using Curbside.Game.Data;
 
 namespace Curbside.Game.Frontend;
@@ -163,4 +164,16 @@ public static class Utilities
         GarageWidgets?.HideLockIcon(obj, partIndex - 1);
         store.BuyPart(obj, carIndex, price, partIndex);
     }
+
+    /// <summary>Creates wheel model <paramref name="i"/> of the catalog under <paramref name="parent"/>; null (and a warning) for an unknown index.</summary>
+    public static GameObject? CreateWheels(int i, WheelData wheelData, Transform parent) =>
+        PartModels.CreateFromCatalog(i, wheelData.wheels, parent, "wheel");
+
+    /// <summary>Creates spoiler model <paramref name="i"/> of the catalog under <paramref name="parent"/>; null (and a warning) for an unknown index.</summary>
+    public static GameObject? CreateSpoilers(int i, SpoilerData spoilerData, Transform parent) =>
+        PartModels.CreateFromCatalog(i, spoilerData.spoilers, parent, "spoiler");
+
+    /// <summary>Creates scoop model <paramref name="i"/> of the catalog under <paramref name="parent"/>; null (and a warning) for an unknown index.</summary>
+    public static GameObject? CreateScoops(int i, ScoopData scoopData, Transform parent) =>
+        PartModels.CreateFromCatalog(i, scoopData.scoops, parent, "scoop");
 }

@@ -1,6 +1,7 @@
 using Curbside.Engine;
 using Curbside.Engine.UI;
 using Curbside.Engine.Vehicles;
+using Curbside.Game.Driving;
 
 namespace Curbside.Game.Modes;
 
@@ -13,12 +14,10 @@ public sealed class GameUI : LevelHud<GameUI>
     /// <summary>The last checkpoint level.</summary>
     public const int LastCheckpointLevel = 10;
 
-    public GameObject? gameOver;
     public GameObject? completedCp;
 
     /// <summary>The reset-car button (checkpoint levels show it).</summary>
     public GameObject? resetCar;
-    public Text? reasonText;
     public Text? earnedCpText;
     public Text? collectedCpText;
 
@@ -26,7 +25,17 @@ public sealed class GameUI : LevelHud<GameUI>
 
     public void NextLevel() => NextLevel(LastParkingLevel);
 
+    /// <summary>The rewarded-ad offer on the result cards plays the level controller's ad.</summary>
+    protected override void AfterWiring()
+    {
+        if (EngineObject.Live(rewardedButton) is { } button && GameManager.instance is { } controller)
+        {
+            button.OnClick.AddListener(controller.ShowRewardedAd);
+        }
+    }
+
     public void NextLevelCp() => NextLevel(LastCheckpointLevel);
 
-    protected override VehicleController? FindCurrentCar() => PlayerCarLookup.Find();
+    /// <summary>The spawner's car; a scene without the spawner (a preview, a test) drives its player car.</summary>
+    protected override VehicleController? FindCurrentCar() => EngineObject.Live(InstantiateManager.instance?.currentCar) ?? PlayerCar.Find();
 }

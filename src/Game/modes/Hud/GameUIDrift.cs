@@ -1,6 +1,7 @@
 using Curbside.Engine;
 using Curbside.Engine.UI;
 using Curbside.Engine.Vehicles;
+using Curbside.Game.Driving;
 
 namespace Curbside.Game.Modes;
 
@@ -30,5 +31,5 @@ public sealed class GameUIDrift : LevelHud<GameUIDrift>
         base.Restart();
     }
 
-    protected override VehicleController? FindCurrentCar() => PlayerCarLookup.Find();
+    protected override VehicleController? FindCurrentCar() => PlayerCar.Find();
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.UI;
 using Curbside.Engine.Vehicles;
+using Curbside.Game.Driving;
 
 namespace Curbside.Game.Modes;
 
@@ -24,10 +25,11 @@ public sealed class GameUIFree : LevelHud<GameUIFree>
 
     public override bool CarResetOffered => true;
 
+    /// <summary>Restarts free ride; the interstitial is asked for first, while its controller still exists (the load is immediate).</summary>
     public override void Restart()
     {
-        base.Restart();
         showAd?.Invoke();
+        base.Restart();
     }
 
     /// <summary>Back from a challenge result to free driving, with the panels ready to pop up again.</summary>
@@ -59,5 +61,5 @@ public sealed class GameUIFree : LevelHud<GameUIFree>
         }
     }
 
-    protected override VehicleController? FindCurrentCar() => PlayerCarLookup.Find();
+    protected override VehicleController? FindCurrentCar() => PlayerCar.Find();
 }

@@ -1,5 +1,6 @@
 using Curbside.Engine;
 using Curbside.Engine.Vehicles;
+using Curbside.Game.Driving;
 
 namespace Curbside.Game.Modes;
 
@@ -22,5 +23,5 @@ public sealed class GameUINight : LevelHud<GameUINight>
 
     protected override void BeforeIndicatorsOff() => SetHeadlights(true);
 
-    protected override VehicleController? FindCurrentCar() => PlayerCarLookup.Find();
+    protected override VehicleController? FindCurrentCar() => PlayerCar.Find();
 }

@@ -1,6 +1,7 @@
 using Curbside.Engine;
 using Curbside.Engine.UI;
 using Curbside.Engine.Vehicles;
+using Curbside.Game.Driving;
 using Curbside.Game.Frontend;
 
 namespace Curbside.Game.Modes;
@@ -56,5 +57,5 @@ public sealed class GameUITraffic : LevelHud<GameUITraffic>
         }
     }
 
-    protected override VehicleController? FindCurrentCar() => PlayerCarLookup.Find();
+    protected override VehicleController? FindCurrentCar() => PlayerCar.Find();
 }

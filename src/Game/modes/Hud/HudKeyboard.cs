@@ -27,14 +27,15 @@ internal static class HudKeyboard
             }
         }
 
-        if (!hud.IsDriving)
+        // A key let go while paused or after the finish still lets its pedal go.
+        bool driving = hud.IsDriving;
+        Pedal(Key.W, Key.Up, driving, hud.Gas, hud.GasOff);
+        Pedal(Key.S, Key.Down, driving, hud.Brake, hud.BrakeOff);
+        Pedal(Key.Space, Key.None, driving, hud.Handbrake, hud.HandbrakeOff);
+        if (!driving)
         {
             return;
         }
-
-        Pedal(Key.W, Key.Up, hud.Gas, hud.GasOff);
-        Pedal(Key.S, Key.Down, hud.Brake, hud.BrakeOff);
-        Pedal(Key.Space, Key.None, hud.Handbrake, hud.HandbrakeOff);
 
         if (Input.GetKeyDown(Key.R))
         {
@@ -73,12 +74,12 @@ internal static class HudKeyboard
     }
 
     /// <summary>A pedal key: pressed when either key goes down, released when the last one comes up.</summary>
-    private static void Pedal(Key key, Key alternative, Action press, Action release)
+    private static void Pedal(Key key, Key alternative, bool mayPress, Action press, Action release)
     {
         bool down = Input.GetKeyDown(key) || (alternative != Key.None && Input.GetKeyDown(alternative));
         bool held = Input.GetKey(key) || (alternative != Key.None && Input.GetKey(alternative));
         bool up = Input.GetKeyUp(key) || (alternative != Key.None && Input.GetKeyUp(alternative));
-        if (down)
+        if (down && mayPress)
         {
             press();
         }

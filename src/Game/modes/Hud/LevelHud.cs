@@ -3,7 +3,6 @@ using Curbside.Engine;
 using Curbside.Engine.Audio;
 using Curbside.Engine.UI;
 using Curbside.Engine.Vehicles;
-using Curbside.Game.Data;
 using Curbside.Game.Driving;
 using Curbside.Game.Frontend;
 
@@ -52,6 +51,12 @@ public abstract class LevelHud<T> : SingleBehaviour<T> where T : LevelHud<T>
     public Image? exhaustImage;
     public Text? earnedText;
 
+    /// <summary>Level-failed panel (the drift and free-ride HUDs have none).</summary>
+    public GameObject? gameOver;
+
+    /// <summary>Localised reason of a failed level.</summary>
+    public Text? reasonText;
+
     /// <summary>The headlight button's image (white off, green on).</summary>
     public Image? headlightImage;
 
@@ -87,6 +92,9 @@ public abstract class LevelHud<T> : SingleBehaviour<T> where T : LevelHud<T>
     private Routine? blinkingRight;
     private Routine? blinkingLeft;
     private AudioHighPassFilter? exhaustFilter;
+
+    /// <summary>Raised with true when reverse is selected and false for forward (the gear button's look follows).</summary>
+    public event Action<bool>? GearChanged;
 
     /// <summary>Whether this level lets the player put the car back on its wheels (its reset button shows).</summary>
     public virtual bool CarResetOffered => false;
@@ -156,9 +164,6 @@ public abstract class LevelHud<T> : SingleBehaviour<T> where T : LevelHud<T>
         GearChanged?.Invoke(false);
     }
 
-    /// <summary>Raised with true when reverse is selected and false for forward (the gear button's look follows).</summary>
-    public event Action<bool>? GearChanged;
-
     /// <summary>One button for both gears: forward to reverse and back.</summary>
     public void ToggleGear()
     {
@@ -224,7 +229,7 @@ public abstract class LevelHud<T> : SingleBehaviour<T> where T : LevelHud<T>
     public void Exhaust()
     {
         exhaust = !exhaust;
-        var engine = EngineObject.Live(vehicleAudio)?.EngineSound;
+        var engine = EngineObject.Live(EngineObject.Live(vehicleAudio)?.EngineSource)?.GameObject;
         if (exhaust)
         {
             if (engine is { IsAlive: true })
@@ -439,21 +444,14 @@ public abstract class LevelHud<T> : SingleBehaviour<T> where T : LevelHud<T>
     /// <summary>Goes on to the next level, or to the menu after the last one.</summary>
     protected void NextLevel(int lastLevel, Action? beforeReload = null)
     {
-        var progress = SaveManager.instance;
-        if (progress is null)
-        {
-            Log.Warning("No progress store is loaded; the next level cannot be chosen, going to the menu");
-            MainMenu();
-            return;
-        }
-
-        if (progress.selectedLevel >= lastLevel)
+        // The level number lives in the progress store; a level started without one keeps it in the launch.
+        if (LevelLaunch.SelectedLevel >= lastLevel)
         {
             MainMenu();
             return;
         }
 
-        progress.selectedLevel++;
+        LevelLaunch.SelectedLevel++;
         beforeReload?.Invoke();
         LoadScene(SceneManager.ActiveScene.BuildIndex);
     }
@@ -546,9 +544,9 @@ public abstract class LevelHud<T> : SingleBehaviour<T> where T : LevelHud<T>
         SceneManager.LoadScene(buildIndex);
     }
 
-    private AudioSource? HornSource => EngineObject.Live(vehicleAudio)?.HornSound?.GetComponent<AudioSource>();
+    private AudioSource? HornSource => EngineObject.Live(EngineObject.Live(vehicleAudio)?.HornSource);
 
-    private AudioSource? IndicatorSource => EngineObject.Live(vehicleAudio)?.IndicatorSound?.GetComponent<AudioSource>();
+    private AudioSource? IndicatorSource => EngineObject.Live(EngineObject.Live(vehicleAudio)?.IndicatorSource);
 
     private void RestartIndicatorSound()
     {

@@ -70,6 +70,7 @@ public static class TestDriveScene
             c.FarClip = 800f;
         });
         cameraObject.AddComponent<ChaseCamera>(c => c.Target = car.Transform);
+        cameraObject.AddComponent<Curbside.Engine.Audio.AudioListener>();
 
         var driver = new GameObject("Test Driver");
         driver.AddComponent<TestDriveController>(d =>

@@ -6,7 +6,7 @@ namespace Curbside.Game.Content.Cars;
 /// One car of the fleet as the designers set it: looks (style and proportions) and driving
 /// character (mass, power, top speed, grip). Lengths in metres, speeds in metres per second.
 /// </summary>
-public sealed record CarSpec
+public sealed record CarProfile
 {
     public required int Index { get; init; }
 

@@ -1,0 +1,180 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Curbside.Bench;
+
+/// <summary>One load step: a fresh server process, N rooms of five players, a warm-up and a measured window.</summary>
+public static class ServerBenchRun
+{
+    public static BenchResult Run(int rooms, int warmupSeconds, int measureSeconds)
+    {
+        using var server = StartServer(out var port, out var problem);
+        if (server is null)
+            return new BenchResult(false, problem, 0, 0, 0, 0, 0);
+        try
+        {
+            return Drive(server, port, rooms, warmupSeconds, measureSeconds);
+        }
+        finally
+        {
+            try
+            {
+                server.Kill(entireProcessTree: true);
+            }
+            catch (InvalidOperationException)
+            {
+            }
+        }
+    }
+
+    private static Process? StartServer(out int port, out string problem)
+    {
+        port = 0;
+        problem = string.Empty;
+        var dll = Path.Combine(AppContext.BaseDirectory, "Curbside.Server.dll");
+        var info = new ProcessStartInfo("dotnet", [dll, "--port", "0", "--region", "bench", "--quiet", "--stats", "--max-clients", "20000", "--max-rooms", "10000"])
+        {
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        info.Environment["DOTNET_gcServer"] = "0";
+        var process = Process.Start(info);
+        if (process is null)
+        {
+            problem = "the server process did not start";
+            return null;
+        }
+        // The server does all its work on one thread (socket included), so it never uses more than one core.
+        // Pinning it to a given core is optional: on a shared machine a busy core only adds noise.
+        if (PinCore is { } core && (OperatingSystem.IsLinux() || OperatingSystem.IsWindows()))
+        {
+            try
+            {
+                var serverCore = 1L << core;
+                process.ProcessorAffinity = (nint)serverCore;
+                Process.GetCurrentProcess().ProcessorAffinity = (nint)(((1L << Environment.ProcessorCount) - 1) & ~serverCore);
+            }
+            catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception)
+            {
+                Console.Error.WriteLine($"(could not pin the server to core {core}: {e.Message})");
+            }
+        }
+        var line = process.StandardOutput.ReadLine();
+        if (line is null || !line.StartsWith("listening on ", StringComparison.Ordinal) ||
+            !int.TryParse(line["listening on ".Length..], NumberStyles.None, CultureInfo.InvariantCulture, out port))
+        {
+            problem = $"unexpected server output '{line}'";
+            process.Kill();
+            return null;
+        }
+        var output = process.StandardOutput;
+        new Thread(() =>
+        {
+            while (output.ReadLine() is { } next)
+            {
+                if (next.StartsWith("stats:", StringComparison.Ordinal))
+                    LastStats = next["stats: ".Length..];
+            }
+        })
+        { IsBackground = true, Name = "server output" }.Start();
+        return process;
+    }
+
+    /// <summary>The core to pin the server to, or null to leave it to the system.</summary>
+    public static int? PinCore { get; set; }
+
+    /// <summary>The server's latest load line.</summary>
+    public static string? LastStats { get; private set; }
+
+    private static BenchResult Drive(Process server, int port, int rooms, int warmupSeconds, int measureSeconds)
+    {
+        var clock = Stopwatch.StartNew();
+        var players = new List<SimulatedPlayer>();
+        for (var r = 0; r < rooms; r++)
+        {
+            for (var p = 0; p < 5; p++)
+                players.Add(new SimulatedPlayer(port, "room" + r, players.Count, clock));
+        }
+        var threadCount = Math.Clamp(Environment.ProcessorCount - 2, 1, 12);
+        var slices = Enumerable.Range(0, threadCount).Select(t => players.Where((_, i) => i % threadCount == t).ToList()).ToList();
+        var histograms = slices.Select(_ => new DelayHistogram()).ToList();
+        var sweepTicks = new long[threadCount];
+        var sweeps = new long[threadCount];
+        var sweepBytes = new long[threadCount];
+        var stop = false;
+        var threads = slices.Select((slice, t) => new Thread(() =>
+        {
+            foreach (var player in slice)
+            {
+                player.Histogram = histograms[t];
+                player.Start();
+            }
+            var sweep = new Stopwatch();
+            while (!Volatile.Read(ref stop))
+            {
+                sweep.Restart();
+                var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+                foreach (var player in slice)
+                    player.Step();
+                sweepTicks[t] += sweep.ElapsedTicks;
+                sweepBytes[t] += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+                sweeps[t]++;
+                Thread.Sleep(1);
+            }
+            foreach (var player in slice)
+                player.Client.Dispose();
+        })
+        { IsBackground = true, Name = "driver " + t }).ToList();
+        threads.ForEach(t => t.Start());
+
+        var setupDeadline = clock.Elapsed + TimeSpan.FromSeconds(30);
+        while (!players.TrueForAll(p => p.Ready) && clock.Elapsed < setupDeadline)
+        {
+            if (players.Any(p => p.Failed))
+                break;
+            Thread.Sleep(50);
+        }
+        var ready = players.Count(p => p.Ready);
+        if (ready < players.Count)
+        {
+            Volatile.Write(ref stop, true);
+            threads.ForEach(t => t.Join());
+            var failed = players.FirstOrDefault(p => p.Failed);
+            return new BenchResult(false, $"{ready} of {players.Count} players got going{(failed is null ? "" : ", one disconnected: " + failed.Client.LastDisconnectCause)}", 0, 0, 0, 0, 0);
+        }
+
+        Thread.Sleep(warmupSeconds * 1000);
+        // Counters are touched by their driver threads; switching them between frames is close enough for a tally.
+        players.ForEach(p =>
+        {
+            p.ResetCounters();
+            p.Measuring = true;
+        });
+        Array.Clear(sweepTicks);
+        Array.Clear(sweeps);
+        Array.Clear(sweepBytes);
+        var gcBefore = GC.CollectionCount(0);
+        server.Refresh();
+        var cpuStart = server.TotalProcessorTime;
+        var wallStart = clock.Elapsed;
+        Thread.Sleep(measureSeconds * 1000);
+        players.ForEach(p => p.Measuring = false);
+        server.Refresh();
+        var cpu = (server.TotalProcessorTime - cpuStart).TotalSeconds / (clock.Elapsed - wallStart).TotalSeconds;
+        Thread.Sleep(200);
+        Volatile.Write(ref stop, true);
+        threads.ForEach(t => t.Join());
+
+        var details = string.Create(CultureInfo.InvariantCulture, $"       ({threadCount} driver threads, mean sweep {sweepTicks.Sum() * 1000.0 / Stopwatch.Frequency / Math.Max(1, sweeps.Sum()):0.000} ms, {sweepBytes.Sum() / Math.Max(1, players.Sum(p => p.Received + p.Written))} bytes allocated per update, {GC.CollectionCount(0) - gcBefore} collections in the players' process while measuring; server {LastStats})");
+        var merged = new DelayHistogram();
+        histograms.ForEach(merged.Merge);
+        var written = players.Sum(p => p.Written);
+        var received = players.Sum(p => p.Received);
+        var missing = players.Sum(p => p.Missing);
+        // Every write should reach the four other players of its room.
+        var delivered = received + missing == 0 ? 0 : Math.Min(1.0, received / (double)(received + missing));
+        if (written * 4 > 0 && received < written * 4 * 0.95)
+            delivered = Math.Min(delivered, received / (double)(written * 4));
+        return new BenchResult(true, string.Empty, delivered, merged.PercentileMs(0.5), merged.PercentileMs(0.99), merged.MaxMicros / 1000.0, cpu, details);
+    }
+}

@@ -1,0 +1,74 @@
+using Curbside.Desktop.CommandLine;
+using Curbside.Engine;
+using Curbside.Game.Modes;
+using Curbside.Game.Scenes;
+
+namespace Curbside.Desktop.Hosting;
+
+/// <summary>What the window and the headless runs share: the data folder, the scenes, the first load.</summary>
+internal static class GameStartup
+{
+    /// <summary>The data folder to use, created when missing; throws <see cref="CommandLineException"/> when it cannot be.</summary>
+    public static string PrepareDataFolder(LaunchOptions options)
+    {
+        var folder = options.DataDir is null ? DataFolder.Default : Path.GetFullPath(options.DataDir);
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            throw new CommandLineException($"The data folder '{folder}' cannot be created: {e.Message}");
+        }
+
+        return folder;
+    }
+
+    /// <summary>Registers the game's scenes and loads the first one; a scene that does not exist is a command-line fault.</summary>
+    public static void LoadFirstScene(LaunchOptions options)
+    {
+        GameScenes.RegisterAll();
+        int index = LevelFromCommandLine(options) ?? options.Scene ?? GameScenes.StartScene;
+        if (!SceneManager.IsRegistered(index))
+        {
+            var known = string.Join(", ", SceneManager.Registered.Select(d => $"{d.BuildIndex} ({d.Name})"));
+            throw new CommandLineException($"--scene {index}: there is no such scene; the game has {known}");
+        }
+
+        SceneManager.LoadScene(index);
+    }
+
+    /// <summary>The scene of the level asked for with --mode and --level, or null when none was asked for.</summary>
+    private static int? LevelFromCommandLine(LaunchOptions options)
+    {
+        var game = options.GameOptions;
+        bool asked = game.ContainsKey("mode") || game.ContainsKey("level") || game.ContainsKey("autopilot");
+        if (!asked)
+        {
+            return null;
+        }
+
+        var mode = game.GetValueOrDefault("mode", "parking");
+        int level = int.Parse(game.GetValueOrDefault("level", "1"), System.Globalization.CultureInfo.InvariantCulture);
+        var scene = LevelLaunch.Apply(mode, level, game.ContainsKey("autopilot"), out var error);
+        if (scene is null)
+        {
+            throw new CommandLineException($"--mode {mode} --level {level}: {error}");
+        }
+
+        if (options.Scene is { } chosen && chosen != scene)
+        {
+            throw new CommandLineException($"--mode {mode} is played in scene {scene}, not in scene {chosen}");
+        }
+
+        LevelLaunch.RunFinished = result =>
+        {
+            Console.Out.WriteLine(result.ToString());
+            if (options.Headless)
+            {
+                EngineRuntime.Current.RequestQuit();
+            }
+        };
+        return scene;
+    }
+}

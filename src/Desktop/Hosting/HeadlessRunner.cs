@@ -1,0 +1,37 @@
+using System.Diagnostics;
+using Curbside.Desktop.CommandLine;
+using Curbside.Engine;
+
+namespace Curbside.Desktop.Hosting;
+
+/// <summary>Runs the game without a window or sound: a fixed number of frames, or in real time until it asks to quit.</summary>
+internal static class HeadlessRunner
+{
+    public static int Run(LaunchOptions options, string dataFolder)
+    {
+        using var host = new HeadlessHost(new EngineOptions { DataFolder = dataFolder });
+        GameStartup.LoadFirstScene(options);
+        Log.Info(options.Frames is { } n ? $"Running {n} frames without a window" : "Running without a window until the game quits");
+        var clock = Stopwatch.StartNew();
+        double due = 0;
+        while (!host.Runtime.QuitRequested && (options.Frames is null || host.FramesRun < options.Frames))
+        {
+            host.Step();
+            if (options.Frames is null)
+            {
+                // Real time: hold the frame rate the scene asks for (60 when it asks for none).
+                int fps = Time.TargetFrameRate > 0 ? Time.TargetFrameRate : 60;
+                host.FrameTime = 1f / fps;
+                due += host.FrameTime;
+                var wait = TimeSpan.FromSeconds(due) - clock.Elapsed;
+                if (wait > TimeSpan.Zero)
+                {
+                    Thread.Sleep(wait);
+                }
+            }
+        }
+
+        Log.Info($"Stopped after {host.FramesRun} frames");
+        return 0;
+    }
+}

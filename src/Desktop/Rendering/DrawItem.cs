@@ -1,0 +1,19 @@
+using System.Numerics;
+using Curbside.Engine;
+
+namespace Curbside.Desktop.Rendering;
+
+/// <summary>One mesh to draw this frame, with everything the draw call needs.</summary>
+internal struct DrawItem
+{
+    public Mesh Mesh;
+    public Material Material;
+    public Color Color;
+    public Matrix4x4 World;
+    public BoundingBox Bounds;
+    public float Distance;
+    public bool UsesFontAtlas;
+    public bool CastShadows;
+    public int SortKey;
+    public int MeshKey;
+}

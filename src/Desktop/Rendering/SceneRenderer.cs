@@ -1,0 +1,799 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Curbside.Desktop.Text;
+using Curbside.Engine;
+using Raylib_cs;
+using Color = Curbside.Engine.Color;
+using EngineMesh = Curbside.Engine.Mesh;
+using Material = Curbside.Engine.Material;
+
+namespace Curbside.Desktop.Rendering;
+
+/// <summary>
+/// Draws the loaded scenes (the active one and the objects kept across loads) through the main
+/// camera: sky, sun shadows, lit opaque surfaces sorted by material, then glass and 3D text
+/// back to front. Everything it needs per frame lives in reused lists, so a steady scene draws
+/// without allocating.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private const int SweepInterval = 120;
+    private static readonly Material TextLitMaterial = new("text") { Transparent = true };
+    private static readonly Material TextUnlitMaterial = new("text") { Transparent = true, Unlit = true };
+
+    private readonly FontLibrary fonts;
+    private readonly GpuMeshCache meshes = new();
+    private readonly GpuTextureCache textures = new();
+    private readonly ShaderProgram lit;
+    private readonly ShaderProgram depth;
+    private readonly ShaderProgram sky;
+    private readonly ShadowMap? shadowMap;
+    private readonly InstanceBuffer sceneInstances = new();
+    private readonly InstanceBuffer shadowInstances = new();
+    private readonly List<DrawItem> casters = new();
+    private readonly List<Component> components = new();
+    private readonly List<DrawItem> all = new();
+    private readonly List<DrawItem> opaque = new();
+    private readonly List<DrawItem> transparent = new();
+    private readonly List<Light> lights = new();
+    private readonly List<Camera> cameras = new();
+    private readonly List<TextMesh> texts = new();
+    private readonly Dictionary<TextMesh, TextEntry> textMeshes = new(ReferenceEqualityComparer.Instance);
+    private readonly List<TextMesh> deadTexts = new();
+    private readonly Vector4[] lightPos = new Vector4[ShaderSources.MaxLights];
+    private readonly Vector4[] lightColor = new Vector4[ShaderSources.MaxLights];
+    private readonly Vector4[] lightDir = new Vector4[ShaderSources.MaxLights];
+    private readonly float[] lightScore = new float[ShaderSources.MaxLights];
+    private readonly Locations loc;
+    private int frame;
+    private Material? boundMaterial;
+    private uint boundTexture;
+
+    public SceneRenderer(FontLibrary fonts, RenderSettings? settings = null)
+    {
+        this.fonts = fonts;
+        Settings = settings ?? new RenderSettings();
+        lit = new ShaderProgram("surface", ShaderSources.LitVertex, ShaderSources.LitFragment);
+        depth = new ShaderProgram("shadow", ShaderSources.DepthVertex, ShaderSources.DepthFragment);
+        sky = new ShaderProgram("sky", ShaderSources.SkyVertex, ShaderSources.SkyFragment);
+        if (Settings.Shadows && depth.Valid)
+        {
+            var map = new ShadowMap(Settings.ShadowMapSize, Settings.ShadowCoverage);
+            shadowMap = map.Valid ? map : null;
+            if (!map.Valid)
+            {
+                map.Dispose();
+            }
+        }
+
+        loc = new Locations(lit, depth, sky);
+    }
+
+    public RenderSettings Settings { get; }
+
+    /// <summary>Frames drawn so far (the caches' clock).</summary>
+    public int Frame => frame;
+
+    /// <summary>The textures on the card, shared with the interface drawing.</summary>
+    public GpuTextureCache Textures => textures;
+
+
+    public RenderStats Stats { get; private set; }
+
+    /// <summary>The camera the last frame was drawn through, or null when the scene had none.</summary>
+    public Camera? LastCamera { get; private set; }
+
+    /// <summary>Draws the scene over the whole window; call between BeginDrawing and EndDrawing.</summary>
+    public void Render(int width, int height)
+    {
+        frame++;
+        Collect();
+        var stats = new RenderStats { Renderers = all.Count };
+        var camera = PickCamera();
+        LastCamera = camera;
+        if (camera is null)
+        {
+            Raylib.ClearBackground(new Raylib_cs.Color(20, 22, 28, 255));
+            Stats = stats;
+            return;
+        }
+
+        var env = SceneManager.ActiveScene.Environment;
+        var camPos = camera.Transform.Position;
+        var camRot = camera.Transform.Rotation;
+        float aspect = width / (float)Math.Max(height, 1);
+        var view = RenderMath.View(camPos, camRot);
+        var projection = RenderMath.Perspective(camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);
+        var viewProjection = view * projection;
+        var frustum = Frustum.FromViewProjection(viewProjection);
+        var forward = Vector3.Transform(Vector3.UnitZ, camRot);
+
+        var (sunDir, sunColor) = FindSun(env);
+        stats.Lights = PickLights(camPos + forward * 12f, frustum);
+
+        // Text quads join the list now that the camera is known (name tags turn to face it).
+        AddTexts(camPos);
+        stats.Renderers = all.Count;
+
+        opaque.Clear();
+        transparent.Clear();
+
+        // Pixels per metre at one metre away: an object's screen height is its size over its distance times this.
+        float pixelsPerMetre = height / (2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
+        foreach (var item in all)
+        {
+            if (!frustum.Intersects(item.Bounds))
+            {
+                stats.Culled++;
+                continue;
+            }
+
+            var copy = item;
+            copy.Distance = Vector3.DistanceSquared(item.Bounds.Center, camPos);
+            float size = item.Bounds.Size.Length();
+            if (size * pixelsPerMetre < MeshDetail.LowDetailPixels * MathF.Sqrt(copy.Distance))
+            {
+                copy.Mesh = MeshDetail.Lighter(item.Mesh);
+                copy.MeshKey = RuntimeHelpers.GetHashCode(copy.Mesh);
+            }
+
+            (item.Material.Transparent ? transparent : opaque).Add(copy);
+        }
+
+        opaque.Sort(OpaqueOrder.Instance);
+        transparent.Sort(BackToFront.Instance);
+        stats.Drawn = opaque.Count + transparent.Count;
+
+        bool shadows = shadowMap is not null && sunColor != Vector3.Zero;
+        if (shadows)
+        {
+            stats.ShadowCasters = DrawShadowMap(camPos + forward * (Settings.ShadowCoverage * 0.35f), sunDir);
+        }
+
+        Raylib.ClearBackground(RenderMath.ToRaylib(camera.ClearColor));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+
+        sceneInstances.Clear();
+        foreach (var item in opaque)
+        {
+            sceneInstances.Add(item.World, RenderMath.Rgba(item.Color));
+        }
+
+        foreach (var item in transparent)
+        {
+            sceneInstances.Add(item.World, RenderMath.Rgba(item.Color));
+        }
+
+        sceneInstances.Upload();
+        Rlgl.EnableShader(lit.Shader.Id);
+        SetFrameUniforms(viewProjection, camPos, env, sunDir, sunColor, shadows, stats.Lights);
+        BindTexture(1, shadows ? shadowMap!.DepthTextureId : textures.White.Id);
+        boundMaterial = null;
+        boundTexture = uint.MaxValue;
+        int calls = DrawList(opaque, 0, grouped: true);
+        FinishPass();
+
+        // The sky goes in after the solid objects, only where they left the far depth: half the
+        // screen is ground, and a software renderer pays for every pixel it shades twice.
+        if (env.DrawSky && sky.Valid)
+        {
+            DrawSky(viewProjection, camPos, env, sunDir, sunColor, width, height);
+        }
+
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableShader(lit.Shader.Id);
+        BindTexture(1, shadows ? shadowMap!.DepthTextureId : textures.White.Id);
+        boundMaterial = null;
+        boundTexture = uint.MaxValue;
+        Rlgl.DisableDepthMask();
+        calls += DrawList(transparent, opaque.Count, grouped: false);
+        Rlgl.EnableDepthMask();
+        stats.DrawCalls = calls;
+        FinishPass();
+
+        if (frame % SweepInterval == 0)
+        {
+            meshes.Sweep(frame);
+            textures.Sweep(frame);
+            SweepTexts();
+        }
+
+        Stats = stats;
+    }
+
+    private void Collect()
+    {
+        all.Clear();
+        lights.Clear();
+        cameras.Clear();
+        texts.Clear();
+        CollectScene(SceneManager.ActiveScene);
+        CollectScene(SceneManager.PersistentScene);
+    }
+
+    private void CollectScene(Scene scene)
+    {
+        var roots = scene.RootObjects;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            CollectObject(roots[i]);
+        }
+    }
+
+    private void CollectObject(GameObject go)
+    {
+        if (!go.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        components.Clear();
+        go.GetComponents(components);
+        for (int i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case MeshRenderer { Enabled: true, Mesh: { } mesh, Material: { } material } renderer when mesh.Indices.Length > 0:
+                    var world = go.Transform.LocalToWorldMatrix;
+                    all.Add(new DrawItem
+                    {
+                        Mesh = mesh,
+                        Material = material,
+                        Color = renderer.EffectiveColor,
+                        World = world,
+                        Bounds = RenderMath.TransformBounds(mesh.Bounds, world),
+                        CastShadows = renderer.CastShadows && !material.Transparent && !material.Unlit,
+                        SortKey = RuntimeHelpers.GetHashCode(material),
+                        MeshKey = RuntimeHelpers.GetHashCode(mesh),
+                    });
+                    break;
+                case Light light when light.IsActiveAndEnabled:
+                    lights.Add(light);
+                    break;
+                case Camera cam when cam.IsActiveAndEnabled:
+                    cameras.Add(cam);
+                    break;
+                case TextMesh { Enabled: true } text when text.Text.Length > 0:
+                    texts.Add(text);
+                    break;
+            }
+        }
+
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            CollectObject(children[i].GameObject);
+        }
+    }
+
+    private Camera? PickCamera()
+    {
+        Camera? best = null;
+        foreach (var cam in cameras)
+        {
+            if (best is null || cam.Depth > best.Depth)
+            {
+                best = cam;
+            }
+        }
+
+        return best;
+    }
+
+    private (Vector3 Direction, Vector3 Color) FindSun(SceneEnvironment env)
+    {
+        foreach (var light in lights)
+        {
+            if (light.Kind == LightKind.Directional)
+            {
+                return (Vector3.Normalize(light.Transform.Forward), RenderMath.Rgb(light.Color) * light.Intensity);
+            }
+        }
+
+        // No sun object: daylight under a bright sky, a faint moon under a night sky.
+        var top = env.SkyTop;
+        float skyLight = 0.2126f * top.R + 0.7152f * top.G + 0.0722f * top.B;
+        float strength = Math.Clamp(skyLight * 2.5f, 0.12f, 1f);
+        return (Vector3.Normalize(env.DefaultSunDirection), new Vector3(strength));
+    }
+
+    /// <summary>Keeps the point and spot lights that can reach the view, the nearest its middle first, at most <see cref="ShaderSources.MaxLights"/>.</summary>
+    private int PickLights(Vector3 focus, in Frustum frustum)
+    {
+        int count = 0;
+        foreach (var light in lights)
+        {
+            if (light.Kind == LightKind.Directional || light.Intensity <= 0f || light.Range <= 0f)
+            {
+                continue;
+            }
+
+            var position = light.Transform.Position;
+            var reach = new Vector3(light.Range);
+            if (!frustum.Intersects(new Engine.BoundingBox(position - reach, position + reach)))
+            {
+                continue;
+            }
+
+            float score = Vector3.Distance(position, focus) - light.Range;
+            int slot = count;
+            if (count == ShaderSources.MaxLights)
+            {
+                slot = -1;
+                float worst = score;
+                for (int i = 0; i < count; i++)
+                {
+                    if (lightScore[i] > worst)
+                    {
+                        worst = lightScore[i];
+                        slot = i;
+                    }
+                }
+
+                if (slot < 0)
+                {
+                    continue;
+                }
+            }
+            else
+            {
+                count++;
+            }
+
+            bool spot = light.Kind == LightKind.Spot;
+            lightScore[slot] = score;
+            lightPos[slot] = new Vector4(position, light.Range);
+            lightColor[slot] = new Vector4(RenderMath.Rgb(light.Color) * light.Intensity, spot ? 1f : 0f);
+            lightDir[slot] = new Vector4(Vector3.Normalize(light.Transform.Forward), MathF.Cos(light.SpotAngle * MathF.PI / 360f));
+        }
+
+        return count;
+    }
+
+    private void AddTexts(Vector3 camPos)
+    {
+        foreach (var text in texts)
+        {
+            var font = fonts.World;
+            if (!textMeshes.TryGetValue(text, out var entry))
+            {
+                entry = new TextEntry();
+                textMeshes[text] = entry;
+            }
+
+            if (entry.Mesh is null || entry.Text != text.Text || entry.Size != text.CharacterSize || entry.Anchor != text.Anchor || entry.AtlasId != font.Texture.Id)
+            {
+                if (entry.Mesh is not null)
+                {
+                    meshes.Release(entry.Mesh);
+                }
+
+                entry.Text = text.Text;
+                entry.Size = text.CharacterSize;
+                entry.Anchor = text.Anchor;
+                entry.AtlasId = font.Texture.Id;
+                entry.Mesh = TextMeshBuilder.Build(text.Text, text.CharacterSize, text.Anchor, font);
+            }
+
+            if (entry.Mesh.Indices.Length == 0)
+            {
+                continue;
+            }
+
+            Matrix4x4 world;
+            if (text.FaceCamera)
+            {
+                var position = text.Transform.Position;
+                var away = position - camPos;
+                var rotation = away.LengthSquared() > 1e-6f ? EulerMath.LookRotation(away, Vector3.UnitY) : text.Transform.Rotation;
+                world = Matrix4x4.CreateScale(text.Transform.LossyScale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+            }
+            else
+            {
+                world = text.Transform.LocalToWorldMatrix;
+            }
+
+            all.Add(new DrawItem
+            {
+                Mesh = entry.Mesh,
+                Material = text.FaceCamera ? TextUnlitMaterial : TextLitMaterial,
+                Color = text.Color,
+                World = world,
+                Bounds = RenderMath.TransformBounds(entry.Mesh.Bounds, world),
+                UsesFontAtlas = true,
+                MeshKey = RuntimeHelpers.GetHashCode(entry.Mesh),
+            });
+        }
+    }
+
+    private int DrawShadowMap(Vector3 focus, Vector3 sunDir)
+    {
+        var map = shadowMap!;
+        map.Aim(focus, sunDir);
+        var lightFrustum = Frustum.FromViewProjection(map.ViewProjection);
+        casters.Clear();
+        foreach (var item in all)
+        {
+            if (item.CastShadows && lightFrustum.Intersects(item.Bounds))
+            {
+                var caster = item;
+                caster.Mesh = MeshDetail.Lighter(item.Mesh);
+                caster.MeshKey = RuntimeHelpers.GetHashCode(caster.Mesh);
+                casters.Add(caster);
+            }
+        }
+
+        // Depth does not care about materials: one call per mesh.
+        casters.Sort(ByMesh.Instance);
+        shadowInstances.Clear();
+        foreach (var item in casters)
+        {
+            shadowInstances.Add(item.World, Vector4.One, withNormals: false);
+        }
+
+        shadowInstances.Upload();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(map.Framebuffer);
+        Rlgl.Viewport(0, 0, map.Size, map.Size);
+        Rlgl.ClearColor(255, 255, 255, 255);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.EnableDepthTest();
+
+        // Both faces go in: thin one-sided parts (signs, plates) must still cast.
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableShader(depth.Shader.Id);
+        depth.SetMatrix(loc.DepthViewProj, map.ViewProjection);
+        int start = 0;
+        while (start < casters.Count)
+        {
+            var mesh = casters[start].Mesh;
+            int end = start + 1;
+            while (end < casters.Count && ReferenceEquals(casters[end].Mesh, mesh))
+            {
+                end++;
+            }
+
+            DrawInstances(meshes.Get(mesh, frame), shadowInstances, loc.DepthTransform, -1, -1, start, end - start);
+            start = end;
+        }
+
+        FinishPass();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Rlgl.EnableShader(lit.Shader.Id);
+        lit.SetMatrix(loc.ShadowViewProj, map.ViewProjection);
+        return casters.Count;
+    }
+
+    private static void DrawInstances(Raylib_cs.Mesh mesh, InstanceBuffer instances, int transformLocation, int normalLocation, int colorLocation, int first, int count)
+    {
+        Rlgl.EnableVertexArray(mesh.VaoId);
+        instances.Bind(transformLocation, normalLocation, colorLocation, first);
+        if (mesh.Indices != null)
+        {
+            NativeRlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, count);
+        }
+        else
+        {
+            NativeRlgl.DrawVertexArrayInstanced(0, mesh.VertexCount, count);
+        }
+    }
+
+    private static void BindTexture(int slot, uint id)
+    {
+        Rlgl.ActiveTextureSlot(slot);
+        Rlgl.EnableTexture(id);
+    }
+
+    /// <summary>Leaves the state the way raylib's own 2D drawing expects it.</summary>
+    private static void FinishPass()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+    }
+
+    private void DrawSky(Matrix4x4 viewProjection, Vector3 camPos, SceneEnvironment env, Vector3 sunDir, Vector3 sunColor, int width, int height)
+    {
+        Matrix4x4.Invert(viewProjection, out var inverse);
+        sky.SetMatrix(loc.SkyInverse, inverse);
+        sky.Set(loc.SkyScreen, new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
+        sky.Set(loc.SkyCamera, camPos);
+        sky.Set(loc.SkyTop, RenderMath.Rgb(env.SkyTop));
+        sky.Set(loc.SkyHorizon, RenderMath.Rgb(env.SkyHorizon));
+        sky.Set(loc.SkyGround, RenderMath.Rgb(env.SkyHorizon) * 0.55f + RenderMath.Rgb(env.Ambient) * 0.2f);
+        sky.Set(loc.SkySunDir, sunDir);
+        sky.Set(loc.SkySunColor, sunColor);
+        // A screen-filling quad at the very back of the 2D depth range (raylib's 2D view maps
+        // z 0..-1 to depth 0..1), depth-tested against the scene and leaving the depth alone.
+        const float farZ = -0.99995f;
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableDepthMask();
+        Raylib.BeginShaderMode(sky.Shader);
+        Rlgl.Begin(0x0007);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.Vertex3f(0, 0, farZ);
+        Rlgl.Vertex3f(0, height, farZ);
+        Rlgl.Vertex3f(width, height, farZ);
+        Rlgl.Vertex3f(width, 0, farZ);
+        Rlgl.End();
+        Raylib.EndShaderMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+    }
+
+    private void SetFrameUniforms(in Matrix4x4 viewProjection, Vector3 camPos, SceneEnvironment env, Vector3 sunDir, Vector3 sunColor, bool shadows, int count)
+    {
+        lit.SetMatrix(loc.ViewProj, viewProjection);
+        lit.Set(loc.Texture0, 0);
+        lit.Set(loc.Texture1, 1);
+        lit.Set(loc.CameraPos, camPos);
+        lit.Set(loc.SunDir, sunDir);
+        lit.Set(loc.SunColor, sunColor);
+        lit.Set(loc.Ambient, RenderMath.Rgb(env.Ambient));
+        lit.Set(loc.SkyTopLit, RenderMath.Rgb(env.SkyTop));
+        lit.Set(loc.SkyHorizonLit, RenderMath.Rgb(env.SkyHorizon));
+        lit.Set(loc.FogColor, RenderMath.Rgb(env.FogColor));
+        lit.Set(loc.Fog, env.FogEnd > 0f ? new Vector2(env.FogStart, env.FogEnd) : Vector2.Zero);
+        lit.Set(loc.LightCount, count);
+        if (count > 0)
+        {
+            lit.Set(loc.LightPos, lightPos.AsSpan(0, count));
+            lit.Set(loc.LightColor, lightColor.AsSpan(0, count));
+            lit.Set(loc.LightDir, lightDir.AsSpan(0, count));
+        }
+
+        lit.Set(loc.Shadow, shadows ? new Vector2(1f, 1f / shadowMap!.Size) : Vector2.Zero);
+        lit.Set(loc.ShadowNormalOffset, shadows ? 1.5f * shadowMap!.Coverage / shadowMap.Size : 0f);
+    }
+
+    /// <summary>Draws a sorted list whose instances start at <paramref name="firstInstance"/>; grouped lists draw runs of one mesh and material in one call.</summary>
+    private int DrawList(List<DrawItem> items, int firstInstance, bool grouped)
+    {
+        bool culling = true;
+        int calls = 0;
+        int start = 0;
+        while (start < items.Count)
+        {
+            var item = items[start];
+            var material = item.Material;
+            int end = start + 1;
+            if (grouped)
+            {
+                while (end < items.Count && ReferenceEquals(items[end].Material, material) && ReferenceEquals(items[end].Mesh, item.Mesh))
+                {
+                    end++;
+                }
+            }
+
+            if (material.DoubleSided == culling)
+            {
+                culling = !material.DoubleSided;
+                if (culling)
+                {
+                    Rlgl.EnableBackfaceCulling();
+                }
+                else
+                {
+                    Rlgl.DisableBackfaceCulling();
+                }
+            }
+
+            if (!ReferenceEquals(material, boundMaterial))
+            {
+                boundMaterial = material;
+                lit.Set(loc.Emission, RenderMath.Rgb(material.Emission));
+                lit.Set(loc.Surface, new Vector4(
+                    Math.Clamp(material.Metallic, 0f, 1f),
+                    Math.Clamp(material.Glossiness, 0f, 1f),
+                    material.Unlit ? 1f : 0f,
+                    material.Transparent ? 0f : 1f));
+                lit.Set(loc.TexScale, item.UsesFontAtlas ? Vector2.One : material.TextureScale);
+            }
+
+            uint texture = item.UsesFontAtlas ? fonts.World.Texture.Id : textures.Get(material.MainTexture, frame).Id;
+            if (texture != boundTexture)
+            {
+                boundTexture = texture;
+                BindTexture(0, texture);
+            }
+
+            DrawInstances(meshes.Get(item.Mesh, frame), sceneInstances, loc.LitTransform, loc.LitNormal, loc.LitColor, firstInstance + start, end - start);
+            calls++;
+            start = end;
+        }
+
+        if (!culling)
+        {
+            Rlgl.EnableBackfaceCulling();
+        }
+
+        return calls;
+    }
+
+    private void SweepTexts()
+    {
+        deadTexts.Clear();
+        foreach (var text in textMeshes.Keys)
+        {
+            if (!text.IsAlive)
+            {
+                deadTexts.Add(text);
+            }
+        }
+
+        foreach (var text in deadTexts)
+        {
+            if (textMeshes.Remove(text, out var entry) && entry.Mesh is not null)
+            {
+                meshes.Release(entry.Mesh);
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        meshes.Dispose();
+        textures.Dispose();
+        shadowMap?.Dispose();
+        sceneInstances.Dispose();
+        shadowInstances.Dispose();
+        lit.Dispose();
+        depth.Dispose();
+        sky.Dispose();
+    }
+
+    private sealed class TextEntry
+    {
+        public string Text = string.Empty;
+        public float Size;
+        public TextAnchor Anchor;
+        public uint AtlasId;
+        public EngineMesh? Mesh;
+    }
+
+    private sealed class OpaqueOrder : IComparer<DrawItem>
+    {
+        public static readonly OpaqueOrder Instance = new();
+
+        public int Compare(DrawItem a, DrawItem b)
+        {
+            int byMaterial = a.SortKey.CompareTo(b.SortKey);
+            return byMaterial != 0 ? byMaterial : a.MeshKey.CompareTo(b.MeshKey);
+        }
+    }
+
+    private sealed class ByMesh : IComparer<DrawItem>
+    {
+        public static readonly ByMesh Instance = new();
+
+        public int Compare(DrawItem a, DrawItem b) => a.MeshKey.CompareTo(b.MeshKey);
+    }
+
+    private sealed class BackToFront : IComparer<DrawItem>
+    {
+        public static readonly BackToFront Instance = new();
+
+        public int Compare(DrawItem a, DrawItem b) => b.Distance.CompareTo(a.Distance);
+    }
+
+    /// <summary>Uniform locations looked up once.</summary>
+    private sealed class Locations
+    {
+        public Locations(ShaderProgram lit, ShaderProgram depth, ShaderProgram sky)
+        {
+            ViewProj = lit.Location("uViewProj");
+            Texture0 = lit.Location("texture0");
+            Texture1 = lit.Location("texture1");
+            LitTransform = lit.Attribute("instanceTransform");
+            LitColor = lit.Attribute("instanceColor");
+            LitNormal = lit.Attribute("instanceNormal");
+            DepthViewProj = depth.Location("uViewProj");
+            DepthTransform = depth.Attribute("instanceTransform");
+            CameraPos = lit.Location("uCameraPos");
+            SunDir = lit.Location("uSunDir");
+            SunColor = lit.Location("uSunColor");
+            Ambient = lit.Location("uAmbient");
+            SkyTopLit = lit.Location("uSkyTop");
+            SkyHorizonLit = lit.Location("uSkyHorizon");
+            FogColor = lit.Location("uFogColor");
+            Fog = lit.Location("uFog");
+            LightCount = lit.Location("uLightCount");
+            LightPos = lit.Location("uLightPos");
+            LightColor = lit.Location("uLightColor");
+            LightDir = lit.Location("uLightDir");
+            Shadow = lit.Location("uShadow");
+            ShadowViewProj = lit.Location("uShadowViewProj");
+            ShadowNormalOffset = lit.Location("uShadowNormalOffset");
+            Emission = lit.Location("uEmission");
+            Surface = lit.Location("uSurface");
+            TexScale = lit.Location("uTexScale");
+            SkyInverse = sky.Location("uInverseViewProj");
+            SkyScreen = sky.Location("uScreen");
+            SkyCamera = sky.Location("uCameraPos");
+            SkyTop = sky.Location("uSkyTop");
+            SkyHorizon = sky.Location("uSkyHorizon");
+            SkyGround = sky.Location("uGround");
+            SkySunDir = sky.Location("uSunDir");
+            SkySunColor = sky.Location("uSunColor");
+        }
+
+        public int ViewProj { get; }
+
+        public int Texture0 { get; }
+
+        public int Texture1 { get; }
+
+        public int LitTransform { get; }
+
+        public int LitColor { get; }
+
+        public int LitNormal { get; }
+
+        public int DepthViewProj { get; }
+
+        public int DepthTransform { get; }
+
+        public int CameraPos { get; }
+
+        public int SunDir { get; }
+
+        public int SunColor { get; }
+
+        public int Ambient { get; }
+
+        public int SkyTopLit { get; }
+
+        public int SkyHorizonLit { get; }
+
+        public int FogColor { get; }
+
+        public int Fog { get; }
+
+        public int LightCount { get; }
+
+        public int LightPos { get; }
+
+        public int LightColor { get; }
+
+        public int LightDir { get; }
+
+        public int Shadow { get; }
+
+        public int ShadowViewProj { get; }
+
+        public int ShadowNormalOffset { get; }
+
+        public int Emission { get; }
+
+        public int Surface { get; }
+
+        public int TexScale { get; }
+
+        public int SkyInverse { get; }
+
+        public int SkyScreen { get; }
+
+        public int SkyCamera { get; }
+
+        public int SkyTop { get; }
+
+        public int SkyHorizon { get; }
+
+        public int SkyGround { get; }
+
+        public int SkySunDir { get; }
+
+        public int SkySunColor { get; }
+    }
+}

@@ -1,0 +1,232 @@
+namespace Curbside.Desktop.Rendering;
+
+/// <summary>
+/// The GLSL of the scene: the lit surface shader, the shadow depth shader and the sky. The
+/// per-object attributes sit at fixed high locations, clear of the mesh attributes raylib
+/// binds (position 0, texture coordinates 1, normal 2, ...), so every shader agrees on them.
+/// </summary>
+internal static class ShaderSources
+{
+    /// <summary>Point and spot lights a frame can use (the arrays in <see cref="LitFragment"/> have this size).</summary>
+    public const int MaxLights = 16;
+
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        layout(location = 6) in mat4 instanceTransform;
+        layout(location = 10) in mat3 instanceNormal;
+        layout(location = 13) in vec4 instanceColor;
+        uniform mat4 uViewProj;
+        uniform vec2 uTexScale;
+        uniform mat4 uShadowViewProj;
+        // Metres to push the shadow lookup out along the normal (about a texel and a half), against acne.
+        uniform float uShadowNormalOffset;
+        out vec3 vWorldPos;
+        out vec3 vNormal;
+        out vec2 vUv;
+        out vec3 vShadowPos;
+        out vec4 vColor;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            vWorldPos = world.xyz;
+            vNormal = instanceNormal * vertexNormal;
+            vUv = vertexTexCoord * uTexScale;
+            vec3 pushed = world.xyz + normalize(vNormal) * uShadowNormalOffset;
+            vShadowPos = (uShadowViewProj * vec4(pushed, 1.0)).xyz * 0.5 + 0.5;
+            vColor = instanceColor;
+            gl_Position = uViewProj * world;
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 vWorldPos;
+        in vec3 vNormal;
+        in vec2 vUv;
+        in vec3 vShadowPos;
+        in vec4 vColor;
+        out vec4 finalColor;
+
+        uniform sampler2D texture0;
+        uniform sampler2D texture1;
+        uniform vec3 uEmission;
+        // x metallic, y glossiness, z unlit flag, w 1 for opaque surfaces
+        uniform vec4 uSurface;
+
+        uniform vec3 uCameraPos;
+        uniform vec3 uSunDir;
+        uniform vec3 uSunColor;
+        uniform vec3 uAmbient;
+        uniform vec3 uSkyTop;
+        uniform vec3 uSkyHorizon;
+        uniform vec3 uFogColor;
+        uniform vec2 uFog;
+        uniform int uLightCount;
+        uniform vec4 uLightPos[16];
+        uniform vec4 uLightColor[16];
+        uniform vec4 uLightDir[16];
+        // x 1 when the shadow map is in use, y one texel
+        uniform vec2 uShadow;
+
+        vec3 skyColor(vec3 d)
+        {
+            float up = clamp(d.y, 0.0, 1.0);
+            vec3 sky = mix(uSkyHorizon, uSkyTop, pow(up, 0.55));
+            vec3 ground = mix(uSkyHorizon, uAmbient * 0.55, clamp(-d.y * 2.5, 0.0, 1.0));
+            return d.y >= 0.0 ? sky : ground;
+        }
+
+        float sunShadow(float ndl)
+        {
+            if (uShadow.x < 0.5) return 1.0;
+            vec3 p = vShadowPos;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float bias = mix(0.0022, 0.0006, ndl);
+            // Four taps half a texel apart: soft enough edges at a software renderer's price.
+            float lit = 0.0;
+            lit += p.z - bias > texture(texture1, p.xy + vec2(-0.5, -0.5) * uShadow.y).r ? 0.0 : 1.0;
+            lit += p.z - bias > texture(texture1, p.xy + vec2(0.5, -0.5) * uShadow.y).r ? 0.0 : 1.0;
+            lit += p.z - bias > texture(texture1, p.xy + vec2(-0.5, 0.5) * uShadow.y).r ? 0.0 : 1.0;
+            lit += p.z - bias > texture(texture1, p.xy + vec2(0.5, 0.5) * uShadow.y).r ? 0.0 : 1.0;
+            return lit * 0.25;
+        }
+
+        void main()
+        {
+            vec4 texel = texture(texture0, vUv);
+            vec4 base = texel * vColor;
+            if (base.a < 0.01) discard;
+            float alpha = mix(base.a, 1.0, uSurface.w);
+            if (uSurface.z > 0.5)
+            {
+                finalColor = vec4(base.rgb + uEmission, alpha);
+                return;
+            }
+
+            float metallic = uSurface.x;
+            float gloss = uSurface.y;
+            vec3 n = normalize(vNormal);
+            if (!gl_FrontFacing) n = -n;
+            vec3 toCamera = uCameraPos - vWorldPos;
+            float distance = length(toCamera);
+            vec3 v = toCamera / max(distance, 0.0001);
+            vec3 l = -uSunDir;
+
+            vec3 diffuseColor = base.rgb * (1.0 - metallic * 0.75);
+            vec3 specColor = mix(vec3(0.04), base.rgb, metallic);
+            float shininess = exp2(gloss * 9.0 + 2.0);
+            float specNorm = (shininess + 8.0) / 25.0;
+
+            float ndl = max(dot(n, l), 0.0);
+            float shadow = ndl > 0.0 ? sunShadow(ndl) : 1.0;
+            // Matte surfaces (most of the ground) skip the highlights: the uniform branch is free, the powers are not.
+            bool shiny = gloss > 0.0;
+            float spec = 0.0;
+            if (shiny)
+            {
+                vec3 h = normalize(l + v);
+                spec = pow(max(dot(n, h), 0.0), shininess) * specNorm * ndl * gloss;
+            }
+
+            // Sky from above, a darker bounce from below.
+            vec3 ambient = uAmbient * mix(0.55, 1.15, n.y * 0.5 + 0.5);
+            vec3 color = diffuseColor * (ambient + uSunColor * ndl * shadow) + specColor * uSunColor * spec * shadow;
+
+            for (int i = 0; i < uLightCount; i++)
+            {
+                vec3 d = uLightPos[i].xyz - vWorldPos;
+                float dist = length(d);
+                vec3 L = d / max(dist, 0.0001);
+                float fade = clamp(1.0 - dist / uLightPos[i].w, 0.0, 1.0);
+                float att = fade * fade;
+                if (uLightColor[i].w > 0.5)
+                {
+                    float cosAngle = dot(-L, uLightDir[i].xyz);
+                    att *= smoothstep(uLightDir[i].w, mix(uLightDir[i].w, 1.0, 0.25), cosAngle);
+                }
+                if (att <= 0.0) continue;
+                float nl = max(dot(n, L), 0.0);
+                float sl = 0.0;
+                if (shiny)
+                {
+                    vec3 hl = normalize(L + v);
+                    sl = pow(max(dot(n, hl), 0.0), shininess) * specNorm * nl * gloss;
+                }
+                color += (diffuseColor * nl + specColor * sl) * uLightColor[i].rgb * att;
+            }
+
+            // Shiny paint mirrors the sky: stronger at grazing angles (Fresnel) and on metals.
+            if (shiny)
+            {
+                vec3 r = reflect(-v, n);
+                float facing = 1.0 - max(dot(n, v), 0.0);
+                vec3 fresnel = specColor + (vec3(1.0) - specColor) * pow(facing, 5.0);
+                color += skyColor(r) * fresnel * gloss * (0.35 + 0.65 * metallic) * mix(0.6, 1.0, shadow);
+            }
+
+            color += uEmission;
+            float fog = uFog.y > uFog.x ? clamp((distance - uFog.x) / (uFog.y - uFog.x), 0.0, 1.0) : 0.0;
+            color = mix(color, uFogColor, fog);
+            finalColor = vec4(color, alpha);
+        }
+        """;
+
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        layout(location = 6) in mat4 instanceTransform;
+        uniform mat4 uViewProj;
+        void main()
+        {
+            gl_Position = uViewProj * instanceTransform * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(1.0);
+        }
+        """;
+
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main()
+        {
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        out vec4 finalColor;
+        uniform mat4 uInverseViewProj;
+        uniform vec2 uScreen;
+        uniform vec3 uCameraPos;
+        uniform vec3 uSkyTop;
+        uniform vec3 uSkyHorizon;
+        uniform vec3 uGround;
+        uniform vec3 uSunDir;
+        uniform vec3 uSunColor;
+        void main()
+        {
+            vec2 ndc = gl_FragCoord.xy / uScreen * 2.0 - 1.0;
+            vec4 far = uInverseViewProj * vec4(ndc, 1.0, 1.0);
+            vec3 d = normalize(far.xyz / far.w - uCameraPos);
+            float up = clamp(d.y, 0.0, 1.0);
+            vec3 sky = mix(uSkyHorizon, uSkyTop, pow(up, 0.55));
+            vec3 ground = mix(uSkyHorizon, uGround, clamp(-d.y * 4.0, 0.0, 1.0));
+            vec3 color = d.y >= 0.0 ? sky : ground;
+            float sun = max(dot(d, -uSunDir), 0.0);
+            color += uSunColor * (pow(sun, 900.0) * 4.0 + pow(sun, 24.0) * 0.18);
+            finalColor = vec4(color, 1.0);
+        }
+        """;
+}

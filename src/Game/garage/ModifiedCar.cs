@@ -1,0 +1,204 @@
+using Curbside.Engine;
+using Curbside.Game.Content;
+using Curbside.Game.Content.Cars;
+using Curbside.Game.Data;
+using Curbside.Game.Frontend;
+
+namespace Curbside.Game.Garage;
+
+/// <summary>
+/// Dresses the player's car when it starts, from the record of the car in use: wheels with
+/// their camber and ride height, spoiler, scoop, paint, sticker and window tint. A lowered or
+/// raked car gets stiffer springs so it does not bottom out.
+/// </summary>
+public sealed class ModifiedCar : Behaviour
+{
+    public const float DownThreshold = 0.23f;
+    public const double FrontUpThreshold = 0.09;
+    public const float RakeLimit = 0.07f;
+
+#pragma warning disable CA2211 // designer references set in the car template
+    public WheelData wheelData = WheelContent.Create();
+    public SpoilerData spoilerData = SpoilerContent.Create();
+    public StickerData stickerData = StickerContent.Create();
+    public ScoopData scoopData = ScoopContent.Create();
+    public ColorData carColorData = BodyColorContent.Create();
+    public ColorData windowColorData = WindowTintContent.Create();
+    public GameObject? sticker;
+    public Transform? spoilerTransform, scoopTransform;
+    public Material? carMaterial, windowMaterial;
+    public Material? stickerMaterial;
+
+    public int wheelIndex, spoilerIndex, carColorIndex, stickerIndex, windowIndex, scoopIndex;
+    public float camber, suspensionFront, suspensionBack;
+    public bool isDown, isFrontUp;
+#pragma warning restore CA2211
+
+    private IReadOnlyList<ICarWheel> wheels = [];
+
+    protected override void Start()
+    {
+        TakeRigReferences();
+        if (SaveManager.instance is not { } store || store.ownedCarIndex < 0 || store.ownedCarIndex >= store.carDatas.carDataSlots.Length)
+        {
+            Log.Warning("A car started with no progress to dress it from");
+            return;
+        }
+        Dress(store.ownedCarIndex, store.carDatas.carDataSlots[store.ownedCarIndex]);
+    }
+
+    private void TakeRigReferences()
+    {
+        wheels = WheelColliderWheel.Of(GameObject);
+        if (GetComponent<CarRig>() is not { } rig)
+        {
+            return;
+        }
+        sticker ??= rig.Sticker;
+        stickerMaterial ??= rig.StickerMaterial;
+        spoilerTransform ??= rig.SpoilerAnchor;
+        scoopTransform ??= rig.ScoopAnchor;
+        carMaterial ??= rig.PaintMaterial;
+        windowMaterial ??= rig.WindowMaterial;
+        rig.RemoveStockWheels();
+        var scale = rig.Profile.WheelRadius / GaragePartModels.WheelModelRadius;
+        foreach (var wheel in wheels)
+        {
+            wheel.Visual.LocalScale = new System.Numerics.Vector3(scale);
+        }
+    }
+
+    /// <summary>Copies the record, works out the ride height and dresses the car.</summary>
+    public void Dress(int carIndex, CarDataSlots record)
+    {
+        wheelIndex = record.wheelIndex;
+        spoilerIndex = record.spoilerIndex;
+        carColorIndex = record.carColorIndex;
+        stickerIndex = record.stickerIndex;
+        windowIndex = record.windowIndex;
+        camber = record.camber;
+        suspensionFront = record.suspensionFront;
+        suspensionBack = record.suspensionBack;
+        scoopIndex = record.scoopIndex;
+
+        (suspensionFront, suspensionBack, isDown, isFrontUp) = RideHeight(carIndex, suspensionFront, suspensionBack);
+
+        CreateWheels();
+        CreateSpoiler();
+        SetCarColor();
+        SetSticker();
+        SetWindowColor();
+        CreateScoop();
+    }
+
+    /// <summary>
+    /// The suspension a driven car gets from the garage's values: lowered and raked cars are
+    /// flagged (from the garage's values, before any change), each model has its own offset,
+    /// and a strong rake loses a little at the front.
+    /// </summary>
+    public static (float Front, float Back, bool IsDown, bool IsFrontUp) RideHeight(int carIndex, float front, float back)
+    {
+        var down = back < DownThreshold && front < DownThreshold;
+        var rake = front - back;
+        var frontUp = (double)rake > FrontUpThreshold;
+        var offset = carIndex switch
+        {
+            0 => 0.01f,
+            1 => -0.1f,
+            2 => 0.05f,
+            3 => 0.06f,
+            _ => 0f,
+        };
+        front += offset;
+        back += offset;
+        if (front - back > RakeLimit)
+        {
+            front -= 0.02f;
+        }
+        return (front, back, down, frontUp);
+    }
+
+    public void CreateWheels()
+    {
+        if (wheels.Count < 4)
+        {
+            return;
+        }
+        CarCamber.Apply(wheels[1].Collider, wheels[3].Collider, wheels[0].Collider, wheels[2].Collider, camber);
+        wheels[0].SuspensionDistance = suspensionFront;
+        wheels[1].SuspensionDistance = suspensionFront;
+        wheels[2].SuspensionDistance = suspensionBack;
+        wheels[3].SuspensionDistance = suspensionBack;
+        if (isDown || isFrontUp)
+        {
+            foreach (var wheel in wheels)
+            {
+                wheel.SetSpring(30000f, 3500f, 0.49f);
+            }
+        }
+        for (var w = 0; w < 4; w++)
+        {
+            var model = GaragePartModels.Wheel(wheelIndex, wheelData, wheels[w].Visual);
+            if (model is null)
+            {
+                continue;
+            }
+            // The models are made for the right-hand side; the left-hand ones are turned round.
+            model.Transform.LocalEulerAngles = w % 2 == 0 ? new System.Numerics.Vector3(0f, 180f, 0f) : System.Numerics.Vector3.Zero;
+        }
+    }
+
+    public void CreateSpoiler()
+    {
+        if (spoilerTransform is not null)
+        {
+            GaragePartModels.PaintLikeBody(GaragePartModels.Spoiler(spoilerIndex, spoilerData, spoilerTransform), carMaterial);
+        }
+    }
+
+    public void CreateScoop()
+    {
+        if (scoopTransform is not null)
+        {
+            GaragePartModels.PaintLikeBody(GaragePartModels.Scoop(scoopIndex, scoopData, scoopTransform), carMaterial);
+        }
+    }
+
+    public void SetCarColor()
+    {
+        if (carMaterial is null)
+        {
+            return;
+        }
+        carMaterial.Color = Garage.ColorOf(carColorData, carColorIndex, carMaterial.Color);
+        var night = GameMode.gameType == GameMode.NIGHT;
+        carMaterial.SetFloat("_Metallic", night ? 0.2f : 1.0f);
+        carMaterial.SetFloat("_Glossiness", night ? 0.4f : 0.7f);
+    }
+
+    public void SetSticker()
+    {
+        if (sticker is null)
+        {
+            return;
+        }
+        if (stickerIndex == 0)
+        {
+            sticker.SetActive(false);
+            return;
+        }
+        sticker.SetActive(true);
+        if ((stickerMaterial ?? sticker.GetComponentInChildren<MeshRenderer>(includeInactive: true)?.Material) is { } material)
+        {
+            material.MainTexture = GaragePartModels.StickerFor(stickerData, stickerIndex);
+        }
+    }
+
+    public void SetWindowColor()
+    {
+        if (windowMaterial is not null)
+        {
+            windowMaterial.Color = Garage.ColorOf(windowColorData, windowIndex, windowMaterial.Color);
+        }
+    }
+}

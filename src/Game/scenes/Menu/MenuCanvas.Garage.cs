@@ -1,0 +1,250 @@
+using System.Globalization;
+using System.Numerics;
+using Curbside.Engine;
+using Curbside.Engine.UI;
+using Curbside.Game.Data;
+using Curbside.Game.Garage;
+
+namespace Curbside.Game.Scenes.Menu;
+
+public sealed partial class MenuCanvas
+{
+    private static readonly (string Key, string Icon)[] PartButtons =
+    [
+        ("wheels", "wheel"), ("spoilers", "spoiler"), ("carcolors", "paint"), ("stickers", "sticker"), ("windows", "window"),
+        ("scoops", "scoop"), ("camber", "camber"), ("suspension", "suspension"), ("plate", "plate"), ("windowtext", "text"),
+    ];
+
+    private void BuildGarage()
+    {
+        var menu = c.Menu;
+        var garageMain = MenuStyle.Screen("GarageMain", root);
+        ui.garageMain = garageMain.GameObject;
+        MenuStyle.BackButton(garageMain, new Vector2(60f, -52f));
+        MenuStyle.Label("Title", garageMain, new Vector2(120f, -52f), new Vector2(400f, 56f), "garage", "", MenuStyle.TitleSize, bold: true, alignment: TextAnchor.MiddleLeft)
+            .RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 0.5f));
+        var bar = MenuStyle.Panel("PartBar", garageMain, new Vector2(0f, 18f), new Vector2(1236f, 128f)).RectTransform.Place(new Vector2(0.5f, 0f));
+        Action[] openers = [menu.Wheels, menu.Spoilers, menu.CarColors, menu.Stickers, menu.Windows, menu.Scoop, menu.Camber, menu.Suspension, menu.Plate, menu.WindowText];
+        for (var i = 0; i < PartButtons.Length; i++)
+        {
+            var tile = Tile(bar, "Open_" + PartButtons[i].Key, new Vector2(-553f + i * 123f, 0f), new Vector2(112f, 104f), PartButtons[i].Icon, PartButtons[i].Key);
+            tile.OnClick.AddListener(openers[i]);
+        }
+
+        BuildBuyCar();
+
+        // The part screens, in the order of the bar.
+        ui.wheels = PartScreen("Wheels", "wheels", GarageObjects.WHEEL, CatalogIndex.WheelCount, c.Garage.SelectWheel, ui.locksWheel);
+        ui.spoilers = PartScreen("Spoilers", "spoilers", GarageObjects.SPOILER, CatalogIndex.PartCount, c.Garage.SelectSpoiler, ui.locksSpoiler);
+        ui.carColors = PartScreen("CarColors", "carcolors", GarageObjects.CAR_COLOR, CatalogIndex.PartCount, c.Garage.SelectCarColor, ui.locksCarColor);
+        ui.stickers = PartScreen("Stickers", "stickers", GarageObjects.STICKER, CatalogIndex.PartCount, c.Garage.SelectSticker, ui.locksSticker);
+        ui.windowColors = PartScreen("WindowColors", "windows", GarageObjects.WINDOW_COLOR, CatalogIndex.PartCount, c.Garage.SelectWindowColor, ui.locksWindow);
+        ui.scoops = PartScreen("Scoops", "scoops", GarageObjects.SCOOP, CatalogIndex.PartCount, c.Garage.SelectScoop, ui.locksScoop);
+        ui.camber = SliderScreen("Camber", "camber", [("camber", -8f, 8f, 1f, "+0.0;-0.0;0.0", "°")], out var camber);
+        ui.camberSlider = camber[0];
+        ui.camberSlider.OnValueChanged.AddListener(_ => c.Garage.SetCamber());
+        ui.suspension = SliderScreen("Suspension", "suspension", [("frontsuspension", 0.1f, 0.4f, 100f, "0", " cm"), ("rearsuspension", 0.1f, 0.4f, 100f, "0", " cm")], out var suspension);
+        ui.suspensionFrontSlider = suspension[0];
+        ui.suspensionBackSlider = suspension[1];
+        ui.suspensionFrontSlider.OnValueChanged.AddListener(_ => c.Garage.SetFrontSuspension());
+        ui.suspensionBackSlider.OnValueChanged.AddListener(_ => c.Garage.SetBackSuspension());
+        ui.plate = TextScreen("Plate", "plate", "plateplaceholder", 8, out var plateInput);
+        ui.plateInput = plateInput;
+        plateInput.OnValueChanged.AddListener(_ => c.Garage.SetPlate());
+        ui.windowText = TextScreen("WindowText", "windowtext", "windowtextplaceholder", 16, out var windowInput);
+        ui.windowTextInput = windowInput;
+        windowInput.OnValueChanged.AddListener(_ => c.Garage.SetWindowText());
+
+        // The part buy button floats above the part screens.
+        var buy = MenuStyle.Button("Buy", root, new Vector2(0f, 178f), new Vector2(340f, 70f), MenuStyle.Buy);
+        buy.RectTransform.Place(new Vector2(0.5f, 0f));
+        MenuStyle.Label("Label", buy.RectTransform, new Vector2(-90f, 0f), new Vector2(140f, 60f), "buy", "", 28, bold: true);
+        ui.buyText = MenuStyle.Price(buy.RectTransform, new Vector2(70f, 0f), "0", 28);
+        ui.buyText.Color = Color.White;
+        buy.OnClick.AddListener(c.Garage.BuyGarageObject);
+        ui.buy = buy.GameObject;
+        buy.GameObject.SetActive(false);
+    }
+
+    private void BuildBuyCar()
+    {
+        var buyCar = UIFactory.CreateStretched("BuyCar", root);
+        ui.buyCar = buyCar.GameObject;
+        MenuStyle.BackButton(buyCar, new Vector2(60f, -52f));
+        var panel = MenuStyle.Panel("Panel", buyCar, new Vector2(0f, 24f), new Vector2(620f, 150f)).RectTransform.Place(new Vector2(0.5f, 0f));
+        UIFactory.CreateImage("Lock", panel, new Vector2(-250f, 0f), new Vector2(54f, 54f), MenuStyle.TextSoft, MenuArt.Icon("lock")).RaycastTarget = false;
+
+        var normal = UIFactory.CreateStretched("Normal", panel);
+        ui.buyCarText = MenuStyle.Price(normal, new Vector2(-70f, 0f), "0", 34);
+        var buy = MenuStyle.Button("BuyCarButton", normal, new Vector2(170f, 0f), new Vector2(220f, 76f), MenuStyle.Buy, "buycar", "cart", fontSize: 26);
+        buy.OnClick.AddListener(c.Garage.BuyCar);
+        ui.buyCarNormal = normal.GameObject;
+
+        var free = UIFactory.CreateStretched("Free", panel);
+        MenuStyle.Label("Text", free, new Vector2(40f, 0f), new Vector2(480f, 120f), "freecar", "", MenuStyle.BodySize, MenuStyle.TextSoft);
+        ui.buyCarFree = free.GameObject;
+        free.GameObject.SetActive(false);
+        buyCar.GameObject.SetActive(false);
+    }
+
+    /// <summary>A square tile with an icon and a caption (the garage bar, the part screens).</summary>
+    private static Button Tile(RectTransform parent, string name, Vector2 position, Vector2 size, string? icon, string? key, string text = "")
+    {
+        var image = UIFactory.CreateImage(name, parent, position, size, MenuStyle.CardColor, MenuArt.RoundedRect(size, 18f));
+        var button = image.GameObject.AddComponent<Button>(b => b.TargetGraphic = image);
+        if (icon is not null)
+        {
+            UIFactory.CreateImage("Icon", image.RectTransform, new Vector2(0f, 12f), new Vector2(size.Y * 0.46f, size.Y * 0.46f), MenuStyle.Accent, MenuArt.Icon(icon)).RaycastTarget = false;
+        }
+        if (key is not null || text.Length > 0)
+        {
+            var label = MenuStyle.Label("Caption", image.RectTransform, new Vector2(0f, -size.Y * 0.5f + 17f), new Vector2(size.X - 8f, 26f), key, text, 15, MenuStyle.TextSoft, bold: true);
+            label.BestFit = true;
+            label.MaxFontSize = 15;
+        }
+        return button;
+    }
+
+    private RectTransform PartScreenFrame(string name, string titleKey, float barHeight, out RectTransform bar)
+    {
+        var screen = MenuStyle.Screen(name, root);
+        MenuStyle.BackButton(screen, new Vector2(60f, -52f));
+        MenuStyle.Label("Title", screen, new Vector2(120f, -52f), new Vector2(500f, 56f), titleKey, "", MenuStyle.TitleSize, bold: true, alignment: TextAnchor.MiddleLeft)
+            .RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 0.5f));
+        bar = MenuStyle.Panel("Bar", screen, new Vector2(0f, 18f), new Vector2(1236f, barHeight)).RectTransform.Place(new Vector2(0.5f, 0f));
+        return screen;
+    }
+
+    private GameObject PartScreen(string name, string titleKey, GarageObjects kind, int count, Action<int> select, List<GameObject> locks)
+    {
+        var screen = PartScreenFrame(name, titleKey, 140f, out var bar);
+        var spacing = Math.Min(118f, 1180f / count);
+        var size = new Vector2(spacing - 8f, 112f);
+        for (var i = 0; i < count; i++)
+        {
+            var x = (i - (count - 1) * 0.5f) * spacing;
+            var tile = PartTile(bar, kind, i, new Vector2(x, 0f), size);
+            var index = i;
+            tile.OnClick.AddListener(() => select(index));
+            if (i > 0)
+            {
+                var lockIcon = UIFactory.CreateImage("Lock", tile.RectTransform, new Vector2(size.X * 0.5f - 16f, size.Y * 0.5f - 16f), new Vector2(30f, 30f),
+                    MenuStyle.PanelColor, MenuArt.RoundedRect(new Vector2(30f, 30f), 15f));
+                lockIcon.RaycastTarget = false;
+                UIFactory.CreateImage("Glyph", lockIcon.RectTransform, Vector2.Zero, new Vector2(20f, 20f), MenuStyle.Accent, MenuArt.Icon("lock")).RaycastTarget = false;
+                locks.Add(lockIcon.GameObject);
+            }
+        }
+        return screen.GameObject;
+    }
+
+    private Button PartTile(RectTransform bar, GarageObjects kind, int index, Vector2 position, Vector2 size)
+    {
+        var number = index.ToString(CultureInfo.InvariantCulture);
+        switch (kind)
+        {
+            case GarageObjects.CAR_COLOR:
+            case GarageObjects.WINDOW_COLOR:
+                {
+                    var tile = Tile(bar, "Part" + number, position, size, null, null);
+                    var data = kind == GarageObjects.CAR_COLOR ? c.Garage.carColorData : c.Garage.windowColorData;
+                    var color = Garage.Garage.ColorOf(data, index, Color.White);
+                    if (kind == GarageObjects.WINDOW_COLOR)
+                    {
+                        // Tints read better over a light card, the way they look against the sky.
+                        UIFactory.CreateImage("Sky", tile.RectTransform, new Vector2(0f, 6f), new Vector2(size.X - 26f, size.Y - 40f), Color.FromBytes(190, 210, 235), MenuArt.RoundedRect(new Vector2(size.X - 26f, size.Y - 40f), 12f)).RaycastTarget = false;
+                    }
+                    UIFactory.CreateImage("Swatch", tile.RectTransform, new Vector2(0f, 6f), new Vector2(size.X - 26f, size.Y - 40f), color, MenuArt.RoundedRect(new Vector2(size.X - 26f, size.Y - 40f), 12f)).RaycastTarget = false;
+                    return tile;
+                }
+            case GarageObjects.STICKER:
+                {
+                    var tile = Tile(bar, "Part" + number, position, size, index == 0 ? "close" : null, null);
+                    if (GaragePartModels.StickerFor(c.Garage.stickerData, index) is { } texture)
+                    {
+                        UIFactory.CreateImage("Sticker", tile.RectTransform, new Vector2(0f, 4f), new Vector2(size.X - 24f, (size.X - 24f) * 0.5f), Color.White, new Sprite(texture)).RaycastTarget = false;
+                    }
+                    return tile;
+                }
+            default:
+                {
+                    var icon = kind switch
+                    {
+                        GarageObjects.WHEEL => "wheel",
+                        GarageObjects.SPOILER => "spoiler",
+                        _ => "scoop",
+                    };
+                    return Tile(bar, "Part" + number, position, size, icon, index == 0 ? "stock" : null, index == 0 ? "" : "#" + number);
+                }
+        }
+    }
+
+    private GameObject SliderScreen(string name, string titleKey, (string Key, float Min, float Max, float Scale, string Format, string Unit)[] sliders, out Slider[] made)
+    {
+        var screen = PartScreenFrame(name, titleKey, 60f + sliders.Length * 70f, out var bar);
+        made = new Slider[sliders.Length];
+        for (var i = 0; i < sliders.Length; i++)
+        {
+            var y = (sliders.Length - 1) * 35f - i * 70f;
+            MenuStyle.Label("Label" + i, bar, new Vector2(-420f, y), new Vector2(300f, 50f), sliders[i].Key, "", 24, bold: true, alignment: TextAnchor.MiddleLeft);
+            made[i] = Slider(bar, new Vector2(60f, y), new Vector2(700f, 40f), sliders[i].Min, sliders[i].Max);
+            var value = MenuStyle.Label("Value" + i, bar, new Vector2(510f, y), new Vector2(150f, 50f), null, "", 26, MenuStyle.Accent, bold: true, alignment: TextAnchor.MiddleRight);
+            var spec = sliders[i];
+            var slider = made[i];
+            value.GameObject.AddComponent<SliderValueLabel>(l =>
+            {
+                l.slider = slider;
+                l.label = value;
+                l.scale = spec.Scale;
+                l.format = spec.Format;
+                l.unit = spec.Unit;
+            });
+        }
+        return screen.GameObject;
+    }
+
+    private static Slider Slider(RectTransform parent, Vector2 position, Vector2 size, float min, float max)
+    {
+        var track = UIFactory.CreateImage("Slider", parent, position, size, new Color(0f, 0f, 0f, 0f));
+        var groove = MenuStyle.Panel("Groove", track.RectTransform, Vector2.Zero, new Vector2(size.X, 12f), MenuStyle.CardColor, 6f);
+        groove.RaycastTarget = false;
+        var fillArea = UIFactory.CreateRect("FillArea", track.RectTransform, Vector2.Zero, new Vector2(0f, 12f));
+        fillArea.AnchorMin = new Vector2(0f, 0.5f);
+        fillArea.AnchorMax = new Vector2(1f, 0.5f);
+        var fill = UIFactory.CreateImage("Fill", fillArea, Vector2.Zero, Vector2.Zero, MenuStyle.Accent);
+        fill.RaycastTarget = false;
+        fill.RectTransform.AnchorMin = new Vector2(0f, 0f);
+        fill.RectTransform.AnchorMax = new Vector2(0.5f, 1f);
+        fill.RectTransform.SizeDelta = Vector2.Zero;
+        var handleArea = UIFactory.CreateRect("HandleArea", track.RectTransform, Vector2.Zero, new Vector2(0f, size.Y));
+        handleArea.AnchorMin = new Vector2(0f, 0.5f);
+        handleArea.AnchorMax = new Vector2(1f, 0.5f);
+        var handle = UIFactory.CreateImage("Handle", handleArea, Vector2.Zero, new Vector2(36f, 36f), Color.White, MenuArt.RoundedRect(new Vector2(36f, 36f), 18f));
+        var slider = track.GameObject.AddComponent<Slider>(s =>
+        {
+            s.TargetGraphic = handle;
+            s.FillRect = fill.RectTransform;
+            s.HandleRect = handle.RectTransform;
+            s.MinValue = min;
+            s.MaxValue = max;
+        });
+        return slider;
+    }
+
+    private GameObject TextScreen(string name, string titleKey, string placeholderKey, int limit, out InputField input)
+    {
+        var screen = PartScreenFrame(name, titleKey, 130f, out var bar);
+        var box = MenuStyle.Panel("Field", bar, new Vector2(0f, 0f), new Vector2(560f, 76f), Color.FromBytes(240, 240, 236), 14f);
+        var text = MenuStyle.Label("Text", box.RectTransform, Vector2.Zero, new Vector2(520f, 70f), null, "", 36, MenuStyle.TextDark, bold: true);
+        var placeholder = MenuStyle.Label("Placeholder", box.RectTransform, Vector2.Zero, new Vector2(520f, 70f), placeholderKey, "", 24, Color.FromBytes(130, 130, 140));
+        input = box.GameObject.AddComponent<InputField>(f =>
+        {
+            f.TargetGraphic = box;
+            f.TextComponent = text;
+            f.Placeholder = placeholder;
+            f.CharacterLimit = limit;
+            f.CharacterFilter = ch => char.IsLetterOrDigit(ch) || ch is ' ' or '-' or '.' or '!';
+        });
+        return screen.GameObject;
+    }
+}

@@ -1,0 +1,112 @@
+using System.Numerics;
+using Curbside.Engine;
+using Curbside.Engine.UI;
+using Curbside.Game.Frontend;
+
+namespace Curbside.Game.Scenes.Menu;
+
+/// <summary>
+/// Builds the menu's screens on one canvas and fills the <see cref="UIManager"/> register with
+/// them. Screens are stacked in drawing order: the main screen and the garage at the bottom,
+/// then the mode screens over their dark backdrop, then info and settings, then the store and
+/// the pop-ups, and the loading screen on top of everything.
+/// </summary>
+public sealed partial class MenuCanvas
+{
+    private readonly MenuControllers c;
+    private readonly UIManager ui;
+    private readonly RectTransform root;
+
+    private MenuCanvas(MenuControllers controllers, UICanvas canvas)
+    {
+        c = controllers;
+        root = canvas.RectTransform;
+        ui = canvas.GameObject.AddComponent<UIManager>();
+    }
+
+    public static UIManager Build(MenuControllers controllers)
+    {
+        var canvas = UIFactory.CreateCanvas("MenuCanvas");
+        var builder = new MenuCanvas(controllers, canvas);
+        builder.BuildAll();
+        return builder.ui;
+    }
+
+    private void BuildAll()
+    {
+        BuildMain();
+        BuildGarage();
+        BuildTopBar();
+        ui.blackBack_0 = MenuStyle.Dim("BlackBack0", root, Color.FromBytes(4, 6, 12));
+        BuildModes();
+        BuildCarousels();
+        BuildMultiplayer();
+        BuildOffers();
+        ui.whiteBack_0 = MenuStyle.Dim("WhiteBack0", root, Color.FromBytes(54, 64, 90));
+        BuildInfo();
+        BuildSettings();
+        ui.whiteBack_1 = MenuStyle.Dim("WhiteBack1", root, Color.FromBytes(54, 64, 90));
+        BuildStore();
+        BuildNotEnough();
+        BuildQuit();
+        BuildGift();
+        BuildPurchased();
+        BuildLoading();
+        // The settings table uses the game's shared sprite set, so the HUD and the menu match.
+        ui.sprites = [.. Content.Sprites.GameSprites.MenuTable().Select(t => new Sprite(t) { Name = t.Name })];
+        c.Menu.versionCanvas = VersionPopUpTemplate();
+    }
+
+    /// <summary>A centred dialog card with a title.</summary>
+    private static RectTransform Card(RectTransform screen, Vector2 size, string titleKey, Color? accent = null)
+    {
+        var card = MenuStyle.Panel("Card", screen, Vector2.Zero, size).RectTransform;
+        MenuStyle.Panel("Accent", card, new Vector2(0f, size.Y * 0.5f - 5f), new Vector2(size.X - 60f, 6f), accent ?? MenuStyle.Accent, 3f);
+        MenuStyle.Label("Title", card, new Vector2(0f, size.Y * 0.5f - 52f), new Vector2(size.X - 140f, 56f), titleKey, "", MenuStyle.TitleSize, bold: true);
+        return card;
+    }
+
+    private void BuildTopBar()
+    {
+        var bar = UIFactory.CreateRect("TopBar", root, new Vector2(-24f, -22f), new Vector2(260f, 58f)).Place(new Vector2(1f, 1f));
+        MenuStyle.Panel("Pill", bar, Vector2.Zero, new Vector2(260f, 58f), MenuStyle.PanelColor, 29f).RaycastTarget = false;
+        UIFactory.CreateImage("Coin", bar, new Vector2(-100f, 0f), new Vector2(40f, 40f), Color.White, MenuArt.Icon("coin")).RaycastTarget = false;
+        ui.moneyText = MenuStyle.Label("Money", bar, new Vector2(22f, 0f), new Vector2(190f, 50f), null, "0", 30, bold: true, alignment: TextAnchor.MiddleRight);
+    }
+
+    private void BuildLoading()
+    {
+        var screen = UIFactory.CreateStretched("Loading", root);
+        var back = screen.GameObject.AddComponent<Image>(i => i.Color = Color.FromBytes(10, 14, 24));
+        _ = back;
+        MenuStyle.Label("Logo", screen, new Vector2(0f, 120f), new Vector2(800f, 90f), null, "CURBSIDE", 72, MenuStyle.Accent, bold: true);
+        MenuStyle.Label("Title", screen, new Vector2(0f, 10f), new Vector2(600f, 50f), "loading", "", MenuStyle.HeadingSize, MenuStyle.TextSoft);
+        MenuStyle.Panel("BarBack", screen, new Vector2(0f, -60f), new Vector2(640f, 22f), MenuStyle.CardColor, 11f);
+        var bar = MenuStyle.Panel("Bar", screen, new Vector2(0f, -60f), new Vector2(636f, 18f), MenuStyle.Accent, 9f);
+        bar.Type = ImageType.Filled;
+        bar.FillMethod = FillMethod.Horizontal;
+        bar.FillAmount = 0f;
+        ui.loadingImg = bar;
+        ui.loading = screen.GameObject;
+        screen.GameObject.SetActive(false);
+    }
+
+    private Template VersionPopUpTemplate()
+    {
+        var version = c.Menu.VersionText;
+        return new Template("VersionPopUp", parent =>
+        {
+            var holder = new GameObject("VersionPopUp", parent);
+            var rect = holder.AddComponent<RectTransform>();
+            rect.Stretch();
+            var card = Card(rect, new Vector2(640f, 400f), "whatsnewtitle");
+            MenuStyle.Label("Version", card, new Vector2(0f, 96f), new Vector2(560f, 34f), null, "v" + version, MenuStyle.BodySize, MenuStyle.Accent, bold: true);
+            MenuStyle.Label("Text", card, new Vector2(0f, 0f), new Vector2(560f, 150f), "whatsnewtext", "", MenuStyle.BodySize, MenuStyle.TextSoft);
+            var ok = MenuStyle.Button("Ok", card, new Vector2(0f, -140f), new Vector2(260f, 64f), MenuStyle.Accent, "ok", textColor: MenuStyle.TextDark);
+            ok.IsDefault = true;
+            ok.GameObject.AddComponent<Frontend.BackButton>();
+            card.LocalScale = new Vector3(1f, 0f, 1f);
+            return holder;
+        });
+    }
+}

@@ -1,0 +1,131 @@
+using Curbside.Engine;
+using Curbside.Engine.Audio;
+using Curbside.Game.Content.Audio;
+using Curbside.Game.Data;
+using Curbside.Game.Frontend;
+using Curbside.Platform.Ads;
+using Curbside.Platform.Purchases;
+
+namespace Curbside.Game.Scenes.Menu;
+
+/// <summary>
+/// Scene 0, the main menu: the progress store, the menu's sound, the showroom with the cars and
+/// the menu's screens. The level scenes that are not built yet are stood in for by a "coming
+/// soon" scene that returns here.
+/// </summary>
+public static class MenuScene
+{
+    public const int BuildIndex = 0;
+    public const string Name = "MainMenu";
+
+    /// <summary>The level scenes the menu loads (parking/checkpoint, night, drift, free ride, traffic).</summary>
+    public static readonly int[] LevelScenes = [1, 2, 3, 4, 5];
+
+    /// <summary>Registers the menu at index 0 and a stand-in for every level scene nobody registered yet.</summary>
+    public static void Register()
+    {
+        SceneManager.Register(BuildIndex, Name, Build);
+        foreach (var index in LevelScenes)
+        {
+            if (!SceneManager.IsRegistered(index))
+            {
+                SceneManager.Register(index, "ComingSoon" + index, ComingSoonScene.Build);
+            }
+        }
+
+        // The online scenes are known by name too: the room's master loads them by name for everyone.
+        foreach (var (index, name) in OnlineScenes)
+        {
+            if (!SceneManager.IsRegistered(index))
+            {
+                SceneManager.Register(index, name, ComingSoonScene.Build);
+            }
+        }
+    }
+
+    /// <summary>Build indices and names of the two online scenes: car soccer and free roam.</summary>
+    public static readonly (int Index, string Name)[] OnlineScenes = [(6, "Multiplayer"), (7, "MultiplayerFree")];
+
+    public static IEnumerable<float> Build(Scene scene)
+    {
+        new GameObject("SaveManager").AddComponent<SaveManager>();
+        BuildSound();
+        InstallPlatformOverlays();
+        yield return 0.2f;
+
+        var stage = GarageStage.Build(scene);
+        yield return 0.5f;
+
+        var controllers = BuildControllers(stage);
+        yield return 0.7f;
+
+        MenuCanvas.Build(controllers);
+        MenuDebug.Attach(controllers.Menu.GameObject);
+        yield return 0.95f;
+    }
+
+    private static void BuildSound()
+    {
+        var holder = new GameObject("SoundManager");
+        var sfx = new GameObject("Sfx", holder.Transform).AddComponent<AudioSource>(s => s.PlayOnAwake = false);
+        var music = new GameObject("Music", holder.Transform).AddComponent<AudioSource>(s =>
+        {
+            s.PlayOnAwake = false;
+            s.Volume = 0.6f;
+        });
+        _ = sfx;
+        _ = music;
+        holder.AddComponent<SoundManager>(m =>
+        {
+            m.soundMusic = GameClips.MenuMusic;
+            m.soundButton = GameClips.ButtonClick;
+            m.soundPurchase = GameClips.Purchase;
+        });
+    }
+
+    /// <summary>The simulated store and ads show their own cards, unless a test answers them itself.</summary>
+    private static void InstallPlatformOverlays()
+    {
+        var services = MenuServices.Current;
+        if (!services.ShowPlatformOverlays)
+        {
+            return;
+        }
+        if (services.Purchases is SimulatedPurchaseService { Presenter: null } store)
+        {
+            StoreConfirmOverlay.Install(store);
+        }
+        if (GameServices.Ads is SimulatedAdsService { Presenter: null } ads)
+        {
+            AdOverlay.Install(ads);
+        }
+    }
+
+    private static MenuControllers BuildControllers(GarageStage stage)
+    {
+        var menuObject = new GameObject("MainMenu");
+        var menu = menuObject.AddComponent<MainMenu>(m =>
+        {
+            m.mainCamera = stage.Camera;
+            m.carShadow = stage.Shadow;
+            m.lookAt = GarageStage.LookAt;
+            m.front = stage.Front;
+            m.side = stage.Side;
+            m.back = stage.Back;
+            m.cross = stage.Cross;
+        });
+        var garage = menuObject.AddComponent<Garage.Garage>(g =>
+        {
+            g.cars = stage.Cars;
+            g.wheelTransforms = stage.WheelHolders;
+            g.spoilerTransform = stage.SpoilerHolder;
+            g.scoopTransform = stage.ScoopHolder;
+        });
+        var modes = menuObject.AddComponent<GameMode>();
+        var settings = menuObject.AddComponent<Settings>();
+        var store = menuObject.AddComponent<IAP>();
+        var links = menuObject.AddComponent<LinkFromWeb>();
+        Garage.Garage.SaveToCloud = () => MenuServices.Current.Cloud.SaveToCloud();
+        return new MenuControllers(menu, garage, modes, settings, store, links);
+    }
+}

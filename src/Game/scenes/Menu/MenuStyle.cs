@@ -1,0 +1,133 @@
+using System.Numerics;
+using Curbside.Engine;
+using Curbside.Engine.UI;
+using Curbside.Game.Frontend;
+
+namespace Curbside.Game.Scenes.Menu;
+
+/// <summary>
+/// The menu's look in one place: a deep navy glass for panels, amber for what the player should
+/// press next, green for buying, and white type in three sizes. Every widget of the menu is made
+/// with these builders so the screens match.
+/// </summary>
+public static class MenuStyle
+{
+    public static readonly Color PanelColor = Color.FromBytes(16, 22, 36, 236);
+    public static readonly Color CardColor = Color.FromBytes(30, 40, 62, 255);
+    public static readonly Color CardHover = Color.FromBytes(40, 54, 84, 255);
+    public static readonly Color Accent = Color.FromBytes(255, 196, 0);
+    public static readonly Color AccentDark = Color.FromBytes(214, 140, 0);
+    public static readonly Color Buy = Color.FromBytes(40, 170, 84);
+    public static readonly Color Danger = Color.FromBytes(205, 62, 62);
+    public static readonly Color Info = Color.FromBytes(40, 128, 226);
+    public static readonly Color Quiet = Color.FromBytes(72, 84, 110);
+    public static readonly Color TextMain = Color.White;
+    public static readonly Color TextSoft = Color.FromBytes(176, 188, 212);
+    public static readonly Color TextDark = Color.FromBytes(24, 24, 30);
+    public static readonly Color DimColor = Color.FromBytes(8, 12, 22, 0);
+
+    public const int TitleSize = 40;
+    public const int HeadingSize = 28;
+    public const int BodySize = 22;
+    public const int SmallSize = 18;
+
+    public static RectTransform Place(this RectTransform rect, Vector2 anchor, Vector2? pivot = null)
+    {
+        rect.SetAnchor(anchor);
+        rect.Pivot = pivot ?? anchor;
+        return rect;
+    }
+
+    /// <summary>A rounded panel.</summary>
+    public static Image Panel(string name, RectTransform parent, Vector2 position, Vector2 size, Color? color = null, float radius = 26f)
+    {
+        var image = UIFactory.CreateImage(name, parent, position, size, color ?? PanelColor, MenuArt.RoundedRect(size, radius));
+        return image;
+    }
+
+    /// <summary>A full-screen dimming background, hidden and clear until faded in.</summary>
+    public static RectTransform Dim(string name, RectTransform parent, Color color)
+    {
+        var image = UIFactory.CreateImage(name, parent, Vector2.Zero, Vector2.Zero, new Color(color.R, color.G, color.B, 0f));
+        image.RectTransform.Stretch();
+        image.GameObject.SetActive(false);
+        return image.RectTransform;
+    }
+
+    /// <summary>A text; with a key it follows the language, otherwise it shows <paramref name="text"/> as it is.</summary>
+    public static Text Label(string name, RectTransform parent, Vector2 position, Vector2 size, string? key, string text = "",
+        int fontSize = BodySize, Color? color = null, bool bold = false, TextAnchor alignment = TextAnchor.MiddleCenter)
+    {
+        var label = UIFactory.CreateText(name, parent, position, size, text, fontSize);
+        label.Color = color ?? TextMain;
+        label.Style = bold ? FontStyle.Bold : FontStyle.Normal;
+        label.Alignment = alignment;
+        label.RaycastTarget = false;
+        if (key is not null)
+        {
+            label.GameObject.AddComponent<UILocalization>(l => l.Key = key);
+        }
+        return label;
+    }
+
+    /// <summary>A rounded button with an optional icon on the left and an optional label.</summary>
+    public static Button Button(string name, RectTransform parent, Vector2 position, Vector2 size, Color color,
+        string? key = null, string? icon = null, string text = "", int fontSize = BodySize, Color? textColor = null)
+    {
+        var image = UIFactory.CreateImage(name, parent, position, size, color, MenuArt.RoundedRect(size, Math.Min(22f, size.Y * 0.5f)));
+        var button = image.GameObject.AddComponent<Button>(b => b.TargetGraphic = image);
+        var iconSize = Math.Min(size.Y * 0.56f, 44f);
+        var hasLabel = key is not null || text.Length > 0;
+        if (icon is not null)
+        {
+            var iconX = hasLabel ? -size.X * 0.5f + 18f + iconSize * 0.5f : 0f;
+            var glyph = UIFactory.CreateImage("Icon", image.RectTransform, new Vector2(iconX, 0f), new Vector2(iconSize, iconSize), textColor ?? TextMain, MenuArt.Icon(icon));
+            glyph.RaycastTarget = false;
+        }
+        if (hasLabel)
+        {
+            var left = icon is not null ? iconSize + 24f : 10f;
+            var label = Label("Text", image.RectTransform, new Vector2((left - 10f) * 0.5f, 0f), new Vector2(size.X - left - 10f, size.Y), key, text, fontSize, textColor ?? TextMain, bold: true);
+            label.BestFit = true;
+            label.MaxFontSize = fontSize;
+            label.MinFontSize = 12;
+        }
+        return button;
+    }
+
+    /// <summary>A round icon-only button (settings, info, close, arrows).</summary>
+    public static Button RoundButton(string name, RectTransform parent, Vector2 position, float diameter, Color color, string icon, Color? iconColor = null)
+    {
+        var image = UIFactory.CreateImage(name, parent, position, new Vector2(diameter, diameter), color, MenuArt.RoundedRect(new Vector2(diameter, diameter), diameter * 0.5f));
+        var button = image.GameObject.AddComponent<Button>(b => b.TargetGraphic = image);
+        var glyph = UIFactory.CreateImage("Icon", image.RectTransform, Vector2.Zero, new Vector2(diameter * 0.55f, diameter * 0.55f), iconColor ?? TextMain, MenuArt.Icon(icon));
+        glyph.RaycastTarget = false;
+        return button;
+    }
+
+    /// <summary>A back button in a panel's top-left corner that does what the back key does.</summary>
+    public static Button BackButton(RectTransform parent, Vector2? position = null)
+    {
+        var button = RoundButton("Back", parent, position ?? new Vector2(40f, -40f), 60f, Quiet, "back");
+        button.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0.5f, 0.5f));
+        button.GameObject.AddComponent<Frontend.BackButton>();
+        return button;
+    }
+
+    /// <summary>The coin icon and an amount.</summary>
+    public static Text Price(RectTransform parent, Vector2 position, string text, int fontSize = HeadingSize)
+    {
+        var group = UIFactory.CreateRect("Price", parent, position, new Vector2(220f, 44f));
+        UIFactory.CreateImage("Coin", group, new Vector2(-80f, 0f), new Vector2(34f, 34f), Color.White, MenuArt.Icon("coin")).RaycastTarget = false;
+        return Label("Amount", group, new Vector2(20f, 0f), new Vector2(170f, 44f), null, text, fontSize, Accent, bold: true, alignment: TextAnchor.MiddleLeft);
+    }
+
+    /// <summary>A full-screen panel container that stays hidden and flat until a transition grows it.</summary>
+    public static RectTransform Screen(string name, RectTransform parent)
+    {
+        var rect = UIFactory.CreateStretched(name, parent);
+        rect.GameObject.SetActive(false);
+        rect.LocalScale = new Vector3(1f, 0f, 1f);
+        return rect;
+    }
+}

@@ -1,0 +1,100 @@
+using System.Numerics;
+using Curbside.Engine;
+using Curbside.Engine.Physics;
+using Curbside.Engine.Vehicles;
+using Xunit.Abstractions;
+
+namespace Curbside.Game.Tests.Cars;
+
+/// <summary>The loose drift set-up the drift mode puts on a car must leave it drivable and make it slide.</summary>
+public sealed class CarDriftTuningTests
+{
+    private readonly ITestOutputHelper output;
+
+    public CarDriftTuningTests(ITestOutputHelper output) => this.output = output;
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    [InlineData(6)]
+    public void A_car_in_drift_trim_still_drives_and_slides_through_a_handbrake_turn(int index)
+    {
+        using var host = new HeadlessHost(frameTime: 0.02f);
+        CarTrack.Ground();
+        var car = CarTrack.Spawn(index);
+        LoosenForDrifting(car);
+        var input = car.GetComponent<VehicleInput>()!;
+        var audio = car.GetComponent<VehicleAudio>()!;
+        host.RunSeconds(2f);
+        Assert.True(car.Speed < 0.01f, $"a parked car in drift trim still moves at {car.Speed}");
+
+        input.gas = 1f;
+        Assert.True(host.RunUntil(() => car.ForwardSpeed > 14f, 15f), $"car {index} in drift trim is too slow: {car.ForwardSpeed}");
+        input.steer = 0.8f;
+        input.handbrake = 1f;
+        float skid = 0f;
+        float steer = 0f;
+        for (int i = 0; i < 40; i++)
+        {
+            host.Step();
+            skid = MathF.Max(skid, audio.SkidRatio);
+            steer = MathF.Max(steer, MathF.Abs(car.SteerAngle));
+        }
+
+        output.WriteLine($"car {index}: skid {skid:F2}, steering {steer:F0} degrees");
+        Assert.True(skid > 0.6f && steer > 12f, $"skid {skid}, steering {steer}");
+        Assert.True(Vector3.Dot(car.Transform.Up, Vector3.UnitY) > 0.8f, "rolled over in the slide");
+    }
+
+    /// <summary>The drift mode's set-up, step by step, on the car's vehicle settings.</summary>
+    private static void LoosenForDrifting(VehicleController v)
+    {
+        var body = v.Body!;
+        if (v.MaxDriveForce < 2000f)
+        {
+            v.MaxDriveForce = 2100f;
+            v.Wheels[2].Drive = true;
+            v.Wheels[3].Drive = true;
+            v.DriveBalance = 0.2f;
+        }
+        else if (v.MaxDriveForce < 4000f)
+        {
+            v.MaxDriveForce *= 1.05f;
+        }
+
+        if (v.MaxDriveForce < 4500f)
+        {
+            body.Drag = 0f;
+            body.AngularDrag = 0f;
+        }
+
+        if (v.HandlingBias < 0.4f)
+        {
+            v.HandlingBias = 0.47f;
+        }
+
+        v.TireFriction = 1f;
+        v.AntiRoll = 0.5f;
+        v.MaxSteerAngle = 45f;
+        v.AeroDrag = 0f;
+        v.AeroDownforce = 0f;
+        v.TractionControl = false;
+        if (v.DriveBalance > 0.2f)
+        {
+            v.DriveBalance -= 0.1f;
+        }
+
+        v.BrakeMode = BrakeMode.Slip;
+        v.HandbrakeMode = BrakeMode.Slip;
+        v.MaxBrakeSlip = 2f;
+        v.MaxHandbrakeSlip = 2f;
+        v.CenterOfMassPosition += 0.05f;
+        for (int i = 0; i < 4; i++)
+        {
+            var c = v.Wheels[i].Collider!;
+            c.ForwardFriction = default;
+            c.SidewaysFriction = default;
+            c.SuspensionSpring = c.SuspensionSpring with { Spring = 30000f, Damper = 3000f };
+        }
+    }
+}
