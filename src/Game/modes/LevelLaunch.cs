@@ -1,5 +1,6 @@
 using Curbside.Engine;
 using Curbside.Game.Data;
+using Curbside.Game.Frontend;
 
 namespace Curbside.Game.Modes;
 
@@ -18,8 +19,12 @@ public static class LevelLaunch
     /// <summary>Build index of the parking and checkpoint scene.</summary>
     public const int ParkingSceneIndex = 1;
 
-    /// <summary>The game type of the running or next level (0 parking, 1 checkpoint, ...).</summary>
-    public static byte GameType { get; set; }
+    /// <summary>The game type of the running or next level (0 parking, 1 checkpoint, ...), as the menu's mode buttons set it.</summary>
+    public static byte GameType
+    {
+        get => GameMode.gameType;
+        set => GameMode.gameType = value;
+    }
 
     /// <summary>The chosen level, numbered from 1.</summary>
     public static int SelectedLevel

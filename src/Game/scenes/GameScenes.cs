@@ -20,6 +20,9 @@ public static class GameScenes
 
     public static void RegisterAll()
     {
+        // The level scenes that exist, before the menu fills the rest with stand-ins.
+        Parking.ParkingScene.Register();
+
         // The main menu, with stand-ins for the level scenes nobody registered yet.
         Menu.MenuScene.Register();
 

@@ -19,6 +19,8 @@ public static class LevelCheck
         {
             GameServices.Reset();
             ParkingScene.Register();
+            var hudBefore = ParkingScene.HudFactory;
+            ParkingScene.HudFactory = ParkingScene.BareHud;
             var before = (LevelLaunch.GameType, LevelLaunch.SelectedLevel, LevelLaunch.Autopilot, LevelLaunch.CarOverride);
             LevelLaunch.GameType = gameType;
             LevelLaunch.SelectedLevel = level;
@@ -47,6 +49,7 @@ public static class LevelCheck
             finally
             {
                 (LevelLaunch.GameType, LevelLaunch.SelectedLevel, LevelLaunch.Autopilot, LevelLaunch.CarOverride) = before;
+                ParkingScene.HudFactory = hudBefore;
             }
         }
         finally

@@ -83,6 +83,7 @@ public sealed class GameManager : SingleBehaviour<GameManager>
         }
 
         CreateAndLoadRewardedAd();
+        Hud?.rewardedButton?.OnClick.AddListener(ShowRewardedAd);
     }
 
     public void InitPark()

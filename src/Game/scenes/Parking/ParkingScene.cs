@@ -3,7 +3,7 @@ using Curbside.Engine;
 using Curbside.Engine.UI;
 using Curbside.Game.Modes;
 using Curbside.Game.Modes.Autopilot;
-using Curbside.Game.Scenes.TestDrive;
+using Curbside.Game.Driving;
 
 namespace Curbside.Game.Scenes.Parking;
 
@@ -19,7 +19,7 @@ public static class ParkingScene
     public const string Name = "Parking";
 
     /// <summary>Builds the scene's HUD; the game's full HUD by default, a bare one in tools that draw nothing.</summary>
-    public static Func<GameUI> HudFactory { get; set; } = BareHud;
+    public static Func<GameUI> HudFactory { get; set; } = () => LevelHudBuilder.BuildGameUI();
 
     public static void Register() => SceneManager.Register(BuildIndex, Name, Build);
 
@@ -44,17 +44,14 @@ public static class ParkingScene
 
         new GameObject("Spawner").AddComponent<InstantiateManager>();
         new GameObject("Game Manager").AddComponent<GameManager>();
-        HudFactory();
+        var hud = HudFactory();
 
-        var cameraObject = new GameObject("Chase Camera");
-        cameraObject.AddComponent<Camera>(c =>
+        // The driving camera rig follows the player's car; the HUD's drag area turns it.
+        var rig = CameraRig.Create(InstantiateManager.ParkingStartPosition + new Vector3(0f, 2.5f, 7f), farClip: 900f);
+        if (hud.cameraDrag is { } drag)
         {
-            c.FieldOfView = 60f;
-            c.NearClip = 0.2f;
-            c.FarClip = 900f;
-        });
-        cameraObject.AddComponent<ChaseCamera>();
-        cameraObject.AddComponent<SpawnedCarCamera>();
+            drag.camController = rig;
+        }
 
         if (LevelLaunch.Autopilot)
         {
