@@ -83,7 +83,6 @@ public sealed class GameManager : SingleBehaviour<GameManager>
         }
 
         CreateAndLoadRewardedAd();
-        Hud?.rewardedButton?.OnClick.AddListener(ShowRewardedAd);
     }
 
     public void InitPark()
