@@ -16,6 +16,9 @@ namespace Curbside.Game.Modes.Autopilot;
 public sealed class LevelAutopilot : Behaviour
 {
     private const int MaxReplans = 8;
+
+    /// <summary>The room kept round the car, tried in turn until a way into the bay is found.</summary>
+    private static readonly float[] TighterMargins = [PlannerSettings.Parking.Margin, 0.18f, 0.1f];
     private VehicleController? vehicle;
     private VehicleInput? input;
     private CarShape? shape;
@@ -179,6 +182,17 @@ public sealed class LevelAutopilot : Behaviour
             goals.Add(new PathPoint(center - CarShape.Direction(h) * shape.CenterAhead, h, 0));
         }
 
-        return planner!.Plan(start, center, IsGoal, goals);
+        // Roomy first; the long cars in the tightest bays need to go closer to their neighbours.
+        foreach (float margin in TighterMargins)
+        {
+            var search = margin == PlannerSettings.Parking.Margin ? planner! : new PathPlanner(grid!, shape, PlannerSettings.Parking with { Margin = margin });
+            var path = search.Plan(start, center, IsGoal, goals);
+            if (path is not null)
+            {
+                return path;
+            }
+        }
+
+        return null;
     }
 }
