@@ -91,6 +91,9 @@ public sealed class LevelAutopilot : Behaviour
         }
 
         follower.Drive(car, input);
+
+        // The on-screen wheel and pedals write the same values every frame; hand ours over now.
+        input.Apply();
         // Pushing hard and hardly moving: against a kerb or wheel-stopped; think again from here.
         bool crawling = MathF.Abs(car.ForwardSpeed) < 0.2f && !follower.Finished && (input.gas > 0.5f || input.gasBack > 0.5f);
         stuckSeconds = crawling ? stuckSeconds + Time.DeltaTime : 0f;

@@ -4,7 +4,8 @@ using Curbside.Game.Scenes.Parking;
 namespace Curbside.Game.Modes.Autopilot;
 
 /// <summary>
-/// Plays one level headless with the automatic driver at the wheel and reports how it ended,
+/// Plays one level headless, as the game runs it (its HUD, 60 frames a second), with the automatic
+/// driver at the wheel and reports how it ended,
 /// by the level controller's own rules. With <paramref name="unlimitedTime"/> the clock never runs
 /// out, which shows how long the driver really needs (for setting the level times).
 /// </summary>
@@ -12,15 +13,14 @@ public static class LevelCheck
 {
     public static LevelRunResult Run(byte gameType, int level, int car = 0, bool unlimitedTime = false, float maxSeconds = 400f)
     {
-        using var host = new HeadlessHost(EngineOptions.ForTests(), frameTime: 0.02f);
+        using var host = new HeadlessHost(EngineOptions.ForTests(), frameTime: 1f / 60f);
         bool logs = Log.ConsoleEnabled;
         Log.ConsoleEnabled = false;
         try
         {
             GameServices.Reset();
             ParkingScene.Register();
-            var hudBefore = ParkingScene.HudFactory;
-            ParkingScene.HudFactory = ParkingScene.BareHud;
+
             var before = (LevelLaunch.GameType, LevelLaunch.SelectedLevel, LevelLaunch.Autopilot, LevelLaunch.CarOverride);
             LevelLaunch.GameType = gameType;
             LevelLaunch.SelectedLevel = level;
@@ -49,7 +49,6 @@ public static class LevelCheck
             finally
             {
                 (LevelLaunch.GameType, LevelLaunch.SelectedLevel, LevelLaunch.Autopilot, LevelLaunch.CarOverride) = before;
-                ParkingScene.HudFactory = hudBefore;
             }
         }
         finally
