@@ -18,7 +18,7 @@ public static class ParkingScene
 
     public const string Name = "Parking";
 
-    /// <summary>Builds the scene's HUD; the game's full HUD by default, a bare one in tools that draw nothing.</summary>
+    /// <summary>Builds the scene's HUD: the game's level HUD, unless a test puts in its own.</summary>
     public static Func<GameUI> HudFactory { get; set; } = () => LevelHudBuilder.BuildGameUI();
 
     public static void Register() => SceneManager.Register(BuildIndex, Name, Build);
@@ -57,20 +57,5 @@ public static class ParkingScene
         {
             new GameObject("Autopilot").AddComponent<LevelAutopilot>();
         }
-    }
-
-    /// <summary>A HUD with only what the controller needs to run a level: the time bar and empty panels.</summary>
-    public static GameUI BareHud()
-    {
-        var hud = new GameObject("HUD");
-        var bar = new GameObject("Time Bar", hud.Transform);
-        var image = bar.AddComponent<Image>(i => i.FillAmount = 1f);
-        var controls = new GameObject("Controls", hud.Transform);
-        return hud.AddComponent<GameUI>(ui =>
-        {
-            ui.timeImg = image;
-            ui.timer = bar;
-            ui.controlCanvas = controls;
-        });
     }
 }
