@@ -1,9 +1,8 @@
 using System.Numerics;
 using Curbside.Engine;
-using Curbside.Engine.UI;
+using Curbside.Game.Driving;
 using Curbside.Game.Modes;
 using Curbside.Game.Modes.Autopilot;
-using Curbside.Game.Driving;
 
 namespace Curbside.Game.Scenes.Parking;
 
