@@ -66,6 +66,8 @@ public sealed class CarFullLockTests
 
         Assert.True(MathF.Sign(car.ForwardSpeed) == MathF.Sign(direction), $"car {index} moves the wrong way: {car.ForwardSpeed} m/s");
         Assert.True(speed > 2f, $"car {index} crawls at {speed} m/s at full lock");
-        Assert.InRange(radius / geometric, 0.85f, 1.3f);
+        // The body turns round a centre on the rear axle line, so its own circle is a little wider than
+        // the axle's; tyres fighting each other showed as a quarter wider.
+        Assert.InRange(radius / geometric, 0.9f, 1.15f);
     }
 }
