@@ -294,6 +294,7 @@ public sealed class VehicleController : Behaviour, IPhysicsStepListener
         }
 
         float force = DriveForce(forwardSpeed);
+        float steerAxle = SteerAxleOffset(out float rearAxle);
         float frontShare = frontDriven == 0 ? 0f : rearDriven == 0 ? 1f : Math.Clamp(DriveBalance, 0f, 1f);
         float brakeFront = frontBraked == 0 ? 0f : rearBraked == 0 ? 1f : Math.Clamp(BrakeBalance, 0f, 1f);
         float brakeForce = MaxBrakeForce * brakeInput;
@@ -308,7 +309,7 @@ public sealed class VehicleController : Behaviour, IPhysicsStepListener
             c.GripOverride = w.IsFront ? frontGrip : rearGrip;
             c.RollingResistance = RollingResistance;
             c.LimitDriveToGrip = TractionControl;
-            c.SteerAngle = w.Steer ? SteerAngle : 0f;
+            c.SteerAngle = w.Steer ? WheelSteerAngle(c, steerAxle, rearAxle) : 0f;
 
             float share = !w.Drive ? 0f : w.IsFront ? frontShare / frontDriven : (1f - frontShare) / rearDriven;
             c.MotorTorque = force * share * c.Radius;
@@ -347,6 +348,64 @@ public sealed class VehicleController : Behaviour, IPhysicsStepListener
             c.BrakeTorque = brake * c.Radius;
             c.BrakeSlipLimit = slipLimit;
         }
+    }
+
+    /// <summary>
+    /// Distance from the fixed axle (the unsteered wheels, where the car turns about) to the middle
+    /// of the steered wheels along the car, and the fixed axle's position; 0 when there is no such pair.
+    /// </summary>
+    private float SteerAxleOffset(out float fixedAxle)
+    {
+        float steered = 0f, unsteered = 0f;
+        int steeredCount = 0, unsteeredCount = 0;
+        foreach (var w in Wheels)
+        {
+            if (w.Collider is not { } c)
+            {
+                continue;
+            }
+
+            float z = Transform.InverseTransformPoint(c.Transform.TransformPoint(c.Center)).Z;
+            if (w.Steer)
+            {
+                steered += z;
+                steeredCount++;
+            }
+            else
+            {
+                unsteered += z;
+                unsteeredCount++;
+            }
+        }
+
+        fixedAxle = unsteeredCount > 0 ? unsteered / unsteeredCount : 0f;
+        return steeredCount > 0 && unsteeredCount > 0 ? steered / steeredCount - fixedAxle : 0f;
+    }
+
+    /// <summary>
+    /// The steered wheel's own angle. The steering angle is that of a wheel in the middle of the
+    /// axle; each wheel turns so its tyre rolls round the same centre on the fixed axle's line
+    /// (Ackermann geometry), the inner one further than the outer. Turning both by the same angle
+    /// makes the tyres fight each other, which scrubs the car to a crawl at full lock.
+    /// </summary>
+    private float WheelSteerAngle(WheelCollider wheel, float steerAxle, float fixedAxle)
+    {
+        float angle = SteerAngle * MathF.PI / 180f;
+        if (MathF.Abs(steerAxle) < 0.5f || MathF.Abs(angle) < 1e-4f || MathF.Abs(angle) >= MathF.PI * 0.45f)
+        {
+            return SteerAngle;
+        }
+
+        var local = Transform.InverseTransformPoint(wheel.Transform.TransformPoint(wheel.Center));
+        float tan = MathF.Tan(angle);
+        float along = local.Z - fixedAxle;
+        float across = steerAxle - local.X * tan;
+        if (across * steerAxle <= 0f)
+        {
+            return SteerAngle;
+        }
+
+        return MathF.Atan(along * tan / across) * 180f / MathF.PI;
     }
 
     /// <summary>Drive force at the tyres for the throttle at this speed: full up to seven eighths of the top speed, then fading to none at it.</summary>

@@ -156,4 +156,39 @@ public sealed class VehicleDrivingTests
         host.RunSeconds(3f);
         Assert.True(Vector3.Dot(car.Transform.Up, Vector3.UnitY) > 0.99f);
     }
+
+    [Theory]
+    [InlineData(-1f)]
+    [InlineData(0.5f)]
+    [InlineData(1f)]
+    public void Steered_wheels_turn_round_one_centre_on_the_rear_axle_line(float steer)
+    {
+        using var host = new HeadlessHost(frameTime: 0.02f);
+        TestTrack.Ground();
+        var car = TestTrack.Car(Vector3.Zero, headingDegrees: 30f);
+        car.GetComponent<VehicleInput>()!.steer = steer;
+        host.RunSeconds(1f);
+
+        var t = car.Transform;
+        Vector3 Local(int i) => t.InverseTransformPoint(car.Wheels[i].Collider!.Transform.Position);
+        float rear = (Local(2).Z + Local(3).Z) * 0.5f;
+        float wheelBase = (Local(0).Z + Local(1).Z) * 0.5f - rear;
+        float lockAngle = car.MaxSteerAngle * steer;
+        float centre = wheelBase / MathF.Tan(lockAngle * MathF.PI / 180f);
+        for (int i = 0; i < 2; i++)
+        {
+            var p = Local(i);
+            float angle = car.Wheels[i].Collider!.SteerAngle;
+
+            // The tyre's axis, drawn from the wheel, crosses the rear axle line at the turning centre.
+            float crossing = p.X + (p.Z - rear) / MathF.Tan(angle * MathF.PI / 180f);
+            output.WriteLine($"steer {steer}: wheel {i} at x {p.X:F2} turned {angle:F1} deg, axis crosses the rear axle at {crossing:F2} (centre {centre:F2})");
+            Assert.Equal(centre, crossing, 0.02f);
+        }
+
+        // The inner wheel turns further than the lock, the outer one less.
+        float inner = car.Wheels[steer > 0f ? 1 : 0].Collider!.SteerAngle;
+        float outer = car.Wheels[steer > 0f ? 0 : 1].Collider!.SteerAngle;
+        Assert.True(MathF.Abs(inner) > MathF.Abs(lockAngle) && MathF.Abs(outer) < MathF.Abs(lockAngle), $"inner {inner} outer {outer} lock {lockAngle}");
+    }
 }
