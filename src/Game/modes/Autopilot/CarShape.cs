@@ -37,7 +37,7 @@ public sealed class CarShape
         }
     }
 
-    /// <summary>Tightest curvature the planner will use: the tyres slip, so the cars turn wider than their lock says, and they lose drive at full lock.</summary>
+    /// <summary>Tightest curvature the planner will use: seven tenths of full lock, so the path leaves room for the follower to correct.</summary>
     public float MaxCurvature => MathF.Tan(MaxSteer) / WheelBase * 0.7f;
 
     public static CarShape Of(VehicleController car)
