@@ -1005,14 +1005,14 @@ public sealed class NetworkClient : IDisposable
                 OnOperationFailed(ref reader);
                 break;
             case MessageCode.JoinedLobby:
-            {
-                var name = reader.ReadString(Limits.MaxNameBytes);
-                if (!reader.ExpectEnd())
-                    return;
-                CurrentLobbyName = name;
-                Invoke(static t => t.OnJoinedLobby());
-                break;
-            }
+                {
+                    var name = reader.ReadString(Limits.MaxNameBytes);
+                    if (!reader.ExpectEnd())
+                        return;
+                    CurrentLobbyName = name;
+                    Invoke(static t => t.OnJoinedLobby());
+                    break;
+                }
             case MessageCode.LeftLobby:
                 if (!reader.ExpectEnd())
                     return;
@@ -1043,32 +1043,32 @@ public sealed class NetworkClient : IDisposable
                 OnPlayerProperties(ref reader);
                 break;
             case MessageCode.RoomProperties:
-            {
-                reader.ReadInt(); // who set them
-                var changes = reader.ReadTable();
-                if (!reader.ExpectEnd() || CurrentRoom is not { } room)
-                    return;
-                room.CustomProperties.Merge(changes);
-                Invoke(changes, static (t, c) => t.OnRoomPropertiesUpdate(c));
-                break;
-            }
+                {
+                    reader.ReadInt(); // who set them
+                    var changes = reader.ReadTable();
+                    if (!reader.ExpectEnd() || CurrentRoom is not { } room)
+                        return;
+                    room.CustomProperties.Merge(changes);
+                    Invoke(changes, static (t, c) => t.OnRoomPropertiesUpdate(c));
+                    break;
+                }
             case MessageCode.RoomFlags:
-            {
-                var open = reader.ReadBool();
-                var visible = reader.ReadBool();
-                var max = reader.ReadByte();
-                if (reader.ExpectEnd())
-                    CurrentRoom?.SetFlags(open, visible, max);
-                break;
-            }
+                {
+                    var open = reader.ReadBool();
+                    var visible = reader.ReadBool();
+                    var max = reader.ReadByte();
+                    if (reader.ExpectEnd())
+                        CurrentRoom?.SetFlags(open, visible, max);
+                    break;
+                }
             case MessageCode.NicknameChanged:
-            {
-                var actor = reader.ReadInt();
-                var name = reader.ReadString(4 * Limits.MaxNicknameBytes);
-                if (reader.ExpectEnd() && CurrentRoom?.GetPlayer(actor) is { } player)
-                    player.NickName = name;
-                break;
-            }
+                {
+                    var actor = reader.ReadInt();
+                    var name = reader.ReadString(4 * Limits.MaxNicknameBytes);
+                    if (reader.ExpectEnd() && CurrentRoom?.GetPlayer(actor) is { } player)
+                        player.NickName = name;
+                    break;
+                }
             case MessageCode.RpcRelay:
                 OnRpc(ref reader);
                 break;
@@ -1076,38 +1076,38 @@ public sealed class NetworkClient : IDisposable
                 OnEventRelay(ref reader);
                 break;
             case MessageCode.InstantiateRelay:
-            {
-                var owner = reader.ReadInt();
-                var body = reader.ReadBlock(Limits.MaxMessageBytes);
-                if (!reader.ExpectEnd() || !InRoom)
-                    return;
-                if (ReadInstantiateBody(body, owner) is { } obj && !objects.ContainsKey(obj.ViewId))
                 {
-                    objects[obj.ViewId] = obj;
-                    Materialize(obj);
+                    var owner = reader.ReadInt();
+                    var body = reader.ReadBlock(Limits.MaxMessageBytes);
+                    if (!reader.ExpectEnd() || !InRoom)
+                        return;
+                    if (ReadInstantiateBody(body, owner) is { } obj && !objects.ContainsKey(obj.ViewId))
+                    {
+                        objects[obj.ViewId] = obj;
+                        Materialize(obj);
+                    }
+                    break;
                 }
-                break;
-            }
             case MessageCode.DestroyRelay:
-            {
-                var viewId = reader.ReadInt();
-                if (reader.ExpectEnd())
-                    RemoveObject(viewId);
-                break;
-            }
+                {
+                    var viewId = reader.ReadInt();
+                    if (reader.ExpectEnd())
+                        RemoveObject(viewId);
+                    break;
+                }
             case MessageCode.StateRelay:
                 OnStateRelay(ref reader);
                 break;
             case MessageCode.LoadSceneRelay:
-            {
-                var scene = reader.ReadString(Limits.MaxNameBytes);
-                if (!reader.ExpectEnd() || CurrentRoom is not { } room)
-                    return;
-                room.Scene = scene;
-                if (AutomaticallySyncScene)
-                    BeginSceneLoad(scene);
-                break;
-            }
+                {
+                    var scene = reader.ReadString(Limits.MaxNameBytes);
+                    if (!reader.ExpectEnd() || CurrentRoom is not { } room)
+                        return;
+                    room.Scene = scene;
+                    if (AutomaticallySyncScene)
+                        BeginSceneLoad(scene);
+                    break;
+                }
             default:
                 reader.Fail($"unknown message code {(byte)code}");
                 break;

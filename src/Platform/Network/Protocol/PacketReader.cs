@@ -180,29 +180,29 @@ public ref struct PacketReader
             case PropertyType.Quaternion:
                 return PropertyValue.From(ReadQuaternion());
             case PropertyType.IntArray:
-            {
-                var count = ReadCount(limits.MaxArrayLength);
-                var ints = new int[count];
-                for (var i = 0; i < count && !Failed; i++)
-                    ints[i] = ReadInt();
-                return PropertyValue.From(ints);
-            }
+                {
+                    var count = ReadCount(limits.MaxArrayLength);
+                    var ints = new int[count];
+                    for (var i = 0; i < count && !Failed; i++)
+                        ints[i] = ReadInt();
+                    return PropertyValue.From(ints);
+                }
             case PropertyType.FloatArray:
-            {
-                var count = ReadCount(limits.MaxArrayLength);
-                var floats = new float[count];
-                for (var i = 0; i < count && !Failed; i++)
-                    floats[i] = ReadFloat();
-                return PropertyValue.From(floats);
-            }
+                {
+                    var count = ReadCount(limits.MaxArrayLength);
+                    var floats = new float[count];
+                    for (var i = 0; i < count && !Failed; i++)
+                        floats[i] = ReadFloat();
+                    return PropertyValue.From(floats);
+                }
             case PropertyType.StringArray:
-            {
-                var count = ReadCount(limits.MaxArrayLength);
-                var strings = new string[count];
-                for (var i = 0; i < count && !Failed; i++)
-                    strings[i] = ReadString(limits.MaxStringBytes);
-                return PropertyValue.From(strings);
-            }
+                {
+                    var count = ReadCount(limits.MaxArrayLength);
+                    var strings = new string[count];
+                    for (var i = 0; i < count && !Failed; i++)
+                        strings[i] = ReadString(limits.MaxStringBytes);
+                    return PropertyValue.From(strings);
+                }
             default:
                 Fail($"unknown value type {(byte)type}");
                 return PropertyValue.Null;
@@ -242,25 +242,25 @@ public ref struct PacketReader
                 ReadQuaternion();
                 break;
             case PropertyType.IntArray:
-            {
-                var count = ReadCount(limits.MaxArrayLength);
-                Take(count * 4, out _);
-                break;
-            }
+                {
+                    var count = ReadCount(limits.MaxArrayLength);
+                    Take(count * 4, out _);
+                    break;
+                }
             case PropertyType.FloatArray:
-            {
-                var count = ReadCount(limits.MaxArrayLength);
-                for (var i = 0; i < count && !Failed; i++)
-                    ReadFloat();
-                break;
-            }
+                {
+                    var count = ReadCount(limits.MaxArrayLength);
+                    for (var i = 0; i < count && !Failed; i++)
+                        ReadFloat();
+                    break;
+                }
             case PropertyType.StringArray:
-            {
-                var count = ReadCount(limits.MaxArrayLength);
-                for (var i = 0; i < count && !Failed; i++)
-                    ReadStringBytes(limits.MaxStringBytes);
-                break;
-            }
+                {
+                    var count = ReadCount(limits.MaxArrayLength);
+                    for (var i = 0; i < count && !Failed; i++)
+                        ReadStringBytes(limits.MaxStringBytes);
+                    break;
+                }
             default:
                 Fail($"unknown value type {(byte)type}");
                 break;
