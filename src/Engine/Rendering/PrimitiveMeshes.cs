@@ -113,6 +113,31 @@ public static class PrimitiveMeshes
         }
     }
 
+    /// <summary>A cone along Y centred on the origin, tip up, without a base (traffic cones, markers).</summary>
+    public static Mesh Cone(float radius, float height, int segments)
+    {
+        var b = new MeshBuilder();
+        AddCone(b, Vector3.Zero, radius, height, segments);
+        return b.Build("Cone");
+    }
+
+    public static void AddCone(MeshBuilder b, Vector3 center, float radius, float height, int segments)
+    {
+        var tip = center + new Vector3(0f, height * 0.5f, 0f);
+        for (int s = 0; s < segments; s++)
+        {
+            float a0 = s * MathF.Tau / segments;
+            float a1 = (s + 1) * MathF.Tau / segments;
+            var p0 = center + new Vector3(MathF.Cos(a0) * radius, -height * 0.5f, MathF.Sin(a0) * radius);
+            var p1 = center + new Vector3(MathF.Cos(a1) * radius, -height * 0.5f, MathF.Sin(a1) * radius);
+            var n = Vector3.Normalize(new Vector3(MathF.Cos((a0 + a1) * 0.5f), radius / height, MathF.Sin((a0 + a1) * 0.5f)));
+            int i0 = b.AddVertex(p0, n, new Vector2(0f, 1f));
+            int i1 = b.AddVertex(p1, n, new Vector2(1f, 1f));
+            int it = b.AddVertex(tip, n, new Vector2(0.5f, 0f));
+            b.AddTriangle(i0, i1, it);
+        }
+    }
+
     public static Mesh Capsule(float radius, float height, int segments, int capRings)
     {
         var b = new MeshBuilder();

@@ -11,7 +11,7 @@ public static class Props
     public const float ConeHeight = 0.75f;
     public const float LineWidth = 0.12f;
 
-    private static readonly Lazy<Mesh> ConeMesh = new(() => MakeCone(ConeRadius, ConeHeight, 12));
+    private static readonly Lazy<Mesh> ConeMesh = new(() => PrimitiveMeshes.Cone(ConeRadius, ConeHeight, 12));
     private static readonly Lazy<Mesh> CrownMesh = new(() => PrimitiveMeshes.Sphere(0.5f, 10, 6));
     private static readonly Lazy<Mesh> PoleMesh = new(() => PrimitiveMeshes.Cylinder(0.5f, 1f, 8));
 
@@ -133,23 +133,4 @@ public static class Props
         b.Mesh(wall, mb.Build("Face"), Matrix4x4.Identity);
     }
 
-    private static Mesh MakeCone(float radius, float height, int segments)
-    {
-        var b = new MeshBuilder();
-        var tip = new Vector3(0f, height * 0.5f, 0f);
-        for (int s = 0; s < segments; s++)
-        {
-            float a0 = s * MathF.Tau / segments;
-            float a1 = (s + 1) * MathF.Tau / segments;
-            var p0 = new Vector3(MathF.Cos(a0) * radius, -height * 0.5f, MathF.Sin(a0) * radius);
-            var p1 = new Vector3(MathF.Cos(a1) * radius, -height * 0.5f, MathF.Sin(a1) * radius);
-            var n = Vector3.Normalize(new Vector3(MathF.Cos((a0 + a1) * 0.5f), radius / height, MathF.Sin((a0 + a1) * 0.5f)));
-            int i0 = b.AddVertex(p0, n, new Vector2(0f, 1f));
-            int i1 = b.AddVertex(p1, n, new Vector2(1f, 1f));
-            int it = b.AddVertex(tip, n, new Vector2(0.5f, 0f));
-            b.AddTriangle(i0, i1, it);
-        }
-
-        return b.Build("Cone");
-    }
 }

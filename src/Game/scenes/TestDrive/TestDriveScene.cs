@@ -177,24 +177,9 @@ public static class TestDriveScene
 
     private static Mesh Cone()
     {
-        var b = new MeshBuilder();
-        const int segments = 16;
-        const float radius = 0.2f;
         const float height = 0.72f;
-        var tip = new Vector3(0f, height * 0.5f, 0f);
-        for (int s = 0; s < segments; s++)
-        {
-            float a0 = s * MathF.Tau / segments;
-            float a1 = (s + 1) * MathF.Tau / segments;
-            var p0 = new Vector3(MathF.Cos(a0) * radius, -height * 0.5f, MathF.Sin(a0) * radius);
-            var p1 = new Vector3(MathF.Cos(a1) * radius, -height * 0.5f, MathF.Sin(a1) * radius);
-            var n = Vector3.Normalize(new Vector3(MathF.Cos((a0 + a1) * 0.5f), radius / height, MathF.Sin((a0 + a1) * 0.5f)));
-            int i0 = b.AddVertex(p0, n, new Vector2(0f, 1f));
-            int i1 = b.AddVertex(p1, n, new Vector2(1f, 1f));
-            int it = b.AddVertex(tip, n, new Vector2(0.5f, 0f));
-            b.AddTriangle(i0, i1, it);
-        }
-
+        var b = new MeshBuilder();
+        PrimitiveMeshes.AddCone(b, Vector3.Zero, 0.2f, height, 16);
         b.AddBox(new Vector3(0f, -height * 0.5f + 0.02f, 0f), new Vector3(0.5f, 0.04f, 0.5f));
         return b.Build("Cone");
     }
