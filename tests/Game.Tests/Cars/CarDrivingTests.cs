@@ -41,10 +41,7 @@ public sealed class CarDrivingTests
     public void Full_throttle_reaches_50_kmh_in_a_plausible_time_and_never_beats_the_top_speed(int index, float within)
     {
         using var host = new HeadlessHost(frameTime: 0.02f);
-        CarTrack.Ground();
-        var car = CarTrack.Spawn(index);
-        var input = car.GetComponent<VehicleInput>()!;
-        host.RunSeconds(0.5f);
+        var car = CarTrack.SettledOnGround(host, index, out var input);
         input.gas = 1f;
         float time = 0f;
         while (car.ForwardSpeed < 50f / 3.6f && time < 30f)
@@ -90,10 +87,7 @@ public sealed class CarDrivingTests
     public void Braking_from_50_kmh_stops_the_car_straight(int index)
     {
         using var host = new HeadlessHost(frameTime: 0.02f);
-        CarTrack.Ground();
-        var car = CarTrack.Spawn(index);
-        var input = car.GetComponent<VehicleInput>()!;
-        host.RunSeconds(0.5f);
+        var car = CarTrack.SettledOnGround(host, index, out var input);
         input.gas = 1f;
         Assert.True(host.RunUntil(() => car.ForwardSpeed > 50f / 3.6f, 20f));
         input.gas = 0f;
@@ -114,10 +108,7 @@ public sealed class CarDrivingTests
     public void Steering_left_turns_the_nose_left_and_right_turns_it_right(int index, float steer)
     {
         using var host = new HeadlessHost(frameTime: 0.02f);
-        CarTrack.Ground();
-        var car = CarTrack.Spawn(index);
-        var input = car.GetComponent<VehicleInput>()!;
-        host.RunSeconds(0.5f);
+        var car = CarTrack.SettledOnGround(host, index, out var input);
         input.gas = 1f;
         host.RunUntil(() => car.ForwardSpeed > 8f, 10f);
         input.gas = 0.3f;
@@ -137,10 +128,7 @@ public sealed class CarDrivingTests
         float Slide(bool handbrake)
         {
             using var host = new HeadlessHost(frameTime: 0.02f);
-            CarTrack.Ground();
-            var car = CarTrack.Spawn(index);
-            var input = car.GetComponent<VehicleInput>()!;
-            host.RunSeconds(0.5f);
+            var car = CarTrack.SettledOnGround(host, index, out var input);
             input.gas = 1f;
             host.RunUntil(() => car.ForwardSpeed > 15f, 15f);
             input.gas = 0f;

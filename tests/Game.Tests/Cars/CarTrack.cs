@@ -23,6 +23,16 @@ internal static class CarTrack
         return car.GetComponent<VehicleController>()!;
     }
 
+    /// <summary>Flat ground with car <paramref name="index"/> on it, left half a second to settle on its springs.</summary>
+    public static VehicleController SettledOnGround(HeadlessHost host, int index, out VehicleInput input)
+    {
+        Ground();
+        var car = Spawn(index);
+        input = car.GetComponent<VehicleInput>()!;
+        host.RunSeconds(0.5f);
+        return car;
+    }
+
     public static float Heading(VehicleController car)
     {
         var f = car.Transform.Forward;
