@@ -91,11 +91,13 @@ public sealed partial class SaveManager
             return false;
         }
 
-        PlayerMoney = cloud.money;
-        unlockedParking = cloud.unlockedParking;
-        unlockedCheckpoint = cloud.unlockedCheckpoint;
-        unlockedNight = cloud.unlockedNight;
-        unlockedTraffic = cloud.unlockedTraffic;
+        // The text is whole; its numbers are still brought within what the game can show.
+        var check = new ProgressCheck();
+        PlayerMoney = check.Money(cloud.money);
+        unlockedParking = check.Counter("parking", cloud.unlockedParking, CatalogIndex.ParkingLevelCount);
+        unlockedCheckpoint = check.Counter("checkpoint", cloud.unlockedCheckpoint, CatalogIndex.CheckpointLevelCount);
+        unlockedNight = check.Counter("night", cloud.unlockedNight, CatalogIndex.NightLevelCount);
+        unlockedTraffic = check.Counter("traffic", cloud.unlockedTraffic, CatalogIndex.TrafficLevelCount);
         isRemovedAds = cloud.isRemovedAds;
         for (var k = 0; k < CloudRewardKeys.Length; k++)
         {
@@ -110,11 +112,14 @@ public sealed partial class SaveManager
             if (cloud.cars[car] is { } block && carDatas.carDataSlots[car] is { } slot)
             {
                 ApplyCarBlock(slot, block);
+                check.Parts(car, slot);
             }
         }
+        check.Report(log, "Cloud progress");
 
-        SaveGameData();
+        // Both files in one write (the game data goes with the cars).
         SaveCars();
+        SaveGameData();
         return true;
     }
 
@@ -136,6 +141,9 @@ public sealed partial class SaveManager
         if (block is not null)
         {
             ApplyCarBlock(slot, block);
+            var check = new ProgressCheck();
+            check.Parts(i, slot);
+            check.Report(log, "Cloud progress");
         }
         return true;
     }

@@ -108,6 +108,7 @@ public sealed class CarouselTests
         Assert.Equal(4, menu.Store.selectedLevel);
         Assert.Equal(GameMode.NIGHT, GameMode.gameType);
         Assert.True(menu.Host.RunUntil(() => SceneManager.ActiveScene.BuildIndex == 2, 5f));
+        menu.Store.WaitForSaves(); // asked for before the level loads, written beside the game
         Assert.True(Directory.GetFiles(saves).Length >= 2, "both progress files are saved before the level loads");
     }
 
