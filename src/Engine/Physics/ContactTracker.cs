@@ -38,7 +38,7 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b ||
-            !PhysicsWorld.TryGetCollider(a, out var ca) || !PhysicsWorld.TryGetCollider(b, out var cb))
+            !world.TryGetCollider(a, out var ca) || !world.TryGetCollider(b, out var cb))
         {
             return true;
         }
@@ -48,7 +48,7 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
-        if (!PhysicsWorld.TryGetCollider(shapeA, out var ca) || !PhysicsWorld.TryGetCollider(shapeB, out var cb))
+        if (!world.TryGetCollider(shapeA, out var ca) || !world.TryGetCollider(shapeB, out var cb))
         {
             return edgeFilter.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
         }

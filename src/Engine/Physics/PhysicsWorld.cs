@@ -16,6 +16,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     private const float WakeSpeedSquared = 1e-6f;
     private readonly World world;
     private readonly ContactTracker tracker;
+    private readonly Dictionary<ulong, Collider> shapeOwners = new();
     private readonly HashSet<Rigidbody> dirtyRigidbodies = new();
     private readonly HashSet<Collider> dirtyColliders = new();
     private readonly List<PhysicsBody> movingBodies = new();
@@ -169,39 +170,8 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
 
     internal void RemoveStepListener(IPhysicsStepListener listener) => stepListeners.Remove(listener);
 
-    internal static bool TryGetCollider(RigidBodyShape shape, out Collider collider)
-    {
-        collider = OwnerOf(shape)!;
-        return collider is not null;
-    }
-
-    /// <summary>
-    /// The collider a shape was made for, found through the body the shape is on: a body has a
-    /// handful of colliders at most, and going through it is cheaper than a lookup table for the
-    /// many candidates every wheel ray and contact test asks about.
-    /// </summary>
-    private static Collider? OwnerOf(RigidBodyShape shape)
-    {
-        if (shape.RigidBody?.Tag is not PhysicsBody body)
-        {
-            return null;
-        }
-
-        var colliders = body.Colliders;
-        for (int i = 0; i < colliders.Count; i++)
-        {
-            var shapes = colliders[i].Shapes;
-            for (int j = 0; j < shapes.Count; j++)
-            {
-                if (ReferenceEquals(shapes[j], shape))
-                {
-                    return colliders[i];
-                }
-            }
-        }
-
-        return null;
-    }
+    internal bool TryGetCollider(RigidBodyShape shape, out Collider collider) =>
+        shapeOwners.TryGetValue(shape.ShapeId, out collider!);
 
     /// <summary>Puts a body where its transform now is, at once (a teleport).</summary>
     internal void Teleport(Rigidbody rb)
@@ -313,10 +283,19 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         c.Body = body;
         c.Shapes.Clear();
         c.Shapes.AddRange(shapes);
+        foreach (var s in shapes)
+        {
+            shapeOwners[s.ShapeId] = c;
+        }
     }
 
-    private static void Detach(Collider c)
+    private void Detach(Collider c)
     {
+        foreach (var s in c.Shapes)
+        {
+            shapeOwners.Remove(s.ShapeId);
+        }
+
         c.Shapes.Clear();
         c.Body = null;
     }
@@ -825,8 +804,8 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         return true;
     }
 
-    private static Collider? ColliderOf(Jitter2.Collision.IDynamicTreeProxy? proxy) =>
-        proxy is RigidBodyShape shape ? OwnerOf(shape) : null;
+    private Collider? ColliderOf(Jitter2.Collision.IDynamicTreeProxy? proxy) =>
+        proxy is RigidBodyShape shape && shapeOwners.TryGetValue(shape.ShapeId, out var c) ? c : null;
 
     private QueryFilter query => queryFilter ??= new QueryFilter(this);
 
@@ -881,7 +860,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
 
         private bool Accept(Jitter2.Collision.IDynamicTreeProxy proxy)
         {
-            if (ColliderOf(proxy) is not { } c || c.IsTrigger || !c.Participates)
+            if (owner.ColliderOf(proxy) is not { } c || c.IsTrigger || !c.Participates)
             {
                 return false;
             }
