@@ -32,7 +32,7 @@ public sealed class ConnectionTests
         Assert.Equal("Ayşe", second.Client.PlayerListOthers.Single().NickName);
 
         second.Client.NickName = "Jürgen2";
-        net.PumpUntil(() => first.Client.PlayerListOthers.Single().NickName == "Jürgen2", "the new nickname arrives");
+        net.PumpUntil(() => first.Client.PlayerListOthers is [{ NickName: "Jürgen2" }], "the new nickname arrives");
     }
 
     [Fact]

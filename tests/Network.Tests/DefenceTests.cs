@@ -25,7 +25,7 @@ public sealed class DefenceTests
         var b = net.InRoom("b", "r");
         var raw = net.AddRawClient();
         JoinRoomRaw(net, raw, "r");
-        net.PumpUntil(() => a.Client.CurrentRoom!.PlayerCount == 3, "a sees the raw client");
+        net.PumpUntil(() => a.Client.CurrentRoom?.PlayerCount == 3, "a sees the raw client");
 
         var random = new Random(1234);
         var garbage = new byte[200];
@@ -120,7 +120,7 @@ public sealed class DefenceTests
         a.Client.LocalPlayer.SetCustomProperties(more); // 70 keys in all: over the 64 allowed
         Assert.Equal((MessageCode.SetPlayerProperties, ErrorCode.PropertiesTooLarge), a.Recorder.OperationFailures.Single());
         Assert.Equal(40, a.Client.LocalPlayer.CustomProperties.Count);
-        net.PumpUntil(() => b.Client.CurrentRoom!.GetPlayer(1)!.CustomProperties.Count == 40, "the allowed change arrives");
+        net.PumpUntil(() => b.Client.CurrentRoom?.GetPlayer(1)?.CustomProperties.Count == 40, "the allowed change arrives");
     }
 
     [Fact]

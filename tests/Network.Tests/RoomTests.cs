@@ -12,7 +12,7 @@ public sealed class RoomTests
     {
         using var net = new TestNetwork();
         var players = new[] { net.InRoom("a", "r"), net.InRoom("b", "r"), net.InRoom("c", "r") };
-        net.PumpUntil(() => players.All(p => p.Client.CurrentRoom!.PlayerCount == 3), "everyone sees three players");
+        net.PumpUntil(() => players.All(p => p.Client.CurrentRoom?.PlayerCount == 3), "everyone sees three players");
 
         players[1].Client.CurrentRoom!.SetCustomProperties(new PropertyTable { ["StartTime"] = 12.5f });
         players[2].Client.LocalPlayer.SetCustomProperties(new PropertyTable { ["ci"] = 3, ["p"] = "34 ABC 12", ["PlayerLoadedLevel"] = true });
@@ -31,7 +31,7 @@ public sealed class RoomTests
 
         // A null value removes the key everywhere.
         players[0].Client.CurrentRoom!.SetCustomProperties(new PropertyTable { ["StartTime"] = PropertyValue.Null });
-        net.PumpUntil(() => players.All(p => !p.Client.CurrentRoom!.CustomProperties.ContainsKey("StartTime")), "the key is gone everywhere");
+        net.PumpUntil(() => players.All(p => p.Client.CurrentRoom?.CustomProperties.ContainsKey("StartTime") == false), "the key is gone everywhere");
     }
 
     [Fact]
@@ -52,7 +52,7 @@ public sealed class RoomTests
     {
         using var net = new TestNetwork();
         var players = new[] { net.InRoom("a", "r"), net.InRoom("b", "r"), net.InRoom("c", "r") };
-        net.PumpUntil(() => players.All(p => p.Client.CurrentRoom!.PlayerCount == 3), "everyone sees three players");
+        net.PumpUntil(() => players.All(p => p.Client.CurrentRoom?.PlayerCount == 3), "everyone sees three players");
         var calls = players.Select(_ => new List<(string Method, PropertyValue[] Args, MessageInfo Info)>()).ToArray();
         var views = players.Select((p, i) =>
         {
@@ -184,7 +184,7 @@ public sealed class RoomTests
         var a = net.InRoom("a", "r");
         var b = net.InRoom("b", "r");
         b.Client.LeaveRoom();
-        net.PumpUntil(() => a.Client.CurrentRoom!.PlayerCount == 1, "b is gone");
+        net.PumpUntil(() => a.Client.CurrentRoom?.PlayerCount == 1, "b is gone");
         var c = net.InRoom("c", "r");
         Assert.Equal(1, a.Client.LocalPlayer.ActorNumber);
         Assert.Equal(3, c.Client.LocalPlayer.ActorNumber);

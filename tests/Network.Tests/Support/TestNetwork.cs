@@ -70,15 +70,33 @@ public sealed class TestNetwork : IDisposable
             raw.Poll();
     }
 
+    /// <summary>
+    /// Pumps until the condition holds. A condition that throws (a list still empty, a room not yet joined) has
+    /// simply not come true yet; only the timeout fails the test, naming what the condition last threw.
+    /// </summary>
     public void PumpUntil(Func<bool> condition, string what, int timeoutMs = 5000)
     {
         var watch = Stopwatch.StartNew();
-        while (!condition())
+        Exception? lastFault = null;
+        while (!Holds(condition, ref lastFault))
         {
             if (watch.ElapsedMilliseconds > timeoutMs)
-                Assert.Fail($"timed out waiting until {what}");
+                Assert.Fail($"timed out waiting until {what}{(lastFault is null ? "" : $" (the condition last threw {lastFault.GetType().Name}: {lastFault.Message})")}");
             Pump();
             Thread.Sleep(1);
+        }
+    }
+
+    private static bool Holds(Func<bool> condition, ref Exception? lastFault)
+    {
+        try
+        {
+            return condition();
+        }
+        catch (Exception e) when (e is InvalidOperationException or NullReferenceException or ArgumentException)
+        {
+            lastFault = e;
+            return false;
         }
     }
 

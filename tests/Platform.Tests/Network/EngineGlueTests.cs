@@ -78,11 +78,11 @@ public sealed class EngineGlueTests
         Assert.Equal(new Vector3(1, 0, 2), copy.Transform.Position);
 
         mine.Transform.Position = new Vector3(5, 6, 7);
-        net.PumpUntil(() => { host.Step(); return copy.GetComponent<TestCar>()!.Received == new Vector3(5, 6, 7); }, "the stream moves the copy's received state");
+        net.PumpUntil(() => { host.Step(); return copy.GetComponent<TestCar>()?.Received == new Vector3(5, 6, 7); }, "the stream moves the copy's received state");
 
         mine.GetComponent<NetworkView>()!.Rpc("HonkRPC", RpcTarget.Others, 3);
         copyView.Rpc("Explode", RpcTarget.Others);
-        net.PumpUntil(() => copy.GetComponent<TestCar>()!.Honks.Count == 1, "the honk arrives");
+        net.PumpUntil(() => copy.GetComponent<TestCar>()?.Honks.Count == 1, "the honk arrives");
         Assert.Equal((3, "a"), copy.GetComponent<TestCar>()!.Honks[0]);
 
         a.Client.LeaveRoom();
