@@ -22,8 +22,8 @@ internal sealed class ProgressCheck
     public int Money(int money) => Note("money", money, Math.Max(money, 0));
 
     /// <summary>An unlock counter names the next level to play: 1 to one past the last level.</summary>
-    public int Counter(string mode, int counter, int levelCount) =>
-        Note(mode + " counter", counter, Math.Clamp(counter, 1, levelCount + 1));
+    public int Counter(UnlockCounter which, int counter) =>
+        Note(which.ToString().ToLowerInvariant() + " counter", counter, Math.Clamp(counter, 1, CounterLimits.LastLevel(which) + 1));
 
     /// <summary>The car in use must be one of the game's cars.</summary>
     public int CarInUse(int carIndex, int carCount) =>

@@ -94,10 +94,10 @@ public sealed partial class SaveManager
         // The text is whole; its numbers are still brought within what the game can show.
         var check = new ProgressCheck();
         PlayerMoney = check.Money(cloud.money);
-        unlockedParking = check.Counter("parking", cloud.unlockedParking, CatalogIndex.ParkingLevelCount);
-        unlockedCheckpoint = check.Counter("checkpoint", cloud.unlockedCheckpoint, CatalogIndex.CheckpointLevelCount);
-        unlockedNight = check.Counter("night", cloud.unlockedNight, CatalogIndex.NightLevelCount);
-        unlockedTraffic = check.Counter("traffic", cloud.unlockedTraffic, CatalogIndex.TrafficLevelCount);
+        unlockedParking = check.Counter(UnlockCounter.Parking, cloud.unlockedParking);
+        unlockedCheckpoint = check.Counter(UnlockCounter.Checkpoint, cloud.unlockedCheckpoint);
+        unlockedNight = check.Counter(UnlockCounter.Night, cloud.unlockedNight);
+        unlockedTraffic = check.Counter(UnlockCounter.Traffic, cloud.unlockedTraffic);
         isRemovedAds = cloud.isRemovedAds;
         for (var k = 0; k < CloudRewardKeys.Length; k++)
         {

@@ -148,11 +148,11 @@ public sealed partial class SaveManager : SingleBehaviour<SaveManager>
             lastWrittenGame = game;
             ownedCarIndex = check.CarInUse(game.ownedCarIndex, CatalogIndex.CarCount);
             playerMoney = check.Money(game.playerMoney);
-            unlockedParking = check.Counter("parking", game.unlockedParking, CatalogIndex.ParkingLevelCount);
-            unlockedCheckpoint = check.Counter("checkpoint", game.unlockedCheckpoint, CatalogIndex.CheckpointLevelCount);
+            unlockedParking = check.Counter(UnlockCounter.Parking, game.unlockedParking);
+            unlockedCheckpoint = check.Counter(UnlockCounter.Checkpoint, game.unlockedCheckpoint);
             // Night and traffic came in an update; files from before it hold 0 for them.
-            unlockedNight = check.Counter("night", game.unlockedNight <= 0 ? 1 : game.unlockedNight, CatalogIndex.NightLevelCount);
-            unlockedTraffic = check.Counter("traffic", game.unlockedTraffic <= 0 ? 1 : game.unlockedTraffic, CatalogIndex.TrafficLevelCount);
+            unlockedNight = check.Counter(UnlockCounter.Night, game.unlockedNight <= 0 ? 1 : game.unlockedNight);
+            unlockedTraffic = check.Counter(UnlockCounter.Traffic, game.unlockedTraffic <= 0 ? 1 : game.unlockedTraffic);
             isRemovedAds = game.isRemovedAds;
         }
         else
