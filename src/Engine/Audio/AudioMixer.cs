@@ -144,6 +144,25 @@ public sealed class AudioMixer
         }
 
         double cursor = state.Cursor;
+        if (startGain == 0f && targetGain == 0f)
+        {
+            // Silent all through (a car's quiet engine layers): only the play position moves on.
+            cursor += step * rampFrames;
+            if (cursor >= length)
+            {
+                if (state.Loop)
+                {
+                    cursor %= length;
+                }
+                else
+                {
+                    state.Finished = true;
+                }
+            }
+
+            rampFrames = 0;
+        }
+
         for (int i = 0; i < rampFrames; i++)
         {
             if (cursor >= length)
