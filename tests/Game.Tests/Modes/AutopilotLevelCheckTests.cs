@@ -20,4 +20,21 @@ public sealed class AutopilotLevelCheckTests
         float limit = gameType == GameTypes.Checkpoint ? Content.Levels.CheckpointTimes.For(level) : Content.Levels.ParkingTimes.For(level);
         Assert.True(result.Seconds < limit, result.ToString());
     }
+
+    [Theory]
+    [InlineData(GameTypes.Parking, 1, 1)]
+    [InlineData(GameTypes.Checkpoint, 1, 2)]
+    public void With_a_manual_gearbox_the_driver_shifts_up_first_and_still_completes_the_level(byte gameType, int level, int gear)
+    {
+        try
+        {
+            var result = LevelCheck.Run(gameType, level, manualGearbox: true);
+            Assert.True(result.Completed, result.ToString());
+            Assert.Equal(gear, Game.Driving.GearBox.manuelGear);
+        }
+        finally
+        {
+            Game.Driving.GearBox.manuelGear = 0;
+        }
+    }
 }

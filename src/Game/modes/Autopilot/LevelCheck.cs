@@ -7,13 +7,15 @@ namespace Curbside.Game.Modes.Autopilot;
 /// Plays one level headless, as the game runs it (its HUD, 60 frames a second), with the automatic
 /// driver at the wheel and reports how it ended,
 /// by the level controller's own rules. With <paramref name="unlimitedTime"/> the clock never runs
-/// out, which shows how long the driver really needs (for setting the level times).
+/// out, which shows how long the driver really needs (for setting the level times). With
+/// <paramref name="manualGearbox"/> the car has the manual gearbox the player may choose.
 /// </summary>
 public static class LevelCheck
 {
-    public static LevelRunResult Run(byte gameType, int level, int car = 0, bool unlimitedTime = false, float maxSeconds = 400f)
+    public static LevelRunResult Run(byte gameType, int level, int car = 0, bool unlimitedTime = false, float maxSeconds = 400f, bool manualGearbox = false)
     {
         using var host = new HeadlessHost(EngineOptions.ForTests(), frameTime: 1f / 60f);
+        Driving.ManualGearbox.Set(manualGearbox);
         bool logs = Log.ConsoleEnabled;
         Log.ConsoleEnabled = false;
         try
