@@ -182,6 +182,19 @@ public sealed class EngineSoundTests
     }
 
     [Fact]
+    public void The_car_a_level_gives_the_player_has_its_engine_sound_running()
+    {
+        using var level = new Modes.LevelSceneFixture(Game.Modes.ModeRegistry.Parking, 1);
+        var car = level.Spawner.currentCar!;
+        var engine = car.GetComponent<VehicleAudioTest>()!;
+        Assert.NotNull(car.GetComponent<GearBox>());
+        Assert.NotNull(engine.FrontLeftWheelCollider);
+        level.Host.RunSeconds(1f);
+        Assert.All(Layers(engine), s => Assert.True(s.IsPlaying, s.GameObject.Name));
+        Assert.Contains(AudioSystem.Current.Voices, v => v.Source == engine.engineSoundLowOff && v.Gain > 0f);
+    }
+
+    [Fact]
     public void Driving_is_heard_through_the_mixer_rising_with_speed_on_the_throttle_layers()
     {
         using var scene = new HudScene(withHud: false);
