@@ -19,6 +19,9 @@ public static class LevelLaunch
     /// <summary>Build index of the parking and checkpoint scene.</summary>
     public const int ParkingSceneIndex = 1;
 
+    /// <summary>Build index of the drift scene.</summary>
+    public const int DriftSceneIndex = 3;
+
     /// <summary>The game type of the running or next level (0 parking, 1 checkpoint, ...), as the menu's mode buttons set it.</summary>
     public static byte GameType
     {
@@ -61,13 +64,22 @@ public static class LevelLaunch
         {
             "parking" or "0" => GameTypes.Parking,
             "checkpoint" or "1" => GameTypes.Checkpoint,
+            "drift" or "4" => GameTypes.Drift,
             _ => null,
         };
         if (type is null)
         {
-            error = $"Unknown mode '{mode}': use parking or checkpoint";
+            error = $"Unknown mode '{mode}': use parking, checkpoint or drift";
             Log.Warning(error);
             return null;
+        }
+
+        if (type == GameTypes.Drift)
+        {
+            // A drift run has no levels.
+            GameType = type.Value;
+            Autopilot = autopilot;
+            return DriftSceneIndex;
         }
 
         int count = LevelCount(type.Value);

@@ -22,6 +22,7 @@ public static class GameScenes
     {
         // The level scenes that exist, before the menu fills the rest with stand-ins.
         Parking.ParkingScene.Register();
+        Drift.DriftScene.Register();
 
         // The main menu, with stand-ins for the level scenes nobody registered yet.
         Menu.MenuScene.Register();
