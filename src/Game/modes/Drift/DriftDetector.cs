@@ -115,7 +115,11 @@ public sealed class DriftDetector : Behaviour
         }
     }
 
-    private void OnAudioUpdated(VehicleAudio source)
+    /// <summary>
+    /// The frame's count, with the car's skid ratio and front-wheel angle: only in a drift run,
+    /// only while its controller is there and its minute is not over.
+    /// </summary>
+    public void Count(float skidRatio, float steerAngle, float deltaTime)
     {
         if (!isDriftMode || GameManagerDrift.instance is not { isTimeOver: false } controller)
         {
@@ -123,9 +127,10 @@ public sealed class DriftDetector : Behaviour
         }
 
         var hud = GameUIDrift.instance;
-        float steer = source.Vehicle?.SteerAngle ?? 0f;
-        Step(IsDrifting(source.SkidRatio, steer), Time.DeltaTime, controller, hud?.driftText, hud?.driftPointText);
+        Step(IsDrifting(skidRatio, steerAngle), deltaTime, controller, hud?.driftText, hud?.driftPointText);
     }
+
+    private void OnAudioUpdated(VehicleAudio source) => Count(source.SkidRatio, source.Vehicle?.SteerAngle ?? 0f, Time.DeltaTime);
 
     /// <summary>The word for the streak: orange from frame 101, green from 251 and a crown from 401.</summary>
     private void Praise(Text? driftText, Text? driftPointText)
