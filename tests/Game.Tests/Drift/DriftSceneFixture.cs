@@ -1,4 +1,5 @@
 using Curbside.Engine;
+using Curbside.Engine.Vehicles;
 using Curbside.Game.Data;
 using Curbside.Game.Modes;
 using Curbside.Game.Scenes.Drift;
@@ -17,7 +18,7 @@ internal sealed class DriftSceneFixture : IDisposable
 
     private readonly (byte, bool, int?) launchBefore = (LevelLaunch.GameType, LevelLaunch.Autopilot, LevelLaunch.CarOverride);
 
-    public DriftSceneFixture(bool autopilot = false, int money = 0, int car = 0)
+    public DriftSceneFixture(bool autopilot = false, int money = 0, int car = 0, bool driftSetUp = true)
     {
         Log.ConsoleEnabled = false;
         Host = new HeadlessHost(EngineOptions.ForTests(), frameTime: FrameTime);
@@ -30,6 +31,12 @@ internal sealed class DriftSceneFixture : IDisposable
         LevelLaunch.CarOverride = null;
         DriftScene.Register();
         Host.LoadScene(DriftScene.BuildIndex);
+        if (!driftSetUp)
+        {
+            // The same car as the player drives it everywhere else.
+            EngineObject.DestroyImmediate(Car.GetComponent<DriftAddOn>());
+        }
+
         Host.Step();
     }
 
@@ -42,6 +49,8 @@ internal sealed class DriftSceneFixture : IDisposable
     public GameManagerDrift Manager => GameManagerDrift.instance ?? throw new InvalidOperationException("no drift controller");
 
     public GameUIDrift Hud => GameUIDrift.instance ?? throw new InvalidOperationException("no drift HUD");
+
+    public VehicleController Car => InstantiateDrift.instance?.currentCar ?? throw new InvalidOperationException("no player car");
 
     public DriftDetector Detector => InstantiateDrift.instance?.currentCar?.GetComponent<DriftDetector>() ?? throw new InvalidOperationException("no drift counter on the car");
 

@@ -42,14 +42,11 @@ public sealed class DriftAddOn : Behaviour
 
     public const float Damper = 3000f;
 
-    /// <summary>
-    /// How much grip a drift tyre keeps at a full slide, against a road tyre's <see cref="VehicleController.SlidingGrip"/>.
-    /// Once loose, the rear stays loose under throttle and the counter-steer holds the angle.
-    /// </summary>
-    public const float DriftSlidingGrip = 0.7f;
+    /// <summary>Share of a road tyre's grip a drift tyre keeps in a fast slide (a road tyre keeps 0.78): it lets go, but not all at once.</summary>
+    public const float DriftSlidingGrip = 0.92f;
 
-    /// <summary>Slide speed (m/s) from which a drift tyre starts to let go.</summary>
-    public const float DriftSlideStart = 0.8f;
+    /// <summary>Share of the grip the driven tyres lose at full throttle: the throttle swings the tail out, lifting brings it back.</summary>
+    public const float DriftWheelspinGripLoss = 0.35f;
 
 #pragma warning disable IDE1006, SA1307 // the drift scene knows this by name
     public VehicleController? vehicleController;
@@ -134,8 +131,11 @@ public sealed class DriftAddOn : Behaviour
             wheel.SuspensionSpring = new JointSpring(Spring, Damper, wheel.SuspensionSpring.TargetPosition);
         }
 
-        // Our tyres hold on longer in a slide than the set-up expects; drift tyres let go sooner and stay loose.
+        // Our drive is too gentle to spin a tyre loose, and a sliding tyre would eat it all: the
+        // throttle takes grip from the driven tyres instead, a sliding tyre still drives the car on,
+        // and a slide keeps most of its grip so it builds instead of snapping round.
+        car.WheelspinGripLoss = DriftWheelspinGripLoss;
+        car.SlideDrive = true;
         car.SlidingGrip = DriftSlidingGrip;
-        car.SlideGripStart = DriftSlideStart;
     }
 }
