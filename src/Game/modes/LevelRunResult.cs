@@ -7,8 +7,10 @@ public sealed record LevelRunResult(byte GameType, int Level, bool Completed, fl
 {
     /// <summary>"parking level 12: completed in 23.4 s", "parking level 12: failed: time over" or "drift run: 840 points".</summary>
     public override string ToString() => Points is { } points
-        ? string.Create(CultureInfo.InvariantCulture, $"drift run: {points} points")
+        ? string.Create(CultureInfo.InvariantCulture, $"{ModeName} run: {points} points")
         : Completed
-            ? string.Create(CultureInfo.InvariantCulture, $"{LevelLaunch.ModeName(GameType)} level {Level}: completed in {Seconds:0.0} s")
-            : $"{LevelLaunch.ModeName(GameType)} level {Level}: failed: {FailReason}";
+            ? string.Create(CultureInfo.InvariantCulture, $"{ModeName} level {Level}: completed in {Seconds:0.0} s")
+            : $"{ModeName} level {Level}: failed: {FailReason}";
+
+    private string ModeName => ModeRegistry.ByGameType(GameType)?.CommandName ?? $"game type {GameType}";
 }

@@ -26,7 +26,7 @@ internal sealed class DriftSceneFixture : IDisposable
         Store = new GameObject("Progress").AddComponent<SaveManager>(s => s.Use(Files, new MemorySettings()));
         Store.playerMoney = money;
         Store.ownedCarIndex = car;
-        LevelLaunch.GameType = GameTypes.Drift;
+        LevelLaunch.Mode = ModeRegistry.Drift;
         LevelLaunch.Autopilot = autopilot;
         LevelLaunch.CarOverride = null;
         DriftScene.Register();

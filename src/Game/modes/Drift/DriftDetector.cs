@@ -105,7 +105,7 @@ public sealed class DriftDetector : Behaviour
         }
     }
 
-    protected override void Start() => isDriftMode = LevelLaunch.GameType == GameTypes.Drift;
+    protected override void Start() => isDriftMode = LevelLaunch.Mode == ModeRegistry.Drift;
 
     protected override void OnDisable()
     {

@@ -123,7 +123,7 @@ public sealed class GameManagerDrift : SingleBehaviour<GameManagerDrift>
             button.GameObject.SetActive(true);
         }
 
-        Result = new LevelRunResult(GameTypes.Drift, 0, true, ElapsedSeconds, null, driftPoint);
+        Result = new LevelRunResult(ModeRegistry.Drift.GameType!.Value, 0, true, ElapsedSeconds, null, driftPoint);
         LevelLaunch.RunFinished?.Invoke(Result);
     }
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.Vehicles;
 using Curbside.Game.Content;
-using Curbside.Game.Content.Levels;
 using Curbside.Game.Content.Maps;
 using Curbside.Game.Data;
 
@@ -27,15 +26,14 @@ public sealed class InstantiateDrift : SingleBehaviour<InstantiateDrift>
     {
         int owned = LevelLaunch.CarOverride ?? SaveManager.instance?.ownedCarIndex ?? 0;
         carIndex = owned >= 0 && owned < playerCars.cars.Length ? owned : 0;
-        if (LevelCatalog.Resolve(carIndex < playerCars.cars.Length ? playerCars.cars[carIndex] : null) is not { } template)
+        currentCar = PlayerCarBuilder.Spawn(playerCars, carIndex, carPos, carRot, ModeRegistry.Drift);
+        if (currentCar is null)
         {
-            Log.Warning($"Car {carIndex} has no template; the drift run has no car");
+            Log.Warning("The drift run has no car");
             return;
         }
 
-        var car = template.Instantiate(carPos, carRot);
-        currentCar = car.GetComponent<VehicleController>();
-        car.AddComponent<DriftAddOn>();
-        car.AddComponent<DriftDetector>();
+        currentCar.GameObject.AddComponent<DriftAddOn>();
+        currentCar.GameObject.AddComponent<DriftDetector>();
     }
 }

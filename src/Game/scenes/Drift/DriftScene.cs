@@ -14,7 +14,7 @@ namespace Curbside.Game.Scenes.Drift;
 /// </summary>
 public static class DriftScene
 {
-    public const int BuildIndex = 3;
+    public static int BuildIndex => ModeRegistry.Drift.BuildIndex;
 
     public const string Name = "Drift";
 
@@ -44,7 +44,7 @@ public static class DriftScene
         DriftMap.Template.Instantiate(Vector3.Zero, Quaternion.Identity);
         new GameObject("Spawner").AddComponent<InstantiateDrift>();
         new GameObject("Game Manager Drift").AddComponent<GameManagerDrift>();
-        var hud = LevelHudBuilder.BuildDrift(out _);
+        var hud = (GameUIDrift)ModeRegistry.Drift.BuildHud!();
 
         // The chase camera starts behind the start box (the car faces east) and follows the car.
         var rig = CameraRig.Create(DriftMap.StartPosition + new Vector3(-7f, 2.5f, 0f), farClip: 900f);
