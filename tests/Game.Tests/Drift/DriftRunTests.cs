@@ -1,5 +1,7 @@
 using System.Globalization;
+using Curbside.Engine;
 using Curbside.Game.Modes;
+using Curbside.Game.Tests.Menu;
 
 namespace Curbside.Game.Tests.Drift;
 
@@ -72,5 +74,23 @@ public sealed class DriftRunTests
         {
             CultureInfo.CurrentCulture = culture;
         }
+    }
+
+    [Fact]
+    public void The_drift_card_of_the_mode_screen_starts_a_run_with_the_players_car_and_its_set_up()
+    {
+        using var menu = new MenuHarness(beforeLoad: _ => Scenes.Drift.DriftScene.Register());
+        menu.Store.ownedCarIndex = 2;
+        MenuRoutes.Mode(menu, "drift");
+        Assert.True(menu.Host.RunUntil(() => SceneManager.ActiveScene.BuildIndex == ModeRegistry.Drift.BuildIndex && GameManagerDrift.instance is not null, 5f));
+        menu.Host.Step(2);
+
+        var car = InstantiateDrift.instance!.currentCar!;
+        Assert.Equal(2, InstantiateDrift.instance.carIndex);
+        Assert.Equal(45f, car.MaxSteerAngle);
+        Assert.True(car.GetComponent<DriftDetector>()!.isDriftMode);
+        Assert.Same(car, GameUIDrift.instance!.targetCar);
+        Assert.Equal(GameManagerDrift.RunSeconds, GameManagerDrift.instance!.time);
+        Assert.Same(GameUIDrift.instance.timeImg, GameManagerDrift.instance.timeImg);
     }
 }
