@@ -54,6 +54,12 @@ internal sealed class DesktopApp : IDisposable
 
     public int FramesRun => framesRun;
 
+    /// <summary>Runs after raylib's input is copied in each frame; window tests press and tap through it.</summary>
+    internal Action<InputState>? AfterInputPoll { get; set; }
+
+    /// <summary>A PNG file that receives the next frame drawn (once).</summary>
+    internal string? NextFrameShot { get; set; }
+
     /// <summary>Seconds the last frame spent updating the game and issuing its drawing.</summary>
     public double LastFrameWork { get; private set; }
 
@@ -71,7 +77,7 @@ internal sealed class DesktopApp : IDisposable
         }
 
         var settings = runtime.Settings;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibMessages.Install();
         OpenWindow(false, DisplaySettings.Vsync(settings));
         var driver = GraphicsDriver.RendererName();
         if (DisplaySettings.Antialiasing(settings))
@@ -155,7 +161,7 @@ internal sealed class DesktopApp : IDisposable
         }
 
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, "Curbside");
+        RaylibMessages.WhileOpening(() => Raylib.InitWindow(options.Width, options.Height, "Curbside"));
         if (!Raylib.IsWindowReady())
         {
             throw new InvalidOperationException("The window could not be opened (is there a display?)");
@@ -179,13 +185,15 @@ internal sealed class DesktopApp : IDisposable
         return 0;
     }
 
-    private void RunOneFrame()
+    /// <summary>One frame of the game, drawn and shown.</summary>
+    internal void RunOneFrame()
     {
         HandleWindowKeys();
         ApplyFrameRate();
         TrackFocus();
         float dt = Math.Min(Raylib.GetFrameTime(), LongestFrame);
         input.Poll(runtime.Input, dt);
+        AfterInputPoll?.Invoke(runtime.Input);
         screenshotDue = options.Screenshot is not null && options.Frames is { } limit && framesRun == limit - 1;
         Raylib.BeginDrawing();
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -214,6 +222,12 @@ internal sealed class DesktopApp : IDisposable
         if (screenshotDue)
         {
             Screenshot.Save(options.Screenshot!);
+        }
+
+        if (NextFrameShot is { } shot)
+        {
+            NextFrameShot = null;
+            Screenshot.Save(shot);
         }
     }
 

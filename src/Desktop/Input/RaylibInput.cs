@@ -65,9 +65,10 @@ internal sealed class RaylibInput
             input.Type(typed.ToString());
         }
 
+        // Tilt keys stay clear of the driving keys (L is the headlights).
         var keys = new Vector2(
-            Axis(KeyboardKey.L, KeyboardKey.Kp6) - Axis(KeyboardKey.J, KeyboardKey.Kp4),
-            Axis(KeyboardKey.I, KeyboardKey.Kp8) - Axis(KeyboardKey.K, KeyboardKey.Kp2));
+            Axis(KeyboardKey.K, KeyboardKey.Kp6) - Axis(KeyboardKey.J, KeyboardKey.Kp4),
+            Axis(KeyboardKey.I, KeyboardKey.Kp8) - Axis(KeyboardKey.M, KeyboardKey.Kp2));
         input.Acceleration = tilt.Step(keys, stick, dt);
     }
 

@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Curbside.Desktop.Input;
 
 /// <summary>
-/// Stands in for a phone's accelerometer on the desktop. J/L (or keypad 4/6) tip the "phone"
-/// left and right, I/K (or keypad 8/2) tip it away and towards the player; a gamepad's left
+/// Stands in for a phone's accelerometer on the desktop. J/K (or keypad 4/6) tip the "phone"
+/// left and right, I/M (or keypad 8/2) tip it away and towards the player; a gamepad's left
 /// stick tips it sideways. The tilt eases in and springs back when released, like a hand would.
 /// Readings are in g, phone style: a phone lying flat reads (0, 0, -1).
 /// </summary>

@@ -162,12 +162,11 @@ public sealed class Garage : SingleBehaviour<Garage>
         HandleSticker(r.stickerIndex);
         HandleWindowColor(r.windowIndex);
         HandleScoop(r.scoopIndex);
-        var front = r.suspensionFront;
-        var back = r.suspensionBack;
-        var camber = r.camber;
-        UI?.suspensionFrontSlider?.SetValueWithoutNotify(front);
-        UI?.suspensionBackSlider?.SetValueWithoutNotify(back);
-        UI?.camberSlider?.SetValueWithoutNotify(camber);
+        // Each value goes through its slider first and is written back as the slider holds it:
+        // a record from an older or damaged save may lie outside the slider's range.
+        var front = ThroughSlider(UI?.suspensionFrontSlider, r.suspensionFront);
+        var back = ThroughSlider(UI?.suspensionBackSlider, r.suspensionBack);
+        var camber = ThroughSlider(UI?.camberSlider, r.camber);
         HandleCamber(camber);
         HandleSuspensionFront(front);
         HandleSuspensionBack(back);
@@ -175,6 +174,17 @@ public sealed class Garage : SingleBehaviour<Garage>
         {
             shadow.Transform.LocalScale = carIndex is 5 or 7 ? new Vector3(2.1f, 3.9f, 1f) : new Vector3(2.1f, 4.2f, 1f);
         }
+    }
+
+    private static float ThroughSlider(Slider? slider, float value)
+    {
+        if (slider is null)
+        {
+            return value;
+        }
+
+        slider.SetValueWithoutNotify(value);
+        return slider.Value;
     }
 
     public void NextCar() => Browse(+1);

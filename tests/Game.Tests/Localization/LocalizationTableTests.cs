@@ -14,6 +14,8 @@ public sealed class LocalizationTableTests
         { "gap,,Second", ["gap", "", "Second"] },
         { "two,One,Two", ["two", "One", "Two"] },
         { "bare,\"\"", ["bare", ""] },
+        { "k,\"\"\"\"", ["k", "\""] },
+        { "k,\"\"\"\",After", ["k", "\"", "After"] },
         { "crlf,Text\r", ["crlf", "Text"] },
         { "", [] },
     };
@@ -33,6 +35,7 @@ public sealed class LocalizationTableTests
         // A key with an empty text adds nothing; the key then reads as missing.
         { "Key,English\nempty,\nplay,Play", "empty", null },
         { "Key,English\nempty,\"\"", "empty", null },
+        { "Key,English\nk,\"\"\"\"", "k", "\"" },
         { "Key,English\nquote,\"Park, then \"\"smile\"\"\"", "quote", "Park, then \"smile\"" },
         // The first text of a key wins over a second column and over a later line.
         { "Key,English\ntwo,One,Two", "two", "One" },

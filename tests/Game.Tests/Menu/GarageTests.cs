@@ -239,6 +239,29 @@ public sealed class GarageTests
         Assert.Equal(0.15f, menu.Store.carDatas.carDataSlots[0].suspensionBack, 0.001f);
     }
 
+    [Theory]
+    [InlineData(20f, 0.9f, 0.01f, 8f, 0.4f, 0.1f)]
+    [InlineData(-20f, 0.25f, 0.3f, -8f, 0.25f, 0.3f)]
+    public void Redressing_writes_back_what_the_sliders_hold_not_the_records_raw_values(float camber, float front, float back, float camberShown, float frontShown, float backShown)
+    {
+        using var menu = new MenuHarness();
+        var record = menu.Store.carDatas.carDataSlots[0];
+        record.camber = camber;
+        record.suspensionFront = front;
+        record.suspensionBack = back;
+        MenuRoutes.Part(menu, "camber");
+        menu.Back();
+
+        var car = menu.Garage.menuCars[0];
+        Assert.Equal(camberShown, record.camber, 0.001f);
+        Assert.Equal(camberShown, Roll(car.wc[0].Collider), 0.1f); // the turntable turns the car meanwhile
+        Assert.Equal(-camberShown, Roll(car.wc[1].Collider), 0.1f);
+        Assert.Equal(frontShown, record.suspensionFront, 0.001f);
+        Assert.Equal(backShown, record.suspensionBack, 0.001f);
+        Assert.Equal(frontShown, car.wc[0].SuspensionDistance, 0.001f);
+        Assert.Equal(backShown, car.wc[3].SuspensionDistance, 0.001f);
+    }
+
     private static float Roll(Transform t)
     {
         var z = t.EulerAngles.Z;

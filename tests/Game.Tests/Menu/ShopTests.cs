@@ -185,6 +185,23 @@ public sealed class ShopTests
     }
 
     [Fact]
+    public void A_gift_tapped_just_before_its_panel_closes_is_still_paid_once()
+    {
+        using var menu = new MenuHarness();
+        MenuRoutes.To["gift"](menu);
+        var gift = MenuHarness.ButtonIn(menu.UI.gift!, "Gift_rategift");
+        menu.Host.Tap(gift.RectTransform.ScreenCenter);
+        menu.Menu.BackAll();
+        menu.Settle(2f);
+        Assert.False(MenuHarness.Shown(menu.UI.gift));
+        Assert.Equal(Gift.GiftCoins, menu.Store.playerMoney);
+        MenuRoutes.To["gift"](menu);
+        menu.Press(MenuHarness.ButtonIn(menu.UI.gift!, "Gift_rategift"));
+        menu.Settle(2f);
+        Assert.Equal(Gift.GiftCoins, menu.Store.playerMoney);
+    }
+
+    [Fact]
     public void The_not_enough_money_pop_up_pays_for_a_video_and_returns_to_its_offer_when_hidden()
     {
         using var menu = new MenuHarness();

@@ -77,7 +77,8 @@ public static partial class LocalizationTable
         ArgumentNullException.ThrowIfNull(line);
 
         var fields = new List<string>();
-        var match = FieldPattern().Match(line.TrimEnd('\r'));
+        var text = line.TrimEnd('\r');
+        var match = FieldPattern().Match(text);
         if (!match.Success)
         {
             return fields;
@@ -85,8 +86,10 @@ public static partial class LocalizationTable
 
         foreach (Capture capture in match.Groups["x"].Captures)
         {
-            // A bare pair of quotes is an empty quoted field, not a text made of one quote.
-            fields.Add(capture.Value == DoubledQuote ? string.Empty : capture.Value.Replace(DoubledQuote, "\""));
+            // A quoted field's capture sits just inside its opening quote; a plain one starts the
+            // field. So a plain "" is an empty quoted field, while a quoted """" holds one quote.
+            bool quoted = capture.Index > 0 && text[capture.Index - 1] == '"';
+            fields.Add(!quoted && capture.Value == DoubledQuote ? string.Empty : capture.Value.Replace(DoubledQuote, "\""));
         }
 
         return fields;

@@ -26,6 +26,14 @@ public sealed class AdOverlay : Behaviour, IAdPresenter
 
     public float Remaining => remaining;
 
+    /// <summary>The big button at the bottom: shows the countdown, then collects or closes.</summary>
+    public Button? CollectButton => closeButton;
+
+    /// <summary>The X in the card's corner.</summary>
+    public Button? CornerButton => skipButton;
+
+    public string CollectLabel => closeLabel?.Value ?? "";
+
     /// <summary>Puts the overlay in place and makes it the presenter of the simulated ads.</summary>
     public static AdOverlay Install(SimulatedAdsService ads)
     {
@@ -60,6 +68,22 @@ public sealed class AdOverlay : Behaviour, IAdPresenter
         if (remaining <= 0f)
         {
             End(watched: true);
+        }
+    }
+
+    /// <summary>
+    /// The X in the corner (and Escape): during a rewarded countdown it skips and forgoes the
+    /// reward; once the countdown is over it closes the card like the big button.
+    /// </summary>
+    public void Dismiss()
+    {
+        if (remaining <= 0f)
+        {
+            Close();
+        }
+        else
+        {
+            Skip();
         }
     }
 
@@ -100,7 +124,7 @@ public sealed class AdOverlay : Behaviour, IAdPresenter
         }
         else if (Input.GetKeyDown(Key.Escape))
         {
-            Skip();
+            Dismiss();
         }
     }
 
@@ -118,7 +142,8 @@ public sealed class AdOverlay : Behaviour, IAdPresenter
             return;
         }
 
-        skipButton.GameObject.SetActive(rewarded && remaining > 0f);
+        // A forced ad shows its X only once it can be closed; a rewarded one can always be skipped.
+        skipButton.GameObject.SetActive(rewarded || remaining <= 0f);
         int seconds = (int)MathF.Ceiling(remaining);
         if (remaining > 0f)
         {
@@ -146,8 +171,8 @@ public sealed class AdOverlay : Behaviour, IAdPresenter
         card = new OverlayCard("AdCard", new Vector2(720, 440));
         closeButton = card.AddButton("Close", new Vector2(0, -160), new Vector2(300, 64), "", CloseColor);
         closeButton.OnClick.AddListener(Close);
-        closeLabel = closeButton.GetComponentInChildren<Text>();
+        closeLabel = closeButton.GetComponentInChildren<Text>(includeInactive: true);
         skipButton = card.AddButton("Skip", new Vector2(320, 180), new Vector2(56, 56), "X", CloseColor);
-        skipButton.OnClick.AddListener(Skip);
+        skipButton.OnClick.AddListener(Dismiss);
     }
 }

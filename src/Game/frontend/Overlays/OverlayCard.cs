@@ -64,7 +64,8 @@ public sealed class OverlayCard
             image.Color = color;
         }
 
-        var text = button.GetComponentInChildren<Text>();
+        // The card is built hidden, so the label must be looked up among inactive children too.
+        var text = button.GetComponentInChildren<Text>(includeInactive: true);
         if (text is not null)
         {
             text.Color = Color.White;

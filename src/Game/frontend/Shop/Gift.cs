@@ -92,22 +92,26 @@ public sealed class Gift : Behaviour
     {
         var collected = StoredSettings.GetInt(key) == 1;
         SafeLinks.Open(link);
-        if (!collected)
+        if (!collected && SaveManager.instance is { } store)
         {
-            // The flag goes first, so tapping again while the gift is on its way pays nothing more.
+            // The flag goes first, so tapping again while the gift is on its way pays nothing
+            // more. The payment runs on the progress store, which outlives this panel: closing
+            // the panel (or leaving the menu) within the delay must not lose the gift that the
+            // flag already counts as claimed.
             StoredSettings.SetInt(key, 1);
-            StartRoutine(GiftRoutine(img));
+            store.StartRoutine(GiftRoutine(store, img));
         }
     }
 
-    private IEnumerator GiftRoutine(Image? img)
+    private IEnumerator GiftRoutine(SaveManager store, Image? img)
     {
         yield return new WaitForSeconds(PayDelay);
-        ShowTick(img);
-        if (SaveManager.instance is { } store)
+        if (EngineObject.Live(img) is { } tick && IsAlive)
         {
-            store.PlayerMoney += GiftCoins;
-            store.SaveGameData();
+            ShowTick(tick);
         }
+
+        store.PlayerMoney += GiftCoins;
+        store.SaveGameData();
     }
 }

@@ -109,7 +109,7 @@ public sealed class StoreConfirmOverlay : Behaviour, IPurchasePresenter
         CancelButton.OnClick.AddListener(Cancel);
         DeclineButton = card.AddButton("Decline", new Vector2(0, -178), new Vector2(300, 36), OverlayCard.Text("storedecline", "Test: card declined"), DeclineColor);
         DeclineButton.OnClick.AddListener(Decline);
-        if (DeclineButton.GetComponentInChildren<Text>() is { } small)
+        if (DeclineButton.GetComponentInChildren<Text>(includeInactive: true) is { } small)
         {
             small.FontSize = 16;
         }
