@@ -153,6 +153,8 @@ public sealed partial class RoomServer
             writer.PatchUShort(countAt, (ushort)count);
             session.ListingFirstPageDue = false;
             session.ListingBytesInFlight += writer.Length;
+            if (session.ListingBytesInFlight > Interlocked.Read(ref peakListingBytesInFlight))
+                Interlocked.Exchange(ref peakListingBytesInFlight, session.ListingBytesInFlight);
             SendAcknowledged(session, writer.Length);
         }
         if (session.Closing || (!session.ListingFirstPageDue && session.PendingListing.Count == 0))

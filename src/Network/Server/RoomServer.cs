@@ -50,6 +50,7 @@ public sealed partial class RoomServer : IDisposable
     private long lastSocketUpdate;
     private int playersInRooms;
     private long relayedMessages;
+    private long peakListingBytesInFlight;
     private long rounds;
     private long longestRoundMicros;
     private long slowRounds;
@@ -97,6 +98,9 @@ public sealed partial class RoomServer : IDisposable
     public int RoomCount => rooms.Count;
 
     public long RelayedMessages => Interlocked.Read(ref relayedMessages);
+
+    /// <summary>The most room-list bytes any one client has had unacknowledged so far.</summary>
+    public long PeakListingBytesInFlight => Interlocked.Read(ref peakListingBytesInFlight);
 
     /// <summary>Rounds of the server loop so far, and the longest one in microseconds since last asked.</summary>
     public long Rounds => Interlocked.Read(ref rounds);
