@@ -4,6 +4,7 @@ using Curbside.Desktop.Input;
 using Curbside.Desktop.Rendering;
 using Curbside.Desktop.Text;
 using Curbside.Engine;
+using Curbside.Engine.Audio;
 using Raylib_cs;
 
 namespace Curbside.Desktop.Hosting;
@@ -26,6 +27,7 @@ internal sealed class DesktopApp : IDisposable
     private StatsOverlay? overlay;
     private AudioOutput? audio;
     private AudioPlayer? player;
+    private AudioRecorder? recorder;
     private int appliedFrameRate = int.MinValue;
     private bool wasFocused;
     private bool appliedFullscreen;
@@ -77,7 +79,7 @@ internal sealed class DesktopApp : IDisposable
         }
 
         var settings = runtime.Settings;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibMessages.Install();
         OpenWindow(false, DisplaySettings.Vsync(settings));
         var driver = GraphicsDriver.RendererName();
         if (DisplaySettings.Antialiasing(settings))
@@ -116,6 +118,7 @@ internal sealed class DesktopApp : IDisposable
         overlay = new StatsOverlay(fonts);
         audio = AudioOutput.Open();
         player = new AudioPlayer(audio);
+        recorder = MixRecording.Open(options);
         GameStartup.LoadFirstScene(options);
     }
 
@@ -161,7 +164,7 @@ internal sealed class DesktopApp : IDisposable
         }
 
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, "Curbside");
+        RaylibMessages.WhileOpening(() => Raylib.InitWindow(options.Width, options.Height, "Curbside"));
         if (!Raylib.IsWindowReady())
         {
             throw new InvalidOperationException("The window could not be opened (is there a display?)");
@@ -201,6 +204,7 @@ internal sealed class DesktopApp : IDisposable
         long drawn = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
         player?.Update(runtime);
+        recorder?.CaptureFrame();
         LastFrameWork = System.Diagnostics.Stopwatch.GetElapsedTime(start, drawn).TotalSeconds;
         overlay!.Update(Raylib.GetFrameTime());
         LastPresent = System.Diagnostics.Stopwatch.GetElapsedTime(drawn).TotalSeconds;
@@ -315,6 +319,8 @@ internal sealed class DesktopApp : IDisposable
         renderer?.Dispose();
         fonts?.Dispose();
         player?.Dispose();
+        MixRecording.Close(recorder);
+        recorder = null;
         audio?.Dispose();
         runtime.Dispose();
         if (Raylib.IsWindowReady())
