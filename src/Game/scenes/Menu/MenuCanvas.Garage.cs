@@ -160,9 +160,16 @@ public sealed partial class MenuCanvas
             case GarageObjects.STICKER:
                 {
                     var tile = Tile(bar, "Part" + number, position, size, index == 0 ? "close" : null, null);
-                    if (GaragePartModels.StickerFor(c.Garage.stickerData, index) is { } texture)
+                    if (index > 0)
                     {
-                        UIFactory.CreateImage("Sticker", tile.RectTransform, new Vector2(0f, 4f), new Vector2(size.X - 24f, (size.X - 24f) * 0.5f), Color.White, new Sprite(texture)).RaycastTarget = false;
+                        var picture = UIFactory.CreateImage("Sticker", tile.RectTransform, new Vector2(0f, 4f), new Vector2(size.X - 24f, (size.X - 24f) * 0.5f), Color.Clear);
+                        picture.RaycastTarget = false;
+                        var data = c.Garage.stickerData;
+                        picture.GameObject.AddComponent<PictureWhenShown>(p =>
+                        {
+                            p.image = picture;
+                            p.paint = () => GaragePartModels.StickerFor(data, index);
+                        });
                     }
                     return tile;
                 }
