@@ -11,9 +11,9 @@ namespace Curbside.Game.Frontend;
 /// </summary>
 public sealed class StoreConfirmOverlay : Behaviour, IPurchasePresenter
 {
-    private static readonly Color BuyColor = Color.FromBytes(46, 170, 80);
-    private static readonly Color CancelColor = Color.FromBytes(90, 98, 120);
-    private static readonly Color DeclineColor = Color.FromBytes(170, 60, 60);
+    private static readonly Color BuyColor = UiPalette.Buy;
+    private static readonly Color CancelColor = UiPalette.Quiet;
+    private static readonly Color DeclineColor = UiPalette.Danger;
     private OverlayCard? card;
     private Action<PurchaseOutcome>? decided;
 
