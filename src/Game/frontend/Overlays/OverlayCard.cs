@@ -16,6 +16,7 @@ public sealed class OverlayCard
     public OverlayCard(string name, Vector2 cardSize)
     {
         var canvas = UIFactory.CreateCanvas(name, SortOrder);
+        canvas.GameObject.AddComponent<KeepLayoutWidth>();
         GameObject.DontDestroyOnLoad(canvas.GameObject);
         Root = canvas.GameObject;
         var rect = canvas.GetComponent<RectTransform>()!;

@@ -131,6 +131,7 @@ public static class LevelHudBuilder
     public static HudWidgets BuildLayout(string name, HudFeatures features)
     {
         var canvas = UIFactory.CreateCanvas(name, sortOrder: 10);
+        canvas.GameObject.AddComponent<KeepLayoutWidth>();
         var root = canvas.RectTransform;
 
         // The open screen behind the controls swings the camera.

@@ -17,6 +17,7 @@ public static class ComingSoonScene
         var camera = new GameObject("Camera");
         camera.AddComponent<Camera>(c => c.ClearColor = Color.FromBytes(12, 14, 20));
         var canvas = UIFactory.CreateCanvas("ComingSoonCanvas");
+        canvas.GameObject.AddComponent<KeepLayoutWidth>();
         var root = canvas.RectTransform;
         var card = MenuStyle.Panel("Card", root, Vector2.Zero, new Vector2(640f, 340f)).RectTransform;
         MenuStyle.Panel("Accent", card, new Vector2(0f, 165f), new Vector2(580f, 6f), UiPalette.Accent, 3f);

@@ -27,6 +27,7 @@ public sealed partial class MenuCanvas
     public static UIManager Build(MenuControllers controllers)
     {
         var canvas = UIFactory.CreateCanvas("MenuCanvas");
+        canvas.GameObject.AddComponent<KeepLayoutWidth>();
         var builder = new MenuCanvas(controllers, canvas);
         builder.BuildAll();
         return builder.ui;
