@@ -177,7 +177,7 @@ public sealed class GameManager : SingleBehaviour<GameManager>
         int bonus = InstantiateManager.instance?.levelBonus ?? 0;
         if (hud?.earnedText is { } earned)
         {
-            earned.Value = string.Format(CultureInfo.CurrentCulture, "{0:n0}", bonus);
+            earned.Value = Numbers.Whole(bonus);
         }
 
         if (SaveManager.instance is { } progress)
@@ -219,7 +219,7 @@ public sealed class GameManager : SingleBehaviour<GameManager>
         int bonus = InstantiateManager.instance?.levelBonus ?? 0;
         if (hud?.earnedCpText is { } earned)
         {
-            earned.Value = string.Format(CultureInfo.CurrentCulture, "{0:n0}", bonus);
+            earned.Value = Numbers.Whole(bonus);
         }
 
         if (hud?.collectedCpText is { } collected)
@@ -286,7 +286,7 @@ public sealed class GameManager : SingleBehaviour<GameManager>
         var text = LevelLaunch.GameType != GameTypes.Parking ? hud?.earnedCpText : hud?.earnedText;
         if (text is not null)
         {
-            text.Value = string.Format(CultureInfo.CurrentCulture, "{0:n0} (3x)", bonus * 3);
+            text.Value = Numbers.Formatted("{0:n0} (3x)", bonus * 3);
         }
 
         if (SaveManager.instance is { } progress)

@@ -127,6 +127,7 @@ public sealed partial class MenuCanvas
             var tile = PartTile(bar, kind, i, new Vector2(x, 0f), size);
             var index = i;
             tile.OnClick.AddListener(() => select(index));
+            MarkSelection(tile, kind, i, size);
             if (i > 0)
             {
                 var lockIcon = UIFactory.CreateImage("Lock", tile.RectTransform, new Vector2(size.X * 0.5f - 16f, size.Y * 0.5f - 16f), new Vector2(30f, 30f),
@@ -182,8 +183,34 @@ public sealed partial class MenuCanvas
                         GarageObjects.SPOILER => "spoiler",
                         _ => "scoop",
                     };
-                    return Tile(bar, "Part" + number, position, size, icon, index == 0 ? "stock" : null, index == 0 ? "" : "#" + number);
+                    return Tile(bar, "Part" + number, position, size, icon, index == 0 ? "stock" : null);
                 }
+        }
+    }
+
+    /// <summary>The amber bar over the tile of the part the car wears, and the tile's price.</summary>
+    private void MarkSelection(Button tile, GarageObjects kind, int index, Vector2 size)
+    {
+        var selected = MenuStyle.Panel("Selected", tile.RectTransform, new Vector2(0f, size.Y * 0.5f - 4f), new Vector2(size.X - 20f, 6f), UiPalette.Accent, 3f);
+        selected.RaycastTarget = false;
+        var state = tile.GameObject.AddComponent<PartTileState>(t =>
+        {
+            t.kind = kind;
+            t.index = index;
+            t.face = tile.TargetGraphic as Image;
+            t.selectedBar = selected.GameObject;
+        });
+        if (kind == GarageObjects.CAR_COLOR && index == Garage.BodyPaint.FactoryIndex)
+        {
+            state.factorySwatch = tile.RectTransform.Transform.Find("Swatch")?.GameObject.GetComponent<Image>();
+        }
+
+        int price = c.Garage.PartPrice(kind, index);
+        if (index > 0 && price > 0)
+        {
+            var caption = MenuStyle.Label("Price", tile.RectTransform, new Vector2(0f, -size.Y * 0.5f + 14f), new Vector2(size.X - 6f, 22f), null,
+                Numbers.Whole(price), 15, UiPalette.Accent, bold: true);
+            caption.GameObject.AddComponent<NumberLabel>(n => n.value = price);
         }
     }
 

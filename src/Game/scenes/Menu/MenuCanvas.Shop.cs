@@ -13,12 +13,12 @@ public sealed partial class MenuCanvas
         var card = Card(screen, new Vector2(1080f, 560f), "store");
         MenuStyle.BackButton(card, new Vector2(52f, -52f));
         var products = MenuServices.Current.Purchases.Products;
-        (string Key, string Amount, string Product, float CoinSize, Action Buy, bool RemoveAds)[] items =
+        (string Key, int Amount, string Product, float CoinSize, Action Buy, bool RemoveAds)[] items =
         [
-            ("smallpack", "150,000", products.LowCoin, 64f, c.Store.BuyLowCoin, false),
-            ("mediumpack", "500,000", products.MidCoin, 82f, c.Store.BuyMidCoin, false),
-            ("largepack", "1,000,000", products.HighCoin, 100f, c.Store.BuyHighCoin, false),
-            ("removeads", "", products.RemoveAds, 80f, c.Store.BuyRemoveAds, true),
+            ("smallpack", 150_000, products.LowCoin, 64f, c.Store.BuyLowCoin, false),
+            ("mediumpack", 500_000, products.MidCoin, 82f, c.Store.BuyMidCoin, false),
+            ("largepack", 1_000_000, products.HighCoin, 100f, c.Store.BuyHighCoin, false),
+            ("removeads", 0, products.RemoveAds, 80f, c.Store.BuyRemoveAds, true),
         ];
         var size = new Vector2(236f, 380f);
         for (var i = 0; i < items.Length; i++)
@@ -34,7 +34,8 @@ public sealed partial class MenuCanvas
             else
             {
                 UIFactory.CreateImage("Coin", product, new Vector2(0f, 90f), new Vector2(item.CoinSize, item.CoinSize), Color.White, MenuArt.Icon("coin")).RaycastTarget = false;
-                MenuStyle.Label("Amount", product, new Vector2(0f, 10f), new Vector2(220f, 44f), null, item.Amount, 30, UiPalette.Accent, bold: true);
+                var amount = MenuStyle.Label("Amount", product, new Vector2(0f, 10f), new Vector2(220f, 44f), null, Numbers.Whole(item.Amount), 30, UiPalette.Accent, bold: true);
+                amount.GameObject.AddComponent<NumberLabel>(n => n.value = item.Amount);
             }
             MenuStyle.Label("Name", product, new Vector2(0f, item.RemoveAds ? 0f : -36f), new Vector2(220f, 60f), item.Key, "", MenuStyle.BodySize, UiPalette.TextSoft);
             var buy = MenuStyle.Button("Buy", product, new Vector2(0f, -140f), new Vector2(200f, 64f), UiPalette.Buy, null, null, products.PriceOf(item.Product), 28);
@@ -105,7 +106,12 @@ public sealed partial class MenuCanvas
             // The third image of a gift button is its state: the reward, then a tick once collected.
             var state = UIFactory.CreateImage("State", button.RectTransform, new Vector2(240f, 0f), new Vector2(48f, 48f), new Color(1f, 1f, 1f, 0f), null);
             state.RaycastTarget = false;
-            MenuStyle.Label("Reward", state.RectTransform, new Vector2(-20f, 0f), new Vector2(150f, 48f), null, "+8,000", MenuStyle.BodySize, UiPalette.Accent, bold: true);
+            var reward = MenuStyle.Label("Reward", state.RectTransform, new Vector2(-20f, 0f), new Vector2(150f, 48f), null, "+" + Numbers.Whole(Gift.GiftCoins), MenuStyle.BodySize, UiPalette.Accent, bold: true);
+            reward.GameObject.AddComponent<NumberLabel>(n =>
+            {
+                n.value = Gift.GiftCoins;
+                n.prefix = "+";
+            });
         }
         var back = MenuStyle.Button("Back", card, new Vector2(0f, -210f), new Vector2(240f, 60f), UiPalette.Quiet, "back");
         _ = back;
