@@ -1,120 +1,77 @@
-using System.Diagnostics;
-using System.Numerics;
 using Curbside.Engine;
-using Curbside.Engine.Physics;
-using Curbside.Engine.Vehicles;
-using Curbside.Game.Content.Cars;
 
 namespace Curbside.Bench;
 
 /// <summary>
-/// Cost of one physics step on a town-sized map: the player's car, 30 parked cars and 20 cars
-/// driving round, among a few hundred static blocks, kerbs and ramps. Prints the median and the
-/// 99th percentile over the timed steps. Run in Release: dotnet run -c Release --project bench/Physics.Bench [steps]
+/// Cost of one physics step on a town-sized map (the player's car, 30 parked and 20 moving cars),
+/// against Jitter stepping the same bodies with the same suspension rays and nothing else. Runs
+/// the two alternately, a warm-up round and then a few rounds, and prints the median, the 99th
+/// percentile, the allocation per step and the ratio to the reference.
+/// Run in Release: dotnet run -c Release --project bench/Physics.Bench [-- steps [rounds]]
+/// Exits 1 when the engine's p99 is 1.2 ms or more, 2.5 times the reference's or more, or when a
+/// step allocates more than the library does on its own (Jitter makes a few bytes of contact
+/// records as bodies meet).
 /// </summary>
 public static class Program
 {
-    private const int ParkedCars = 30;
-    private const int MovingCars = 20;
+    private const double BudgetMs = 1.2;
+    private const double BudgetRatio = 2.5;
+    private const float Dt = 0.02f;
 
     public static int Main(string[] args)
     {
-        int steps = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 500;
+        int steps = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 1000;
+        int rounds = args.Length > 1 && int.TryParse(args[1], out var r) && r > 0 ? r : 3;
         Log.ConsoleEnabled = false;
-        using var host = new HeadlessHost(EngineOptions.ForTests(), frameTime: 0.02f);
-        var world = host.Runtime.System<PhysicsWorld>();
-        BuildMap();
-        var player = Spawn(8, new Vector3(-60f, 0.05f, -100f), 90f, player: true);
-        var parked = new List<VehicleController>();
-        for (int i = 0; i < ParkedCars; i++)
+        Console.WriteLine($"physics step, {steps} steps per run, engine and bare Jitter alternately");
+        Console.WriteLine("round | engine p50   p99  bytes/step | bare p50   p99  bytes/step | p50 ratio  p99 ratio");
+        var engineP99 = new List<double>();
+        var ratios = new List<double>();
+        long extraBytes = 0;
+
+        // Round 0 warms both up (the step's code reaches its final compiled form) and is not counted.
+        for (int round = 0; round <= rounds; round++)
         {
-            parked.Add(Spawn(i % CarTemplates.Count, new Vector3(-70f + (i % 15) * 10f, 0.05f, i < 15 ? 60f : 75f), 90f, player: false));
+            StepTimes engine;
+            string state;
+            using (var town = new TownTraffic())
+            {
+                engine = StepTimes.Measure(steps, () => town.World.Step(Dt));
+                state = $"{town.World.BodyCount} bodies, {town.World.WheelCount} wheels, {town.Asleep}/{TownTraffic.ParkedCars} parked asleep, " +
+                        $"moving cars avg {town.Moving.Average(m => m.Speed) * 3.6f:F0} km/h";
+            }
+
+            StepTimes bare;
+            using (var town = new TownTraffic())
+            {
+                var reference = new BareVehicleStep(town);
+                bare = StepTimes.Measure(steps, () => reference.Step(Dt));
+            }
+
+            if (round == 0)
+            {
+                Console.WriteLine($"warm-up: engine p50 {engine.Median:F3} p99 {engine.P99:F3}, bare p50 {bare.Median:F3} p99 {bare.P99:F3} ({state})");
+                continue;
+            }
+
+            engineP99.Add(engine.P99);
+            ratios.Add(engine.P99 / bare.P99);
+            extraBytes = Math.Max(extraBytes, engine.BytesPerStep - bare.BytesPerStep);
+            Console.WriteLine($"{round,5} | {engine.Median,10:F3} {engine.P99,5:F3} {engine.BytesPerStep,10} | {bare.Median,8:F3} {bare.P99,5:F3} {bare.BytesPerStep,10} | {engine.Median / bare.Median,9:F2} {engine.P99 / bare.P99,10:F2}");
         }
 
-        var moving = new List<VehicleInput>();
-        for (int i = 0; i < MovingCars; i++)
-        {
-            var car = Spawn(i % CarTemplates.Count, new Vector3(-90f + (i % 10) * 20f, 0.05f, i < 10 ? -20f : 20f), i * 37f, player: false);
-            var input = car.GetComponent<VehicleInput>()!;
-            input.gas = 0.7f;
-            input.steer = i % 2 == 0 ? 0.35f : -0.35f;
-            moving.Add(input);
-        }
-
-        var playerInput = player.GetComponent<VehicleInput>()!;
-        playerInput.gas = 1f;
-        playerInput.steer = 0.05f;
-
-        // Let the parked cars settle and fall asleep, as they would in a level.
-        host.RunSeconds(4f);
-        int asleep = parked.Count(c => c.Body!.IsSleeping);
-
-        for (int i = 0; i < 50; i++)
-        {
-            world.Step(0.02f);
-        }
-
-        var times = new double[steps];
-        var clock = new Stopwatch();
-        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < steps; i++)
-        {
-            clock.Restart();
-            world.Step(0.02f);
-            clock.Stop();
-            times[i] = clock.Elapsed.TotalMilliseconds;
-        }
-
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-        Array.Sort(times);
-        double median = times[steps / 2];
-        double p99 = times[Math.Min(steps - 1, (int)(steps * 0.99))];
-        double mean = times.Average();
-        Console.WriteLine($"physics step: {world.BodyCount} bodies, {world.WheelCount} wheels, {asleep}/{ParkedCars} parked cars asleep");
-        Console.WriteLine($"steps {steps}: median {median:F3} ms, p99 {p99:F3} ms, mean {mean:F3} ms (target median < 2 ms), {allocated / steps} bytes allocated per step");
-        Console.WriteLine($"player at {player.Speed * 3.6f:F0} km/h ({player.Transform.Position.X:F0}, {player.Transform.Position.Z:F0}), moving cars avg {moving.Average(m => m.Vehicle!.Speed) * 3.6f:F0} km/h");
-        return 0;
+        double p99 = Median(engineP99);
+        double ratio = Median(ratios);
+        bool ok = p99 < BudgetMs && ratio <= BudgetRatio && extraBytes <= 0;
+        Console.WriteLine($"median over rounds: engine p99 {p99:F3} ms (budget {BudgetMs} ms), p99 ratio {ratio:F2} (budget {BudgetRatio}), " +
+                          $"allocation per step beyond the library's own {Math.Max(0, extraBytes)} B (budget 0)");
+        Console.WriteLine(ok ? "OK" : "OVER BUDGET");
+        return ok ? 0 : 1;
     }
 
-    private static VehicleController Spawn(int index, Vector3 position, float heading, bool player)
+    private static double Median(List<double> values)
     {
-        var template = player ? CarTemplates.Get(index) : CarTemplates.GetProp(index);
-        var car = GameObject.Instantiate(template, position, EulerMath.FromEuler(0f, heading, 0f));
-        return car.GetComponent<VehicleController>()!;
-    }
-
-    private static void BuildMap()
-    {
-        var ground = new GameObject("Ground");
-        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        ground.AddComponent<BoxCollider>(c => c.Size = new Vector3(2000f, 1f, 2000f));
-
-        var random = new Random(7);
-        for (int i = 0; i < 300; i++)
-        {
-            // Blocks round the edge of the play area, like the buildings of a town.
-            float angle = i * MathF.Tau / 300f;
-            float radius = 160f + (float)random.NextDouble() * 80f;
-            var block = new GameObject($"Block {i}");
-            block.Transform.Position = new Vector3(MathF.Cos(angle) * radius, 4f, MathF.Sin(angle) * radius);
-            block.AddComponent<BoxCollider>(c => c.Size = new Vector3(8f + (float)random.NextDouble() * 6f, 8f, 8f + (float)random.NextDouble() * 6f));
-        }
-
-        for (int i = 0; i < 120; i++)
-        {
-            var kerb = new GameObject($"Kerb {i}");
-            kerb.Transform.Position = new Vector3(-120f + i * 2f, 0.06f, i % 2 == 0 ? 45f : -45f);
-            kerb.AddComponent<BoxCollider>(c => c.Size = new Vector3(2f, 0.12f, 0.4f));
-        }
-
-        var b = new MeshBuilder();
-        b.AddQuad(new Vector3(-3, 0, 0), new Vector3(3, 0, 0), new Vector3(3, 1.2f, 8), new Vector3(-3, 1.2f, 8), Vector3.Normalize(new Vector3(0, 8, -1.2f)));
-        var rampMesh = b.Build("Ramp");
-        for (int i = 0; i < 6; i++)
-        {
-            var ramp = new GameObject($"Ramp {i}");
-            ramp.Transform.Position = new Vector3(-100f + i * 40f, 0f, 100f);
-            ramp.AddComponent<MeshCollider>(m => m.Mesh = rampMesh);
-        }
+        var sorted = values.Order().ToList();
+        return sorted[sorted.Count / 2];
     }
 }

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
-using Curbside.Platform.Network.Client;
-using Curbside.Platform.Network.Protocol;
+using Curbside.Network.Client;
+using Curbside.Network.Protocol;
 
 namespace Curbside.Bench;
 

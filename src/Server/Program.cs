@@ -1,6 +1,6 @@
 using System.Globalization;
-using Curbside.Platform.Network.Protocol;
-using Curbside.Platform.Network.Server;
+using Curbside.Network.Protocol;
+using Curbside.Network.Server;
 
 namespace Curbside.Server;
 

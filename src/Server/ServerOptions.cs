@@ -1,5 +1,5 @@
 using System.Globalization;
-using Curbside.Platform.Network.Protocol;
+using Curbside.Network.Protocol;
 
 namespace Curbside.Server;
 

@@ -7,7 +7,9 @@ namespace Curbside.Tools.LevelChecking;
 
 /// <summary>
 /// Plays levels with the automatic driver and says which can be completed in their time:
-/// <c>--mode parking|checkpoint --levels 1-90 [--car 0] [--unlimited]</c>. Exits with 1 when any failed.
+/// <c>--mode parking|checkpoint --levels 1-90 [--car 0] [--dress FRONT,BACK,CAMBER,WHEEL] [--unlimited]</c>.
+/// <c>--dress</c> drives the car as the garage would leave it: suspension travel front and back
+/// (metres), camber (degrees) and wheel index. Exits with 1 when any failed.
 /// </summary>
 public static class Program
 {
@@ -17,6 +19,7 @@ public static class Program
         string levels = "";
         int car = 0;
         bool unlimited = false;
+        Action<Curbside.Game.Data.CarDataSlots>? dress = null;
         for (int i = 0; i < args.Length; i++)
         {
             string value = i + 1 < args.Length ? args[i + 1] : "";
@@ -33,21 +36,30 @@ public static class Program
 
                     i++;
                     break;
+                case "--dress":
+                    if (!TryDress(value, out dress))
+                    {
+                        Console.Error.WriteLine($"--dress takes FRONT,BACK,CAMBER,WHEEL, like 0.1,0.1,-8,11 (travel 0.1-0.4 m, camber -8 to 8, wheel 0-13), not '{value}'");
+                        return 2;
+                    }
+
+                    i++;
+                    break;
                 case "--unlimited": unlimited = true; break;
                 default:
-                    Console.Error.WriteLine($"Unknown option '{args[i]}'. Use --mode parking|checkpoint --levels 1-90 [--car 0] [--unlimited]");
+                    Console.Error.WriteLine($"Unknown option '{args[i]}'. Use --mode parking|checkpoint --levels 1-90 [--car 0] [--dress F,B,C,W] [--unlimited]");
                     return 2;
             }
         }
 
-        byte type = mode == "checkpoint" ? GameTypes.Checkpoint : GameTypes.Parking;
-        if (mode is not ("parking" or "checkpoint"))
+        var record = ModeRegistry.ByCommandName(mode);
+        if (record is null || record.BuildIndex != ModeRegistry.Parking.BuildIndex)
         {
             Console.Error.WriteLine($"Unknown mode '{mode}': use parking or checkpoint");
             return 2;
         }
 
-        int count = LevelLaunch.LevelCount(type);
+        int count = record.LevelCount;
         if (!TryRange(levels.Length == 0 ? $"1-{count}" : levels, count, out var list))
         {
             Console.Error.WriteLine($"--levels takes a level or a range within 1-{count}, like 5 or 1-{count} or 1,30,60");
@@ -58,22 +70,46 @@ public static class Program
         var clock = Stopwatch.StartNew();
         foreach (int level in list)
         {
-            var result = Curbside.Game.Modes.Autopilot.LevelCheck.Run(type, level, car, unlimited);
+            var result = Curbside.Game.Modes.Autopilot.LevelCheck.Run(record, level, car, unlimited, dress: dress);
             if (!result.Completed)
             {
                 failed++;
             }
 
-            Console.WriteLine(result + (unlimited || !result.Completed ? "" : string.Create(CultureInfo.InvariantCulture, $" (limit {LevelTimeOf(type, level):0} s)")));
+            Console.WriteLine(result + (unlimited || !result.Completed ? "" : string.Create(CultureInfo.InvariantCulture, $" (limit {LevelTimeOf(record, level):0} s)")));
         }
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{list.Count - failed} of {list.Count} completed in {clock.Elapsed.TotalSeconds:0} s"));
         return failed == 0 ? 0 : 1;
     }
 
-    private static float LevelTimeOf(byte type, int level) => type == GameTypes.Checkpoint
+    private static float LevelTimeOf(ModeRecord mode, int level) => mode == ModeRegistry.Checkpoint
         ? Curbside.Game.Content.Levels.CheckpointTimes.For(level)
         : Curbside.Game.Content.Levels.ParkingTimes.For(level);
+
+    private static bool TryDress(string text, out Action<Curbside.Game.Data.CarDataSlots>? dress)
+    {
+        dress = null;
+        var parts = text.Split(',', StringSplitOptions.TrimEntries);
+        if (parts.Length != 4 ||
+            !float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float front) ||
+            !float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float back) ||
+            !float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float camber) ||
+            !int.TryParse(parts[3], NumberStyles.None, CultureInfo.InvariantCulture, out int wheel) ||
+            front is < 0.1f or > 0.4f || back is < 0.1f or > 0.4f || camber is < -8f or > 8f || wheel > 13)
+        {
+            return false;
+        }
+
+        dress = slot =>
+        {
+            slot.suspensionFront = front;
+            slot.suspensionBack = back;
+            slot.camber = camber;
+            slot.wheelIndex = wheel;
+        };
+        return true;
+    }
 
     private static bool TryRange(string text, int count, out List<int> levels)
     {

@@ -32,7 +32,7 @@ public sealed class CommandLineParser
             (o, _) => o with { Headless = true }));
         Add(new("hide-ui", null, "draw the 3D scene without the interface (clean screenshots)",
             (o, _) => o with { HideInterface = true }));
-        AddGameOption("mode", "NAME", "play a level of this mode: parking or checkpoint");
+        AddGameOption("mode", "NAME", $"play a level of this mode: {Curbside.Game.Modes.ModeRegistry.CommandNames(builtOnly: true)}");
         AddGameOption("level", "N", "with --mode: the level to play (from 1)",
             v => ParseInt("--level", v, 1, 999).ToString(CultureInfo.InvariantCulture));
         AddGameOption("autopilot", null, "with --mode: the automatic driver plays the level");

@@ -77,7 +77,7 @@ internal sealed class DesktopApp : IDisposable
         }
 
         var settings = runtime.Settings;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibMessages.Install();
         OpenWindow(false, DisplaySettings.Vsync(settings));
         var driver = GraphicsDriver.RendererName();
         if (DisplaySettings.Antialiasing(settings))
@@ -161,7 +161,7 @@ internal sealed class DesktopApp : IDisposable
         }
 
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, "Curbside");
+        RaylibMessages.WhileOpening(() => Raylib.InitWindow(options.Width, options.Height, "Curbside"));
         if (!Raylib.IsWindowReady())
         {
             throw new InvalidOperationException("The window could not be opened (is there a display?)");

@@ -320,7 +320,11 @@ public sealed class Transform : Component
     private void MarkDirty()
     {
         HasChanged = true;
-        if (worldDirty && children.Count == 0)
+
+        // A dirty transform's children are dirty already: a child is only made clean through its
+        // parent, which cleans the parent first. So a car moved many times in one step walks its
+        // wheels and body parts once.
+        if (worldDirty)
         {
             return;
         }

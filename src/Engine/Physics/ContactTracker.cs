@@ -147,47 +147,53 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
         Exit,
     }
 
-    private void Send(PairRecord record, Phase phase)
+    private static void Send(in PairRecord record, Phase phase)
     {
         if (record.Trigger)
         {
             var flag = phase switch { Phase.Enter => Callbacks.TriggerEnter, Phase.Stay => Callbacks.TriggerStay, _ => Callbacks.TriggerExit };
-            Deliver(record.A, record.B, flag, null);
-            Deliver(record.B, record.A, flag, null);
+            Deliver(record, receiverIsA: true, flag);
+            Deliver(record, receiverIsA: false, flag);
             return;
         }
 
         var cflag = phase switch { Phase.Enter => Callbacks.CollisionEnter, Phase.Stay => Callbacks.CollisionStay, _ => Callbacks.CollisionExit };
-
-        // Jitter's normal pushes B away from A, so A sees it reversed.
-        Deliver(record.A, record.B, cflag, () => new Collision(record.B, record.A, record.RelativeVelocity, new ContactPoint(record.Point, -record.Normal, 0f)));
-        Deliver(record.B, record.A, cflag, () => new Collision(record.A, record.B, -record.RelativeVelocity, new ContactPoint(record.Point, record.Normal, 0f)));
+        Deliver(record, receiverIsA: true, cflag);
+        Deliver(record, receiverIsA: false, cflag);
     }
 
+    /// <summary>The contact as one side sees it; Jitter's normal pushes B away from A, so A sees it reversed.</summary>
+    private static Collision CollisionFor(in PairRecord record, bool receiverIsA) => receiverIsA
+        ? new Collision(record.B, record.A, record.RelativeVelocity, new ContactPoint(record.Point, -record.Normal, 0f))
+        : new Collision(record.A, record.B, -record.RelativeVelocity, new ContactPoint(record.Point, record.Normal, 0f));
+
     /// <summary>Calls the behaviours of the receiving collider's object and of its rigid body's object.</summary>
-    private static void Deliver(Collider receiver, Collider other, Callbacks flag, Func<Collision>? makeCollision)
+    private static void Deliver(in PairRecord record, bool receiverIsA, Callbacks flag)
     {
+        var receiver = receiverIsA ? record.A : record.B;
         if (!receiver.IsAlive)
         {
             return;
         }
 
+        // Built only when some behaviour listens, so quiet contacts cost no allocation.
         Collision? collision = null;
-        DeliverTo(receiver.GameObject, other, flag, makeCollision, ref collision);
+        DeliverTo(receiver.GameObject, record, receiverIsA, flag, ref collision);
         var rbObject = receiver.AttachedRigidbody?.GameObject;
         if (rbObject is not null && !ReferenceEquals(rbObject, receiver.GameObject))
         {
-            DeliverTo(rbObject, other, flag, makeCollision, ref collision);
+            DeliverTo(rbObject, record, receiverIsA, flag, ref collision);
         }
     }
 
-    private static void DeliverTo(GameObject target, Collider other, Callbacks flag, Func<Collision>? makeCollision, ref Collision? collision)
+    private static void DeliverTo(GameObject target, in PairRecord record, bool receiverIsA, Callbacks flag, ref Collision? collision)
     {
         if (target.IsDestroyed)
         {
             return;
         }
 
+        var other = receiverIsA ? record.B : record.A;
         var components = target.Components;
         for (int i = 0; i < components.Count; i++)
         {
@@ -196,9 +202,9 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
                 continue;
             }
 
-            if (makeCollision is not null)
+            if (!record.Trigger)
             {
-                collision ??= makeCollision();
+                collision ??= CollisionFor(record, receiverIsA);
             }
 
             try

@@ -9,10 +9,6 @@ namespace Curbside.Game.Data;
 public static class CatalogIndex
 {
     public const int CarCount = 9;
-    public const int ParkingLevelCount = 90;
-    public const int CheckpointLevelCount = 10;
-    public const int NightLevelCount = 15;
-    public const int TrafficLevelCount = 25;
     public const int WheelCount = 14;
     public const int PartCount = 10;
 

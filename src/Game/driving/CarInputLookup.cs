@@ -13,17 +13,18 @@ internal static class CarInputLookup
     /// <summary>Looks the input up for <paramref name="owner"/>; <paramref name="found"/> gets it (at once or later).</summary>
     public static void Begin(Behaviour owner, Func<IEnumerator> waitSoccer, Func<IEnumerator> waitFreeRoam, Action<VehicleInput?> found)
     {
-        switch (SceneManager.ActiveScene.BuildIndex)
+        int scene = SceneManager.ActiveScene.BuildIndex;
+        if (scene == RoomCarInput.SoccerScene)
         {
-            case RoomCarInput.SoccerScene:
-                owner.StartRoutine(waitSoccer());
-                break;
-            case RoomCarInput.FreeRoamScene:
-                owner.StartRoutine(waitFreeRoam());
-                break;
-            default:
-                found(PlayerCar.FindInput());
-                break;
+            owner.StartRoutine(waitSoccer());
+        }
+        else if (scene == RoomCarInput.FreeRoamScene)
+        {
+            owner.StartRoutine(waitFreeRoam());
+        }
+        else
+        {
+            found(PlayerCar.FindInput());
         }
     }
 

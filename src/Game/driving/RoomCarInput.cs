@@ -1,4 +1,5 @@
 using Curbside.Engine.Vehicles;
+using Curbside.Game.Modes;
 
 namespace Curbside.Game.Driving;
 
@@ -10,10 +11,10 @@ namespace Curbside.Game.Driving;
 public static class RoomCarInput
 {
     /// <summary>Build index of the car-soccer match.</summary>
-    public const int SoccerScene = 6;
+    public static int SoccerScene => ModeRegistry.Soccer.BuildIndex;
 
     /// <summary>Build index of the multiplayer free roam.</summary>
-    public const int FreeRoamScene = 7;
+    public static int FreeRoamScene => ModeRegistry.FreeRoam.BuildIndex;
 
     /// <summary>The car-soccer controller's input component, or null while no controller exists.</summary>
     public static Func<VehicleInput?>? SoccerMatch { get; set; }

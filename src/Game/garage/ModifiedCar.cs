@@ -2,7 +2,7 @@ using Curbside.Engine;
 using Curbside.Game.Content;
 using Curbside.Game.Content.Cars;
 using Curbside.Game.Data;
-using Curbside.Game.Frontend;
+using Curbside.Game.Modes;
 
 namespace Curbside.Game.Garage;
 
@@ -29,6 +29,9 @@ public sealed class ModifiedCar : Behaviour
     public Material? carMaterial, windowMaterial;
     public Material? stickerMaterial;
 
+    /// <summary>Whose record dresses the car: a car index, or -1 for the car in use.</summary>
+    public int carIndex = -1;
+
     public int wheelIndex, spoilerIndex, carColorIndex, stickerIndex, windowIndex, scoopIndex;
     public float camber, suspensionFront, suspensionBack;
     public bool isDown, isFrontUp;
@@ -39,12 +42,20 @@ public sealed class ModifiedCar : Behaviour
     protected override void Start()
     {
         TakeRigReferences();
-        if (SaveManager.instance is not { } store || store.ownedCarIndex < 0 || store.ownedCarIndex >= store.carDatas.carDataSlots.Length)
+        var store = SaveManager.instance;
+        var car = carIndex >= 0 ? carIndex : store?.ownedCarIndex ?? 0;
+        var records = store?.carDatas ?? CarRecordContent.Create();
+        if (car < 0 || car >= records.carDataSlots.Length)
         {
-            Log.Warning("A car started with no progress to dress it from");
-            return;
+            Log.Warning($"Car {car} has no record to dress it from; it keeps the designers' look");
+            car = 0;
         }
-        Dress(store.ownedCarIndex, store.carDatas.carDataSlots[store.ownedCarIndex]);
+        if (store is null)
+        {
+            // A level started without the menu (command line, tools): the car as the designers made it.
+            Log.Info($"No progress loaded: car {car} is dressed as the designers made it");
+        }
+        Dress(car, records.carDataSlots[car]);
     }
 
     private void TakeRigReferences()
@@ -174,7 +185,7 @@ public sealed class ModifiedCar : Behaviour
         }
         factoryPaint ??= carMaterial.Color;
         carMaterial.Color = BodyPaint.For(carColorData, carColorIndex, factoryPaint.Value);
-        var night = GameMode.gameType == GameMode.NIGHT;
+        var night = ReferenceEquals(ModeRegistry.Current, ModeRegistry.Night);
         carMaterial.SetFloat("_Metallic", night ? 0.2f : 1.0f);
         carMaterial.SetFloat("_Glossiness", night ? 0.4f : 0.7f);
     }

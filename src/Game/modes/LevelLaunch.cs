@@ -16,14 +16,18 @@ public static class LevelLaunch
 {
     private static int selectedLevel = 1;
 
-    /// <summary>Build index of the parking and checkpoint scene.</summary>
-    public const int ParkingSceneIndex = 1;
-
     /// <summary>The game type of the running or next level (0 parking, 1 checkpoint, ...), as the menu's mode buttons set it.</summary>
     public static byte GameType
     {
         get => GameMode.gameType;
         set => GameMode.gameType = value;
+    }
+
+    /// <summary>The mode of the running or next level.</summary>
+    public static ModeRecord Mode
+    {
+        get => ModeRegistry.Current;
+        set => GameType = value.GameType ?? throw new ArgumentException($"{value} is an online mode and has no game type", nameof(value));
     }
 
     /// <summary>The chosen level, numbered from 1.</summary>
@@ -50,42 +54,48 @@ public static class LevelLaunch
     public static Action<LevelRunResult>? RunFinished { get; set; }
 
     /// <summary>
-    /// Sets up a run from the command line: <paramref name="mode"/> is "parking" or "checkpoint"
-    /// (or the game-type digit), <paramref name="level"/> the level number. Returns the scene index
-    /// to load, or null with <paramref name="error"/> set when the values make no level.
+    /// Sets up a run from the command line: <paramref name="mode"/> is a mode's command-line name (or
+    /// its game-type digit), <paramref name="level"/> the level number, ignored by modes without levels.
+    /// Returns the scene index to load, or null with <paramref name="error"/> set when the values make no run.
     /// </summary>
     public static int? Apply(string mode, int level, bool autopilot, out string? error)
     {
-        error = null;
-        byte? type = mode.Trim().ToLowerInvariant() switch
+        error = Check(ModeRegistry.ByCommandName(mode), mode, level);
+        if (error is not null)
         {
-            "parking" or "0" => GameTypes.Parking,
-            "checkpoint" or "1" => GameTypes.Checkpoint,
-            _ => null,
-        };
-        if (type is null)
-        {
-            error = $"Unknown mode '{mode}': use parking or checkpoint";
             Log.Warning(error);
             return null;
         }
 
-        int count = LevelCount(type.Value);
-        if (level < 1 || level > count)
-        {
-            error = $"There is no {ModeName(type.Value)} level {level}: levels are 1 to {count}";
-            Log.Warning(error);
-            return null;
-        }
-
-        GameType = type.Value;
-        SelectedLevel = level;
+        var record = ModeRegistry.ByCommandName(mode)!;
+        Mode = record;
+        SelectedLevel = record.HasLevels ? level : 1;
         Autopilot = autopilot;
-        return ParkingSceneIndex;
+        return record.BuildIndex;
     }
 
-    public static int LevelCount(byte gameType) =>
-        gameType == GameTypes.Checkpoint ? CatalogIndex.CheckpointLevelCount : CatalogIndex.ParkingLevelCount;
+    private static string? Check(ModeRecord? record, string mode, int level)
+    {
+        if (record is null)
+        {
+            return $"Unknown mode '{mode}': use one of {ModeRegistry.CommandNames(builtOnly: true)}";
+        }
 
-    public static string ModeName(byte gameType) => gameType == GameTypes.Checkpoint ? "checkpoint" : "parking";
+        if (!record.IsBuilt)
+        {
+            return $"The {record} mode is coming soon; playable now: {ModeRegistry.CommandNames(builtOnly: true)}";
+        }
+
+        if (record.IsOnline)
+        {
+            return $"The {record} mode is played in an online room, not from the command line";
+        }
+
+        if (record.HasLevels && (level < 1 || level > record.LevelCount))
+        {
+            return $"There is no {record} level {level}: levels are 1 to {record.LevelCount}";
+        }
+
+        return null;
+    }
 }

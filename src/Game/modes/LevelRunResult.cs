@@ -7,6 +7,8 @@ public sealed record LevelRunResult(byte GameType, int Level, bool Completed, fl
 {
     /// <summary>"parking level 12: completed in 23.4 s" or "parking level 12: failed: time over".</summary>
     public override string ToString() => Completed
-        ? string.Create(CultureInfo.InvariantCulture, $"{LevelLaunch.ModeName(GameType)} level {Level}: completed in {Seconds:0.0} s")
-        : $"{LevelLaunch.ModeName(GameType)} level {Level}: failed: {FailReason}";
+        ? string.Create(CultureInfo.InvariantCulture, $"{ModeName} level {Level}: completed in {Seconds:0.0} s")
+        : $"{ModeName} level {Level}: failed: {FailReason}";
+
+    private string ModeName => ModeRegistry.ByGameType(GameType)?.CommandName ?? $"game type {GameType}";
 }

@@ -1,5 +1,6 @@
 using Curbside.Engine;
 using Curbside.Game.Content.Parts;
+using Curbside.Game.Modes;
 using Curbside.Game.Scenes.Lineup;
 using Curbside.Game.Scenes.Showcase;
 using Curbside.Game.Scenes.TestDrive;
@@ -20,10 +21,13 @@ public static class GameScenes
 
     public static void RegisterAll()
     {
-        // The level scenes that exist, before the menu fills the rest with stand-ins.
-        Parking.ParkingScene.Register();
+        // The scenes of the built modes, one per build index (parking and checkpoint share one).
+        foreach (var mode in ModeRegistry.All.Where(m => m.IsBuilt && m.BuildScene is not null).DistinctBy(m => m.BuildIndex))
+        {
+            SceneManager.Register(mode.BuildIndex, mode.SceneName, mode.BuildScene!);
+        }
 
-        // The main menu, with stand-ins for the level scenes nobody registered yet.
+        // The main menu, with stand-ins for the modes still to come.
         Menu.MenuScene.Register();
 
         // The UI showcase, kept for looking at widgets.
@@ -33,6 +37,6 @@ public static class GameScenes
         TestDriveScene.Register();
         CarLineupScene.Register();
         PartsGalleryScene.Register();
-        Modes.HudPreviewScene.Register();
+        HudPreviewScene.Register();
     }
 }

@@ -11,8 +11,8 @@ public sealed class LevelContentTests
     {
         var parking = LevelCatalog.Parking();
         var checkpoint = LevelCatalog.Checkpoint();
-        Assert.Equal(CatalogIndex.ParkingLevelCount, parking.levels.Length);
-        Assert.Equal(CatalogIndex.CheckpointLevelCount, checkpoint.levels.Length);
+        Assert.Equal(90, parking.levels.Length);
+        Assert.Equal(10, checkpoint.levels.Length);
         Assert.Equal(9, parking.levelCars.Length);
         Assert.All(parking.levels.Concat(checkpoint.levels), l => Assert.NotNull(LevelCatalog.Resolve(l.levelPrefab)));
         Assert.All(parking.levelCars, c => Assert.NotNull(LevelCatalog.Resolve(c)));

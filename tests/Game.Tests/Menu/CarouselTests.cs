@@ -1,6 +1,9 @@
 using Curbside.Engine;
 using Curbside.Engine.UI;
+using Curbside.Game.Data;
 using Curbside.Game.Frontend;
+using Curbside.Game.Modes;
+using Curbside.Game.Scenes.Menu;
 
 namespace Curbside.Game.Tests.Menu;
 
@@ -11,6 +14,35 @@ public sealed class CarouselTests
     private static LevelScrollView View(GameObject panel) => panel.GetComponent<LevelScrollView>()!;
 
     private static LevelScrollViewCell CellOf(GameObject panel, int level) => View(panel).cells[level - 1];
+
+    /// <summary>The modes with a level carousel that can be played now.</summary>
+    public static TheoryData<string> CarouselModes => [.. ModeRegistry.All.Where(m => m.IsBuilt && m.Carousel is not null).Select(m => m.CommandName)];
+
+    /// <summary>The single-player modes still to come.</summary>
+    public static TheoryData<string> ModesToCome => [.. ModeRegistry.All.Where(m => !m.IsBuilt && !m.IsOnline).Select(m => m.CommandName)];
+
+    private static ModeRecord ModeOf(string name) => ModeRegistry.ByCommandName(name)!;
+
+    private static GameObject CarouselOf(MenuHarness menu, ModeRecord mode) => mode.Counter switch
+    {
+        UnlockCounter.Night => menu.UI.nightLevels!,
+        UnlockCounter.Traffic => menu.UI.trafficLevels!,
+        _ => menu.UI.parkingLevels!,
+    };
+
+    private static void SetCounter(SaveManager store, ModeRecord mode, int value)
+    {
+        switch (mode.Counter)
+        {
+            case UnlockCounter.Night: store.unlockedNight = value; break;
+            case UnlockCounter.Traffic: store.unlockedTraffic = value; break;
+            case UnlockCounter.Checkpoint: store.unlockedCheckpoint = value; break;
+            default: store.unlockedParking = value; break;
+        }
+    }
+
+    /// <summary>A stand-in for a level scene, so leaving the menu does not build a whole level.</summary>
+    private static void Stub(int buildIndex) => SceneManager.Register(buildIndex, "Level" + buildIndex, _ => { new GameObject("Level"); });
 
     [Theory]
     [InlineData(1, 0, 0, 89)]
@@ -26,7 +58,7 @@ public sealed class CarouselTests
         var view = View(panel);
 
         Assert.Equal(12, menu.Menu.currentMenu);
-        Assert.Equal(GameMode.PARKING, GameMode.gameType);
+        Assert.Equal(ModeRegistry.Parking.GameType, GameMode.gameType);
         Assert.Equal(90, view.Items.Count);
         Assert.Equal(selected, view.Context.selectedIndex);
         Assert.Equal(ticks, view.cells.Count(c => c.tickObject!.ActiveSelf));
@@ -75,14 +107,16 @@ public sealed class CarouselTests
         Assert.Equal(0, menu.Store.selectedLevel);
     }
 
-    [Fact]
-    public void A_selected_locked_cell_is_not_highlighted()
+    [Theory]
+    [MemberData(nameof(CarouselModes))]
+    public void A_selected_locked_cell_is_not_highlighted(string modeName)
     {
+        var mode = ModeOf(modeName);
         using var menu = new MenuHarness();
-        menu.Store.unlockedTraffic = 3;
-        MenuRoutes.Mode(menu, "traffic");
+        SetCounter(menu.Store, mode, 3);
+        MenuRoutes.Mode(menu, mode.NameKey);
         menu.Settle(1.2f);
-        var view = View(menu.UI.trafficLevels!);
+        var view = View(CarouselOf(menu, mode));
         Assert.Equal(2, view.Context.selectedIndex);
         view.SelectNextCell();
         Assert.Equal(3, view.Context.selectedIndex);
@@ -91,14 +125,16 @@ public sealed class CarouselTests
         Assert.Equal(3, view.Context.selectedIndex);
     }
 
-    [Fact]
-    public void Pressing_a_playable_cell_loads_its_level_behind_the_loading_bar()
+    [Theory]
+    [MemberData(nameof(CarouselModes))]
+    public void Pressing_a_playable_cell_loads_its_level_behind_the_loading_bar(string modeName)
     {
-        using var menu = new MenuHarness();
-        menu.Store.unlockedNight = 4;
-        MenuRoutes.Mode(menu, "night");
+        var mode = ModeOf(modeName);
+        using var menu = new MenuHarness(beforeLoad: _ => Stub(mode.BuildIndex));
+        SetCounter(menu.Store, mode, 4);
+        MenuRoutes.Mode(menu, mode.NameKey);
         menu.Settle(1.2f);
-        var cell = CellOf(menu.UI.nightLevels!, 4);
+        var cell = CellOf(CarouselOf(menu, mode), 4);
         var saves = Path.Combine(menu.Folder, "saves");
         Assert.False(Directory.Exists(saves) && Directory.GetFiles(saves).Length > 0);
 
@@ -106,44 +142,54 @@ public sealed class CarouselTests
 
         Assert.Equal(MainMenu.NoBack, MainMenu.instance?.currentMenu ?? MainMenu.NoBack);
         Assert.Equal(4, menu.Store.selectedLevel);
-        Assert.Equal(GameMode.NIGHT, GameMode.gameType);
-        Assert.True(menu.Host.RunUntil(() => SceneManager.ActiveScene.BuildIndex == 2, 5f));
+        Assert.Equal(mode.GameType, GameMode.gameType);
+        Assert.True(menu.Host.RunUntil(() => SceneManager.ActiveScene.BuildIndex == mode.BuildIndex, 5f));
         Assert.True(Directory.GetFiles(saves).Length >= 2, "both progress files are saved before the level loads");
     }
 
-    [Theory]
-    [InlineData("freeride", 4, GameMode.FREE_RIDE)]
-    [InlineData("drift", 3, GameMode.DRIFT)]
-    [InlineData("checkpoint", 1, GameMode.CHECKPOINT)]
-    public void The_modes_without_levels_to_pick_start_at_once(string mode, int scene, byte type)
+    [Fact]
+    public void Checkpoint_starts_at_once_on_the_next_level()
     {
-        using var menu = new MenuHarness();
+        using var menu = new MenuHarness(beforeLoad: _ => Stub(ModeRegistry.Checkpoint.BuildIndex));
         menu.Store.unlockedCheckpoint = 7;
-        MenuRoutes.Mode(menu, mode);
+        MenuRoutes.Mode(menu, "checkpoint");
 
-        Assert.Equal(type, GameMode.gameType);
-        if (mode == "checkpoint")
-        {
-            Assert.Equal(7, menu.Store.selectedLevel);
-        }
-        Assert.True(menu.Host.RunUntil(() => SceneManager.ActiveScene.BuildIndex == scene, 5f));
+        Assert.Equal(ModeRegistry.Checkpoint.GameType, GameMode.gameType);
+        Assert.Equal(7, menu.Store.selectedLevel);
+        Assert.True(menu.Host.RunUntil(() => SceneManager.ActiveScene.BuildIndex == ModeRegistry.Checkpoint.BuildIndex, 5f));
+    }
+
+    [Theory]
+    [MemberData(nameof(ModesToCome))]
+    public void A_mode_still_to_come_says_so_and_changes_nothing_of_the_next_run(string modeName)
+    {
+        var mode = ModeOf(modeName);
+        using var menu = new MenuHarness();
+        MenuRoutes.Mode(menu, mode.NameKey);
+
+        Assert.True(menu.Host.RunUntil(() => SceneManager.ActiveScene.BuildIndex == mode.BuildIndex, 5f));
+        Assert.Equal(mode.SceneName, SceneManager.ActiveScene.Name);
+        Assert.NotNull(GameObject.FindFirstObjectByType<ReturnToMenu>());
+        Assert.Equal(ModeRegistry.Parking.GameType, GameMode.gameType);
+        Assert.Equal(0, menu.Store.selectedLevel);
     }
 
     [Fact]
     public void While_loading_the_back_key_is_quiet_and_the_bar_follows_the_load()
     {
-        // A level scene that takes a few frames to build; the menu leaves registered scenes alone.
-        using var menu = new MenuHarness(beforeLoad: _ => SceneManager.Register(4, "SlowFreeRide", SlowScene));
+        // A level scene that takes a few frames to build.
+        int index = ModeRegistry.Checkpoint.BuildIndex;
+        using var menu = new MenuHarness(beforeLoad: _ => SceneManager.Register(index, "SlowCheckpoint", SlowScene));
         menu.Press("Play", menu.UI.main);
         var mainMenu = menu.Menu;
         var loading = menu.UI.loading!;
         var bar = menu.UI.loadingImg!;
-        menu.Host.Tap(MenuHarness.ButtonIn(menu.UI.modeMain!, "Mode_freeride").RectTransform.ScreenCenter);
+        menu.Host.Tap(MenuHarness.ButtonIn(menu.UI.modeMain!, "Mode_checkpoint").RectTransform.ScreenCenter);
         Assert.True(loading.ActiveSelf);
         Assert.Equal(MainMenu.NoBack, mainMenu.currentMenu);
 
         var fills = new List<float>();
-        while (SceneManager.ActiveScene.BuildIndex != 4 && fills.Count < 300)
+        while (SceneManager.ActiveScene.BuildIndex != index && fills.Count < 300)
         {
             fills.Add(bar.FillAmount);
             Assert.Equal(MainMenu.NoBack, mainMenu.currentMenu);
@@ -152,10 +198,10 @@ public sealed class CarouselTests
             Assert.True(loading.ActiveSelf);
             menu.Host.Step();
         }
-        Assert.True(SceneManager.ActiveScene.BuildIndex == 4, $"loading {SceneManager.IsLoading} fills {string.Join(",", fills.Take(10))} frames {fills.Count}");
+        Assert.True(SceneManager.ActiveScene.BuildIndex == index, $"loading {SceneManager.IsLoading} fills {string.Join(",", fills.Take(10))} frames {fills.Count}");
         Assert.Equal(fills.OrderBy(f => f), fills);
         Assert.Contains(fills, f => f is > 0.2f and < 1f);
-        Assert.Equal("SlowFreeRide", SceneManager.ActiveScene.Name);
+        Assert.Equal("SlowCheckpoint", SceneManager.ActiveScene.Name);
     }
 
     private static IEnumerable<float> SlowScene(Scene scene)
@@ -179,7 +225,7 @@ public sealed class CarouselTests
         Assert.NotNull(MainMenu.instance);
         menu.Settle();
         // Back in the menu the game type starts over.
-        Assert.Equal(GameMode.PARKING, GameMode.gameType);
+        Assert.Equal(ModeRegistry.Parking.GameType, GameMode.gameType);
         Assert.Equal(0, MainMenu.instance!.currentMenu);
     }
 

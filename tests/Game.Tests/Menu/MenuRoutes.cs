@@ -24,8 +24,8 @@ internal static class MenuRoutes
         ["scoops"] = m => Part(m, "scoops"),
         ["windowtext"] = m => Part(m, "windowtext"),
         ["parking"] = m => Mode(m, "parking"),
-        ["night"] = m => Mode(m, "night"),
-        ["traffic"] = m => Mode(m, "traffic"),
+        ["night"] = m => Carousel(m, Curbside.Game.Modes.ModeRegistry.Night, m.UI.nightLevels),
+        ["traffic"] = m => Carousel(m, Curbside.Game.Modes.ModeRegistry.Traffic, m.UI.trafficLevels),
         ["car not enough"] = m =>
         {
             Garage(m);
@@ -56,6 +56,23 @@ internal static class MenuRoutes
     {
         Garage(m);
         m.Press("Open_" + key, m.UI.garageMain);
+    }
+
+    /// <summary>
+    /// A level carousel open on the mode screen: through its button once the mode is built, until then
+    /// as the button will leave it (the panel up, the mode's menu code), so its back key is covered.
+    /// </summary>
+    public static void Carousel(MenuHarness m, Curbside.Game.Modes.ModeRecord mode, GameObject? panel)
+    {
+        if (mode.IsBuilt)
+        {
+            Mode(m, mode.NameKey);
+            return;
+        }
+        m.Press("Play", m.UI.main);
+        m.UI.modeMain!.SetActive(false);
+        panel!.SetActive(true);
+        m.Menu.currentMenu = mode.MenuCode!.Value;
     }
 
     public static void Mode(MenuHarness m, string key)

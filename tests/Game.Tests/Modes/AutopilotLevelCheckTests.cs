@@ -7,17 +7,18 @@ namespace Curbside.Game.Tests.Modes;
 public sealed class AutopilotLevelCheckTests
 {
     [Theory]
-    [InlineData(GameTypes.Parking, 1)]
-    [InlineData(GameTypes.Parking, 30)]
-    [InlineData(GameTypes.Parking, 60)]
-    [InlineData(GameTypes.Parking, 90)]
-    [InlineData(GameTypes.Checkpoint, 1)]
-    [InlineData(GameTypes.Checkpoint, 10)]
-    public void The_driver_completes_the_level_in_time(byte gameType, int level)
+    [InlineData("parking", 1)]
+    [InlineData("parking", 30)]
+    [InlineData("parking", 60)]
+    [InlineData("parking", 90)]
+    [InlineData("checkpoint", 1)]
+    [InlineData("checkpoint", 10)]
+    public void The_driver_completes_the_level_in_time(string modeName, int level)
     {
-        var result = LevelCheck.Run(gameType, level);
+        var mode = ModeRegistry.ByCommandName(modeName)!;
+        var result = LevelCheck.Run(mode, level);
         Assert.True(result.Completed, result.ToString());
-        float limit = gameType == GameTypes.Checkpoint ? Content.Levels.CheckpointTimes.For(level) : Content.Levels.ParkingTimes.For(level);
+        float limit = mode == ModeRegistry.Checkpoint ? Content.Levels.CheckpointTimes.For(level) : Content.Levels.ParkingTimes.For(level);
         Assert.True(result.Seconds < limit, result.ToString());
     }
 }

@@ -11,7 +11,7 @@ public sealed class CheckpointGateTests
     [Fact]
     public void Three_checkpoints_are_counted_once_each_and_the_last_finishes_the_route()
     {
-        using var level = new LevelSceneFixture(GameTypes.Checkpoint, 1);
+        using var level = new LevelSceneFixture(ModeRegistry.Checkpoint, 1);
         var spawner = level.Spawner;
 
         // Park the real car out of the way and drive a small "player" probe through the gate by hand.
@@ -58,7 +58,7 @@ public sealed class CheckpointGateTests
     [Fact]
     public void The_spawner_builds_the_route_from_the_layout_markers()
     {
-        using var level = new LevelSceneFixture(GameTypes.Checkpoint, 1);
+        using var level = new LevelSceneFixture(ModeRegistry.Checkpoint, 1);
         var spawner = level.Spawner;
         var plan = Content.Levels.CheckpointLevels.Get(1);
         Assert.Equal(plan.Checkpoints.Count, spawner.totalCpPoints);

@@ -18,7 +18,7 @@ internal sealed class LevelSceneFixture : IDisposable
     private readonly (byte, int, bool, int?) launchBefore = (LevelLaunch.GameType, LevelLaunch.SelectedLevel, LevelLaunch.Autopilot, LevelLaunch.CarOverride);
     private readonly Func<GameUI> hudBefore = ParkingScene.HudFactory;
 
-    public LevelSceneFixture(byte gameType, int level, Action<SaveManager>? progress = null, bool autopilot = false)
+    public LevelSceneFixture(ModeRecord mode, int level, Action<SaveManager>? progress = null, bool autopilot = false)
     {
         Log.ConsoleEnabled = false;
         Host = new HeadlessHost(EngineOptions.ForTests(), frameTime: 0.02f);
@@ -30,7 +30,7 @@ internal sealed class LevelSceneFixture : IDisposable
         Store.selectedLevel = level;
         progress?.Invoke(Store);
 
-        LevelLaunch.GameType = gameType;
+        LevelLaunch.Mode = mode;
         LevelLaunch.SelectedLevel = level;
         LevelLaunch.Autopilot = autopilot;
         LevelLaunch.CarOverride = null;

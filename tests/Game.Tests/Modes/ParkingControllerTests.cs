@@ -28,7 +28,7 @@ public sealed class ParkingControllerTests
     [InlineData(true, true, 0f, true)]
     public void A_level_is_parked_only_in_both_sensors_below_a_hundredth(bool front, bool back, float speed, bool completes)
     {
-        using var level = new LevelSceneFixture(GameTypes.Parking, 3);
+        using var level = new LevelSceneFixture(ModeRegistry.Parking, 3);
         // The probe also drifts upward, which keeps it awake and shows that up-and-down is not "moving".
         var probe = Probe(new Vector3(speed, 0.5f, 0f));
         level.Manager.carRigidbody = probe;
@@ -49,7 +49,7 @@ public sealed class ParkingControllerTests
     [Fact]
     public void The_real_car_standing_in_the_front_sensor_only_never_completes()
     {
-        using var level = new LevelSceneFixture(GameTypes.Parking, 1);
+        using var level = new LevelSceneFixture(ModeRegistry.Parking, 1);
         var car = level.Spawner.currentCar!;
         var bay = level.Spawner.finishPos;
         var forward = Vector3.Transform(Vector3.UnitZ, level.Spawner.finishRot);
@@ -70,7 +70,7 @@ public sealed class ParkingControllerTests
     [InlineData(false, true, "timeOver")]
     public void A_crash_wins_over_time_over_in_the_reason(bool crashed, bool timeOver, string reasonKey)
     {
-        using var level = new LevelSceneFixture(GameTypes.Parking, 2);
+        using var level = new LevelSceneFixture(ModeRegistry.Parking, 2);
         level.Manager.isCrashed = crashed;
         level.Manager.isTimeOver = timeOver;
         level.Host.Step();
@@ -86,7 +86,7 @@ public sealed class ParkingControllerTests
     [Fact]
     public void Driving_into_a_parked_car_fails_a_parking_level_as_a_crash()
     {
-        using var level = new LevelSceneFixture(GameTypes.Parking, 40);
+        using var level = new LevelSceneFixture(ModeRegistry.Parking, 40);
         var car = level.Spawner.currentCar!;
         var parked = GameObject.FindObjectsByType<Engine.Vehicles.VehicleController>().First(v => v.GameObject.Name.StartsWith("Parked", StringComparison.Ordinal));
         var toward = Vector3.Normalize(parked.Transform.Position - (parked.Transform.Position + parked.Transform.Right * 6f));
@@ -102,12 +102,12 @@ public sealed class ParkingControllerTests
     [Fact]
     public void Only_the_parking_car_gets_the_crash_detector()
     {
-        using (var parking = new LevelSceneFixture(GameTypes.Parking, 1))
+        using (var parking = new LevelSceneFixture(ModeRegistry.Parking, 1))
         {
             Assert.NotNull(parking.Spawner.currentCar!.GetComponent<CarCrash>());
         }
 
-        using var checkpoint = new LevelSceneFixture(GameTypes.Checkpoint, 1);
+        using var checkpoint = new LevelSceneFixture(ModeRegistry.Checkpoint, 1);
         Assert.Null(checkpoint.Spawner.currentCar!.GetComponent<CarCrash>());
     }
 
@@ -118,7 +118,7 @@ public sealed class ParkingControllerTests
     [InlineData(9, 9, 10, false)]
     public void Completing_a_parking_level_pays_and_unlocks_only_the_next_one(int selected, int counter, int expected, bool ownsCar8)
     {
-        using var level = new LevelSceneFixture(GameTypes.Parking, selected, store =>
+        using var level = new LevelSceneFixture(ModeRegistry.Parking, selected, store =>
         {
             store.unlockedParking = counter;
             store.carDatas.carDataSlots[8].isCarUnlocked = false;
@@ -141,7 +141,7 @@ public sealed class ParkingControllerTests
     [InlineData(2, 7, 7)]
     public void Completing_a_checkpoint_level_unlocks_like_parking_with_ten_as_the_last(int selected, int counter, int expected)
     {
-        using var level = new LevelSceneFixture(GameTypes.Checkpoint, selected, store => store.unlockedCheckpoint = counter);
+        using var level = new LevelSceneFixture(ModeRegistry.Checkpoint, selected, store => store.unlockedCheckpoint = counter);
         level.Manager.collectedCp = 7;
         level.Manager.isCpfinished = true;
         level.Host.Step();
@@ -152,17 +152,18 @@ public sealed class ParkingControllerTests
     }
 
     [Theory]
-    [InlineData(GameTypes.Parking)]
-    [InlineData(GameTypes.Checkpoint)]
-    public void The_rewarded_ad_shows_the_triple_and_adds_twice_the_bonus(byte gameType)
+    [InlineData("parking")]
+    [InlineData("checkpoint")]
+    public void The_rewarded_ad_shows_the_triple_and_adds_twice_the_bonus(string modeName)
     {
         var culture = CultureInfo.CurrentCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         try
         {
-            using var level = new LevelSceneFixture(gameType, 1);
+            var mode = ModeRegistry.ByCommandName(modeName)!;
+            using var level = new LevelSceneFixture(mode, 1);
             level.Spawner.levelBonus = 1500;
-            if (gameType == GameTypes.Parking)
+            if (mode == ModeRegistry.Parking)
             {
                 Complete(level);
             }
@@ -173,7 +174,7 @@ public sealed class ParkingControllerTests
             }
 
             level.Manager.HandleUserEarnedReward();
-            var text = gameType == GameTypes.Parking ? level.Hud.earnedText! : level.Hud.earnedCpText!;
+            var text = mode == ModeRegistry.Parking ? level.Hud.earnedText! : level.Hud.earnedCpText!;
             Assert.Equal("4,500 (3x)", text.Value);
             Assert.Equal(4500, level.Store.playerMoney);
         }
@@ -186,7 +187,7 @@ public sealed class ParkingControllerTests
     [Fact]
     public void The_clock_stands_still_while_the_game_is_paused()
     {
-        using var level = new LevelSceneFixture(GameTypes.Parking, 1);
+        using var level = new LevelSceneFixture(ModeRegistry.Parking, 1);
         var bar = level.Manager.timeImg!;
         level.Host.RunSeconds(1f);
         float running = bar.FillAmount;
@@ -202,7 +203,7 @@ public sealed class ParkingControllerTests
     [Fact]
     public void The_bar_empties_in_the_level_time_and_the_next_frame_fails_the_level()
     {
-        using var level = new LevelSceneFixture(GameTypes.Parking, 1);
+        using var level = new LevelSceneFixture(ModeRegistry.Parking, 1);
         level.Manager.time = 2f;
         level.Manager.timeImg!.FillAmount = 1f;
         level.Host.RunSeconds(1.9f);

@@ -11,9 +11,9 @@ namespace Curbside.Game.Tests.Modes;
 public sealed class ParkingSceneTests
 {
     [Theory]
-    [InlineData(GameTypes.Parking, 12)]
-    [InlineData(GameTypes.Checkpoint, 4)]
-    public void The_registered_scene_wires_the_hud_and_camera_to_the_car_and_the_driver_drives(byte gameType, int level)
+    [InlineData("parking", 12)]
+    [InlineData("checkpoint", 4)]
+    public void The_registered_scene_wires_the_hud_and_camera_to_the_car_and_the_driver_drives(string mode, int level)
     {
         Log.ConsoleEnabled = false;
         using var host = new HeadlessHost(EngineOptions.ForTests(), frameTime: 0.02f);
@@ -22,7 +22,7 @@ public sealed class ParkingSceneTests
         try
         {
             GameScenes.RegisterAll();
-            Assert.Equal(ParkingScene.BuildIndex, LevelLaunch.Apply(gameType == GameTypes.Parking ? "parking" : "checkpoint", level, autopilot: true, out _));
+            Assert.Equal(ParkingScene.BuildIndex, LevelLaunch.Apply(mode, level, autopilot: true, out _));
             host.LoadScene(ParkingScene.BuildIndex);
             host.RunSeconds(3f);
             var car = InstantiateManager.instance!.currentCar!;
@@ -30,7 +30,7 @@ public sealed class ParkingSceneTests
             Assert.Same(car, GameObject.FindFirstObjectByType<CameraController>()!.playerCar);
             Assert.NotNull(GameObject.FindFirstObjectByType<LevelAutopilot>());
             Assert.True(car.Speed > 0.5f, "the automatic driver did not set off");
-            Assert.Equal(gameType == GameTypes.Checkpoint, GameUI.instance.resetCar!.ActiveSelf);
+            Assert.Equal(mode == "checkpoint", GameUI.instance.resetCar!.ActiveSelf);
             Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
         }
         finally

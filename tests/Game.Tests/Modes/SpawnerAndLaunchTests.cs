@@ -15,7 +15,7 @@ public sealed class SpawnerAndLaunchTests
     [InlineData(90)]
     public void A_parking_level_builds_its_bay_parked_cars_and_the_car_at_the_start(int number)
     {
-        using var level = new LevelSceneFixture(GameTypes.Parking, number);
+        using var level = new LevelSceneFixture(ModeRegistry.Parking, number);
         var spawner = level.Spawner;
         var plan = ParkingLevels.Get(number);
         Assert.Equal(number - 1, spawner.levelIndex);
@@ -37,7 +37,9 @@ public sealed class SpawnerAndLaunchTests
     [InlineData("Parking", 90, 1, null)]
     [InlineData("parking", 91, null, "There is no parking level 91: levels are 1 to 90")]
     [InlineData("checkpoint", 0, null, "There is no checkpoint level 0: levels are 1 to 10")]
-    [InlineData("drift", 1, null, "Unknown mode 'drift': use parking or checkpoint")]
+    [InlineData("drift", 1, null, "The drift mode is coming soon; playable now: parking, checkpoint")]
+    [InlineData("rally", 1, null, "Unknown mode 'rally': use one of parking, checkpoint")]
+    [InlineData("soccer", 1, null, "The soccer mode is coming soon; playable now: parking, checkpoint")]
     public void The_command_line_picks_a_level_or_says_why_not(string mode, int number, int? scene, string? error)
     {
         using var host = new HeadlessHost(EngineOptions.ForTests());
@@ -56,7 +58,7 @@ public sealed class SpawnerAndLaunchTests
             else
             {
                 Assert.Equal(number, LevelLaunch.SelectedLevel);
-                Assert.Equal(mode.StartsWith('c') ? GameTypes.Checkpoint : GameTypes.Parking, LevelLaunch.GameType);
+                Assert.Same(mode.StartsWith('c') ? ModeRegistry.Checkpoint : ModeRegistry.Parking, LevelLaunch.Mode);
                 Assert.True(LevelLaunch.Autopilot);
             }
         }
@@ -69,7 +71,7 @@ public sealed class SpawnerAndLaunchTests
     [Fact]
     public void A_run_result_reads_as_one_line()
     {
-        Assert.Equal("parking level 12: completed in 23.4 s", new LevelRunResult(GameTypes.Parking, 12, true, 23.42f, null).ToString());
-        Assert.Equal("checkpoint level 3: failed: time over", new LevelRunResult(GameTypes.Checkpoint, 3, false, 80f, "time over").ToString());
+        Assert.Equal("parking level 12: completed in 23.4 s", new LevelRunResult(0, 12, true, 23.42f, null).ToString());
+        Assert.Equal("checkpoint level 3: failed: time over", new LevelRunResult(1, 3, false, 80f, "time over").ToString());
     }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.Physics;
-using Curbside.Game.Modes;
+using Curbside.Game.Driving;
 
 namespace Curbside.Game.Content.Levels;
 
@@ -30,7 +30,7 @@ public sealed class ParkingBay : Behaviour
 
     protected override void Start()
     {
-        var car = InstantiateManager.instance?.currentCar;
+        var car = PlayerCar.Find();
         var footprint = car is { IsAlive: true } ? CarFootprint.Of(car.GameObject) : new Vector2(4.2f, 1.8f);
         Fit(footprint);
     }

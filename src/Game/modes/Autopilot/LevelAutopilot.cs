@@ -37,7 +37,7 @@ public sealed class LevelAutopilot : Behaviour
 
     public IReadOnlyList<PathPoint>? CurrentPath { get; private set; }
 
-    private static bool Checkpoints => LevelLaunch.GameType == GameTypes.Checkpoint;
+    private static bool Checkpoints => LevelLaunch.Mode == ModeRegistry.Checkpoint;
 
     protected override void Start()
     {

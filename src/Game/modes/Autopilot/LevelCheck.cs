@@ -1,4 +1,5 @@
 using Curbside.Engine;
+using Curbside.Game.Data;
 using Curbside.Game.Scenes.Parking;
 
 namespace Curbside.Game.Modes.Autopilot;
@@ -7,22 +8,31 @@ namespace Curbside.Game.Modes.Autopilot;
 /// Plays one level headless, as the game runs it (its HUD, 60 frames a second), with the automatic
 /// driver at the wheel and reports how it ended,
 /// by the level controller's own rules. With <paramref name="unlimitedTime"/> the clock never runs
-/// out, which shows how long the driver really needs (for setting the level times).
+/// out, which shows how long the driver really needs (for setting the level times). With
+/// <paramref name="dress"/> the car is driven as the garage left it: the record is put in a progress
+/// store and the car dresses itself from there, as it does in the game.
 /// </summary>
 public static class LevelCheck
 {
-    public static LevelRunResult Run(byte gameType, int level, int car = 0, bool unlimitedTime = false, float maxSeconds = 400f)
+    public static LevelRunResult Run(ModeRecord mode, int level, int car = 0, bool unlimitedTime = false, float maxSeconds = 400f, Action<CarDataSlots>? dress = null)
     {
         using var host = new HeadlessHost(EngineOptions.ForTests(), frameTime: 1f / 60f);
         bool logs = Log.ConsoleEnabled;
         Log.ConsoleEnabled = false;
+        byte gameType = mode.GameType ?? 0;
         try
         {
             GameServices.Reset();
             ParkingScene.Register();
+            if (dress is not null)
+            {
+                var store = new GameObject("Progress").AddComponent<SaveManager>();
+                store.ownedCarIndex = car;
+                dress(store.carDatas.carDataSlots[car]);
+            }
 
             var before = (LevelLaunch.GameType, LevelLaunch.SelectedLevel, LevelLaunch.Autopilot, LevelLaunch.CarOverride);
-            LevelLaunch.GameType = gameType;
+            LevelLaunch.Mode = mode;
             LevelLaunch.SelectedLevel = level;
             LevelLaunch.Autopilot = true;
             LevelLaunch.CarOverride = car;

@@ -67,7 +67,7 @@ public sealed class GameManager : SingleBehaviour<GameManager>
         updateControl = true;
         carRigidbody = InstantiateManager.instance?.currentCar?.Body;
         AudioListener.Volume = !StoredSettings.HasKey(SfxSettingKey) || StoredSettings.GetInt(SfxSettingKey) == 1 ? 1f : 0f;
-        if (LevelLaunch.GameType == GameTypes.Checkpoint)
+        if (LevelLaunch.Mode == ModeRegistry.Checkpoint)
         {
             InitCheckpoint();
         }
@@ -180,26 +180,15 @@ public sealed class GameManager : SingleBehaviour<GameManager>
             earned.Value = Numbers.Whole(bonus);
         }
 
-        if (SaveManager.instance is { } progress)
+        if (SaveManager.instance is { } progress && progress.EarnForLevel(bonus, ModeRegistry.Parking.UnlockFor(progress.selectedLevel)))
         {
-            progress.PlayerMoney += bonus;
-            int level = progress.selectedLevel;
-            if (level == CatalogIndex.ParkingLevelCount)
+            // The last parking level gives the last car away.
+            if (progress.carDatas.carDataSlots.Length > CatalogIndex.CarCount - 1)
             {
-                progress.unlockedParking = CatalogIndex.ParkingLevelCount + 1;
-                if (progress.carDatas.carDataSlots.Length > CatalogIndex.CarCount - 1)
-                {
-                    progress.carDatas.carDataSlots[CatalogIndex.CarCount - 1].isCarUnlocked = true;
-                }
-
-                progress.SaveCars();
-            }
-            else if (level == progress.unlockedParking)
-            {
-                progress.unlockedParking = level + 1;
+                progress.carDatas.carDataSlots[CatalogIndex.CarCount - 1].isCarUnlocked = true;
             }
 
-            progress.SaveGameData();
+            progress.SaveCars();
         }
 
         updateControl = false;
@@ -229,18 +218,7 @@ public sealed class GameManager : SingleBehaviour<GameManager>
 
         if (SaveManager.instance is { } progress)
         {
-            progress.PlayerMoney += bonus;
-            int level = progress.selectedLevel;
-            if (level == CatalogIndex.CheckpointLevelCount)
-            {
-                progress.unlockedCheckpoint = CatalogIndex.CheckpointLevelCount + 1;
-            }
-            else if (level == progress.unlockedCheckpoint)
-            {
-                progress.unlockedCheckpoint = level + 1;
-            }
-
-            progress.SaveGameData();
+            progress.EarnForLevel(bonus, ModeRegistry.Checkpoint.UnlockFor(progress.selectedLevel));
         }
 
         updateControl = false;
@@ -283,17 +261,13 @@ public sealed class GameManager : SingleBehaviour<GameManager>
     {
         int bonus = InstantiateManager.instance?.levelBonus ?? 0;
         var hud = Hud;
-        var text = LevelLaunch.GameType != GameTypes.Parking ? hud?.earnedCpText : hud?.earnedText;
+        var text = LevelLaunch.Mode != ModeRegistry.Parking ? hud?.earnedCpText : hud?.earnedText;
         if (text is not null)
         {
             text.Value = Numbers.Formatted("{0:n0} (3x)", bonus * 3);
         }
 
-        if (SaveManager.instance is { } progress)
-        {
-            progress.PlayerMoney += bonus * 2;
-            progress.SaveGameData();
-        }
+        SaveManager.instance?.EarnForLevel(bonus * 2);
     }
 
     private void OfferReward()

@@ -55,7 +55,7 @@ public sealed class InstantiateManager : SingleBehaviour<InstantiateManager>
 
     protected override void Awake()
     {
-        if (LevelLaunch.GameType == GameTypes.Checkpoint)
+        if (LevelLaunch.Mode == ModeRegistry.Checkpoint)
         {
             CreateCheckpoint();
         }
@@ -145,21 +145,8 @@ public sealed class InstantiateManager : SingleBehaviour<InstantiateManager>
         levelTime = level.levelTime;
     }
 
-    public void CreatePlayerCar()
-    {
-        if (LevelCatalog.Resolve(carIndex < playerCars.cars.Length ? playerCars.cars[carIndex] : null) is not { } template)
-        {
-            Log.Warning($"Car {carIndex} has no template");
-            return;
-        }
-
-        var car = template.Instantiate(carPos, carRot);
-        currentCar = car.GetComponent<VehicleController>();
-        if (LevelLaunch.GameType == GameTypes.Parking)
-        {
-            car.AddComponent<CarCrash>();
-        }
-    }
+    public void CreatePlayerCar() =>
+        currentCar = PlayerCarBuilder.Spawn(playerCars, carIndex, carPos, carRot, LevelLaunch.Mode);
 
     /// <summary>The chosen level, kept inside the catalog so a bad number cannot crash the scene.</summary>
     private static int ClampLevel(int count)

@@ -12,12 +12,6 @@ public sealed class CarCrash : Behaviour
 {
     public const string TRAFFIC_CAR_TAG = "TrafficCar";
 
-    /// <summary>
-    /// Where a crash goes in the other modes that fail on contact (night, traffic), by game type;
-    /// their controllers put themselves in. Modes without an entry (drift, free ride) ignore contacts.
-    /// </summary>
-    public static Dictionary<int, Action> ModeReporters { get; } = new();
-
     protected override void OnCollisionEnter(Collision collision)
     {
         if (!PlayerContact.HasTag(collision.Collider, Constants.OBSTACLE_TAG) && !PlayerContact.HasTag(collision.Collider, TRAFFIC_CAR_TAG))
@@ -25,13 +19,7 @@ public sealed class CarCrash : Behaviour
             return;
         }
 
-        if (LevelLaunch.GameType == GameTypes.Parking && GameManager.instance is { } manager)
-        {
-            manager.isCrashed = true;
-        }
-        else if (ModeReporters.TryGetValue(LevelLaunch.GameType, out var report))
-        {
-            report();
-        }
+        // The mode's record says which controller flag a crash sets; modes without one ignore contacts.
+        LevelLaunch.Mode.ReportCrash?.Invoke();
     }
 }

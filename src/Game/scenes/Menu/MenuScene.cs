@@ -3,6 +3,7 @@ using Curbside.Engine.Audio;
 using Curbside.Game.Content.Audio;
 using Curbside.Game.Data;
 using Curbside.Game.Frontend;
+using Curbside.Game.Modes;
 using Curbside.Platform.Ads;
 using Curbside.Platform.Purchases;
 
@@ -10,41 +11,27 @@ namespace Curbside.Game.Scenes.Menu;
 
 /// <summary>
 /// Scene 0, the main menu: the progress store, the menu's sound, the showroom with the cars and
-/// the menu's screens. The level scenes that are not built yet are stood in for by a "coming
-/// soon" scene that returns here.
+/// the menu's screens. The modes that are not built yet are stood in for by a "coming soon"
+/// scene that returns here.
 /// </summary>
 public static class MenuScene
 {
     public const int BuildIndex = 0;
     public const string Name = "MainMenu";
 
-    /// <summary>The level scenes the menu loads (parking/checkpoint, night, drift, free ride, traffic).</summary>
-    public static readonly int[] LevelScenes = [1, 2, 3, 4, 5];
-
-    /// <summary>Registers the menu at index 0 and a stand-in for every level scene nobody registered yet.</summary>
+    /// <summary>Registers the menu at index 0 and a "coming soon" stand-in for every mode whose record says it is not built.</summary>
     public static void Register()
     {
         SceneManager.Register(BuildIndex, Name, Build);
-        foreach (var index in LevelScenes)
+        foreach (var mode in ModeRegistry.All)
         {
-            if (!SceneManager.IsRegistered(index))
+            // Parking and checkpoint share a scene: a built mode's scene is never stood in for.
+            if (!mode.IsBuilt && !ModeRegistry.AtBuildIndex(mode.BuildIndex).Any(m => m.IsBuilt))
             {
-                SceneManager.Register(index, "ComingSoon" + index, ComingSoonScene.Build);
-            }
-        }
-
-        // The online scenes are known by name too: the room's master loads them by name for everyone.
-        foreach (var (index, name) in OnlineScenes)
-        {
-            if (!SceneManager.IsRegistered(index))
-            {
-                SceneManager.Register(index, name, ComingSoonScene.Build);
+                SceneManager.Register(mode.BuildIndex, mode.SceneName, ComingSoonScene.Build);
             }
         }
     }
-
-    /// <summary>Build indices and names of the two online scenes: car soccer and free roam.</summary>
-    public static readonly (int Index, string Name)[] OnlineScenes = [(6, "Multiplayer"), (7, "MultiplayerFree")];
 
     public static IEnumerable<float> Build(Scene scene)
     {

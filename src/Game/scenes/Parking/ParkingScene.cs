@@ -13,12 +13,12 @@ namespace Curbside.Game.Scenes.Parking;
 /// </summary>
 public static class ParkingScene
 {
-    public const int BuildIndex = LevelLaunch.ParkingSceneIndex;
+    public static int BuildIndex => ModeRegistry.Parking.BuildIndex;
 
     public const string Name = "Parking";
 
     /// <summary>Builds the scene's HUD: the game's level HUD, unless a test puts in its own.</summary>
-    public static Func<GameUI> HudFactory { get; set; } = () => LevelHudBuilder.BuildGameUI();
+    public static Func<GameUI> HudFactory { get; set; } = () => (GameUI)LevelLaunch.Mode.BuildHud!();
 
     public static void Register() => SceneManager.Register(BuildIndex, Name, Build);
 

@@ -1,0 +1,14 @@
+namespace Curbside.Game.Modes;
+
+public static partial class ModeRegistry
+{
+    /// <summary>The online free-roam room with race challenges; loaded by name for the whole room.</summary>
+    public static readonly ModeRecord FreeRoam = new()
+    {
+        CommandName = "freeroam",
+        BuildIndex = 7,
+        SceneName = "MultiplayerFree",
+        NameKey = "freeroam",
+        IsBuilt = false,
+    };
+}

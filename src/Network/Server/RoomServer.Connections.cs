@@ -1,0 +1,116 @@
+using System.Net;
+using Curbside.Network.Protocol;
+using LiteNetLib;
+
+namespace Curbside.Network.Server;
+
+/// <summary>Connections: who may connect, the welcome, dropping clients, and answering region pings.</summary>
+public sealed partial class RoomServer
+{
+    private void OnConnectionRequest(ConnectionRequest request)
+    {
+        var data = new ReadOnlySpan<byte>(request.Data.RawData, request.Data.Position, request.Data.AvailableBytes);
+        var refusal = CheckConnectRequest(data, out var connect);
+        if (refusal is { } cause)
+        {
+            Log($"refused {request.RemoteEndPoint}: {cause.Message}");
+            request.Reject(CauseData(cause.Cause, cause.Message));
+            return;
+        }
+        var peer = request.Accept();
+        var userId = string.IsNullOrEmpty(connect!.UserId) ? Guid.NewGuid().ToString("N") : connect.UserId;
+        var session = new ServerSession(peer, connect.Nickname, userId, NowTicks, settings.OperationBurst);
+        peer.Tag = session;
+        sessions[peer.Id] = session;
+        // In manual mode LiteNetLib may report the connection inside Accept, before the session existed.
+        if (peer.ConnectionState == ConnectionState.Connected)
+            Welcome(session);
+    }
+
+    private (DisconnectCause Cause, string Message)? CheckConnectRequest(ReadOnlySpan<byte> data, out ConnectRequest? connect)
+    {
+        connect = null;
+        if (sessions.Count >= settings.MaxClients)
+            return (DisconnectCause.MaxPlayersReached, "The server is full.");
+        var nicknameLimits = new ProtocolLimits { MaxNicknameBytes = limits.MaxNicknameReadBytes, MaxNameBytes = limits.MaxNameBytes };
+        connect = ConnectRequest.Read(data, nicknameLimits, out var fault);
+        if (connect is null)
+            return (DisconnectCause.MalformedMessage, $"Unreadable connect request: {fault}.");
+        if (connect.ProtocolVersion != ProtocolConstants.ProtocolVersion)
+            return (DisconnectCause.ProtocolMismatch, $"The server speaks protocol {ProtocolConstants.ProtocolVersion}, the client {connect.ProtocolVersion}.");
+        if (connect.GameVersion != settings.GameVersion)
+            return (DisconnectCause.GameVersionMismatch, $"The server runs game version {settings.GameVersion}, the client has {connect.GameVersion}.");
+        if (!NameRules.IsValidNickname(connect.Nickname, limits))
+            return (DisconnectCause.InvalidNickname, "The nickname is too long or has control characters.");
+        return null;
+    }
+
+    private void OnPeerConnected(NetPeer peer)
+    {
+        if (peer.Tag is ServerSession session)
+            Welcome(session);
+    }
+
+    private void Welcome(ServerSession session)
+    {
+        if (session.Welcomed)
+            return;
+        session.Welcomed = true;
+        Log($"connected {session} (now {sessions.Count} clients)");
+        writer.Begin(MessageCode.Welcome);
+        writer.Write(session.UserId);
+        writer.Write(settings.Region);
+        writer.Write(NowTicks);
+        Send(session, DeliveryMethod.ReliableOrdered);
+    }
+
+    private void OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
+    {
+        if (peer.Tag is not ServerSession session)
+            return;
+        peer.Tag = null;
+        LeaveRoom(session, notifySelf: false);
+        LeaveLobby(session, notifySelf: false);
+        sessions.Remove(peer.Id);
+        Log($"disconnected {session}: {info.Reason} (now {sessions.Count} clients)");
+    }
+
+    /// <summary>Drops a client that broke the rules; its room carries on without it.</summary>
+    private void Kick(ServerSession session, DisconnectCause cause, string message)
+    {
+        if (session.Closing)
+            return;
+        session.Closing = true;
+        Log($"dropping {session}: {cause} ({message})");
+        LeaveRoom(session, notifySelf: false);
+        LeaveLobby(session, notifySelf: false);
+        manager.DisconnectPeer(session.Peer, CauseData(cause, message));
+    }
+
+    private static byte[] CauseData(DisconnectCause cause, string message)
+    {
+        var w = new PacketWriter(64);
+        w.Write((byte)cause);
+        w.Write(message);
+        return w.Span.ToArray();
+    }
+
+    private void OnUnconnectedReceive(IPEndPoint remote, NetPacketReader packet, UnconnectedMessageType type)
+    {
+        // A region ping: answer with the region's name and the caller's own stamp so it can measure the round trip.
+        if (packet.AvailableBytes != ProtocolConstants.RegionPingBytes)
+            return;
+        var reader = new PacketReader(new ReadOnlySpan<byte>(packet.RawData, packet.Position, 12), limits);
+        var magic = (uint)reader.ReadInt();
+        var stamp = reader.ReadLong();
+        if (reader.Failed || magic != ProtocolConstants.RegionPingMagic)
+            return;
+        writer.Reset();
+        writer.Write((int)ProtocolConstants.RegionPingMagic);
+        writer.Write(stamp);
+        writer.Write(settings.Region);
+        writer.Write(sessions.Count);
+        if (writer.Length <= ProtocolConstants.RegionPingBytes)
+            manager.SendUnconnectedMessage(writer.Buffer, 0, writer.Length, remote);
+    }
+}

@@ -1,0 +1,192 @@
+using System.Diagnostics;
+using System.Net;
+using Curbside.Network.Protocol;
+using LiteNetLib;
+
+namespace Curbside.Network.Server;
+
+/// <summary>
+/// The room server of online play: one region, its lobbies and rooms. Runs standalone (the server executable) or
+/// inside the game on loopback. Everything, the socket included, runs on one thread: the one that calls
+/// <see cref="PollEvents"/> (its own loop thread after <see cref="Start"/>). The class is split by concern:
+/// connections, receiving, lobbies, rooms, properties, objects and streams, and sending each have their own file.
+/// </summary>
+public sealed partial class RoomServer : IDisposable
+{
+    /// <summary>Datagrams read from the socket per round: a bounded read keeps rounds short under load, so what a round relays goes out promptly.</summary>
+    private const int MaxPacketsPerRead = 64;
+    /// <summary>How often LiteNetLib services the connections when it runs its own loop, in ms.</summary>
+    private const int SocketUpdateMs = 5;
+    /// <summary>A round longer than this counts as slow in the statistics.</summary>
+    private const int SlowRoundMicros = 5000;
+    /// <summary>A socket update never covers more than this, however long the round was.</summary>
+    private const int MaxSocketUpdateGapMs = 1000;
+
+    private readonly ServerSettings settings;
+    private readonly ProtocolLimits limits;
+    private readonly EventBasedNetListener listener = new();
+    private readonly NetManager manager;
+    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private readonly PacketWriter writer = new(2048);
+    private readonly Dictionary<int, ServerSession> sessions = [];
+    private readonly Dictionary<string, ServerLobby> lobbies = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, ServerRoom> rooms = new(StringComparer.Ordinal);
+    private readonly List<ServerRoom> roomScratch = [];
+    private Thread? loopThread;
+    private volatile bool running;
+    private long lastLobbyFlush;
+    private int receivedThisPoll;
+    private long lastSocketUpdate;
+    private int playersInRooms;
+    private long relayedMessages;
+    private long rounds;
+    private long longestRoundMicros;
+    private long slowRounds;
+    private long handlingTicks;
+    private long updateTicks;
+
+    public RoomServer(ServerSettings? settings = null)
+    {
+        this.settings = settings ?? new ServerSettings();
+        limits = this.settings.Limits;
+        manager = new NetManager(listener)
+        {
+            UnsyncedEvents = false,
+            AutoRecycle = true,
+            UnconnectedMessagesEnabled = true,
+            DisconnectTimeout = this.settings.DisconnectTimeoutMs,
+            UpdateTime = SocketUpdateMs,
+            ChannelsCount = 1,
+            IPv6Enabled = false,
+            // Direct socket calls: far cheaper sends and receives where the platform has them (Linux, Windows).
+            UseNativeSockets = OperatingSystem.IsLinux() || OperatingSystem.IsWindows(),
+            MaxPacketPerManualReceive = MaxPacketsPerRead,
+        };
+        listener.ConnectionRequestEvent += OnConnectionRequest;
+        listener.PeerConnectedEvent += OnPeerConnected;
+        listener.PeerDisconnectedEvent += OnPeerDisconnected;
+        listener.NetworkReceiveEvent += OnNetworkReceive;
+        listener.NetworkReceiveUnconnectedEvent += OnUnconnectedReceive;
+        listener.NetworkErrorEvent += (endPoint, error) => Log($"network error {error} from {endPoint}");
+    }
+
+    public string Region => settings.Region;
+
+    /// <summary>The UDP port the server listens on (the one the system picked when started with port 0).</summary>
+    public int Port => manager.LocalPort;
+
+    public bool IsRunning => manager.IsRunning;
+
+    /// <summary>Read on the server thread (or after it stopped); for tests and the benchmark.</summary>
+    public int ClientCount => sessions.Count;
+
+    public int RoomCount => rooms.Count;
+
+    public long RelayedMessages => Interlocked.Read(ref relayedMessages);
+
+    /// <summary>Rounds of the server loop so far, and the longest one in microseconds since last asked.</summary>
+    public long Rounds => Interlocked.Read(ref rounds);
+
+    public long TakeLongestRoundMicros() => Interlocked.Exchange(ref longestRoundMicros, 0);
+
+    /// <summary>Rounds that took over <see cref="SlowRoundMicros"/> so far.</summary>
+    public long SlowRounds => Interlocked.Read(ref slowRounds);
+
+    /// <summary>Share of loop time spent handling messages rather than updating the connections, so far.</summary>
+    public double HandlingShare => handlingTicks + updateTicks == 0 ? 0 : handlingTicks / (double)(handlingTicks + updateTicks);
+
+    /// <summary>Network time of this server, in ticks of 100 ns since it started.</summary>
+    public long NowTicks => clock.Elapsed.Ticks;
+
+    private int NowMs => (int)(clock.ElapsedTicks * 1000 / Stopwatch.Frequency);
+
+    /// <summary>Opens the port and runs the server loop on its own thread.</summary>
+    public void Start(int port)
+    {
+        StartWithoutThread(port);
+        running = true;
+        // Relay delay is what players feel; the loop goes ahead of the process's other threads where allowed.
+        loopThread = new Thread(Loop) { IsBackground = true, Name = $"RoomServer {settings.Region}", Priority = ThreadPriority.AboveNormal };
+        loopThread.Start();
+    }
+
+    /// <summary>Opens the port; the caller then drives the server by calling <see cref="PollEvents"/>.</summary>
+    public void StartWithoutThread(int port)
+    {
+        if (manager.IsRunning)
+            throw new InvalidOperationException("The server is already running.");
+        if (!manager.StartInManualMode(settings.BindAddress, IPAddress.IPv6Any, port))
+            throw new InvalidOperationException($"Could not open UDP port {port}.");
+        Log($"region '{settings.Region}' listening on UDP port {manager.LocalPort} for game version {settings.GameVersion}");
+    }
+
+    public void Stop()
+    {
+        running = false;
+        if (loopThread is not null && loopThread != Thread.CurrentThread)
+            loopThread.Join();
+        loopThread = null;
+        if (!manager.IsRunning)
+            return;
+        var bye = CauseData(DisconnectCause.ServerShutdown, "The server is shutting down.");
+        manager.DisconnectAll(bye, 0, bye.Length);
+        manager.Stop(true);
+        Log("stopped");
+    }
+
+    public void Dispose() => Stop();
+
+    /// <summary>
+    /// Reads the socket, handles everything that arrived and sends what is due. Call from one thread only.
+    /// Returns how many messages were handled.
+    /// </summary>
+    public int PollEvents()
+    {
+        var started = clock.ElapsedTicks;
+        receivedThisPoll = 0;
+        manager.PollEvents();
+        var now = NowTicks;
+        if (now - lastLobbyFlush >= settings.LobbyUpdateInterval.Ticks)
+        {
+            lastLobbyFlush = now;
+            FlushLobbies();
+        }
+        // One pass over the connections per round: it sends what the messages produced, resends, pings, times out.
+        var handled = clock.ElapsedTicks;
+        handlingTicks += handled - started;
+        var nowMs = clock.ElapsedMilliseconds;
+        manager.ManualUpdate((int)Math.Clamp(nowMs - lastSocketUpdate, 0, MaxSocketUpdateGapMs));
+        lastSocketUpdate = nowMs;
+        Interlocked.Increment(ref rounds);
+        var ended = clock.ElapsedTicks;
+        updateTicks += ended - handled;
+        var micros = (ended - started) * 1_000_000 / Stopwatch.Frequency;
+        if (micros > SlowRoundMicros)
+            Interlocked.Increment(ref slowRounds);
+        if (micros > Interlocked.Read(ref longestRoundMicros))
+            Interlocked.Exchange(ref longestRoundMicros, micros);
+        return receivedThisPoll;
+    }
+
+    private void Loop()
+    {
+        while (running)
+        {
+            var handled = 0;
+            try
+            {
+                handled = PollEvents();
+            }
+            catch (Exception e)
+            {
+                // A fault in one message must never take the region down.
+                Log($"error in server loop: {e}");
+            }
+            // While traffic flows, go straight round again; when idle, rest a millisecond.
+            if (handled == 0)
+                Thread.Sleep(1);
+        }
+    }
+
+    private void Log(string line) => settings.Log?.Invoke($"[{settings.Region}] {line}");
+}

@@ -1,9 +1,0 @@
-using Curbside.Platform.Network.Client;
-
-namespace Curbside.Platform.Network.Engine;
-
-/// <summary>A component of a networked object that writes (owner) or reads (others) the object's state stream.</summary>
-public interface INetworkStreamObserver
-{
-    void OnNetworkSerialize(NetworkStream stream, MessageInfo info);
-}

@@ -1,9 +1,0 @@
-namespace Curbside.Platform.Network.Protocol;
-
-/// <summary>The room settings a member may change after creation.</summary>
-public enum RoomFlag : byte
-{
-    IsOpen = 1,
-    IsVisible = 2,
-    MaxPlayers = 3,
-}
