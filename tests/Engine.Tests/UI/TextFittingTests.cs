@@ -13,8 +13,10 @@ public sealed class TextFittingTests
     [InlineData("Sonderangebot", 24, false, 100f, 40f, 15)]
     // Several words wrap at their own size once shrinking would go too far.
     [InlineData("Park here now", 20, false, 80f, 100f, 20)]
-    // Best fit keeps the lines inside the height as well.
-    [InlineData("Park here now", 40, true, 80f, 30f, 12)]
+    // Best fit keeps the lines inside the height as well: two lines fill this box.
+    [InlineData("Park here now", 40, true, 80f, 30f, 15)]
+    // A one-line box shrinks its text rather than wrap it.
+    [InlineData("Park here now", 40, true, 80f, 20f, 12)]
     public void A_label_shrinks_to_keep_its_words_whole_before_it_wraps_at_spaces(string text, int fontSize, bool bestFit, float width, float height, int expected)
     {
         using var ui = new UIScene();

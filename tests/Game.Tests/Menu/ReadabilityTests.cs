@@ -49,4 +49,24 @@ public sealed class ReadabilityTests
         Assert.Equal(white, text == UiPalette.TextMain);
         Assert.True(UiPalette.Contrast(text, Color.FromBytes(r, g, b)) >= UiPalette.ReadableContrast);
     }
+
+    [Fact]
+    public void A_mode_not_built_yet_says_so_on_its_card_before_the_tap_and_full_screens_cover_the_main_screen()
+    {
+        using var menu = new MenuHarness();
+        var cards = menu.UI.modeMain!.GetComponentsInChildren<Button>(includeInactive: true).Where(b => b.GameObject.Name.StartsWith("Mode_", StringComparison.Ordinal)).ToList();
+        Assert.Equal(6, cards.Count);
+        foreach (var mode in new[] { ModeRegistry.Parking, ModeRegistry.Checkpoint, ModeRegistry.FreeRide, ModeRegistry.Night, ModeRegistry.Drift, ModeRegistry.Traffic })
+        {
+            var card = cards.Single(b => b.GameObject.Name == "Mode_" + mode.NameKey);
+            bool says = card.GetComponentsInChildren<RectTransform>(includeInactive: true).Any(r => r.GameObject.Name == "ComingSoon");
+            Assert.True(says == !mode.IsBuilt, $"{mode.CommandName}: built {mode.IsBuilt}, says coming soon {says}");
+        }
+
+        foreach (var screen in new[] { menu.UI.modeMain, menu.UI.parkingLevels, menu.UI.nightLevels, menu.UI.trafficLevels })
+        {
+            var cover = screen!.Transform.GetChild(0).GameObject.GetComponent<Image>();
+            Assert.True(cover is { Color.A: > 0.95f } && cover.RectTransform.AnchorMin == System.Numerics.Vector2.Zero, screen.Name + " does not cover the screens below it");
+        }
+    }
 }

@@ -163,7 +163,10 @@ public sealed class Text : UIGraphic
                 wrapped = Largest(low, high, size => Fits(plain, size, rectSize, measure, wrap: true, checkHeight: false));
             }
 
-            best = unwrapped > 0 && unwrapped >= wrapped * ShrinkBeforeWrap ? unwrapped : wrapped > 0 ? wrapped : low;
+            // A box tall enough for two lines is a paragraph and wraps as it likes; a caption
+            // box shrinks its text rather than push a word onto a line of its own.
+            bool paragraph = wrapped > 0 && rectSize.Y >= 2f * wrapped * LineSpacing;
+            best = unwrapped > 0 && !paragraph && unwrapped >= wrapped * ShrinkBeforeWrap ? unwrapped : wrapped > 0 ? wrapped : low;
         }
 
         fitText = plain;

@@ -35,6 +35,9 @@ public static class UiPalette
     /// <summary>The veil behind an overlay card: dark enough that nothing beneath competes with it.</summary>
     public static readonly Color Veil = new(0.02f, 0.03f, 0.06f, 0.86f);
 
+    /// <summary>The ground of a screen that fills the window (mode screen, level carousels).</summary>
+    public static readonly Color Backdrop = Color.FromBytes(8, 12, 22, 246);
+
     /// <summary>Contrast a text needs against its face (the usual 4.5:1 for normal-size type).</summary>
     public const float ReadableContrast = 4.5f;
 

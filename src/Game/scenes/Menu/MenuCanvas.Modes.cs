@@ -2,6 +2,7 @@ using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.UI;
 using Curbside.Game.Frontend;
+using Curbside.Game.Modes;
 
 namespace Curbside.Game.Scenes.Menu;
 
@@ -10,18 +11,19 @@ public sealed partial class MenuCanvas
     private void BuildModes()
     {
         var screen = MenuStyle.Screen("ModeMain", root);
+        MenuStyle.Cover(screen);
         MenuStyle.BackButton(screen, new Vector2(60f, -52f));
         MenuStyle.Label("Title", screen, new Vector2(0f, -52f), new Vector2(600f, 60f), "choosemode", "", MenuStyle.TitleSize, bold: true)
             .RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f));
         var modes = c.Modes;
-        (string Key, string Desc, string Icon, Color Color, Action Open)[] cards =
+        (string Key, string Desc, string Icon, Color Color, Action Open, ModeRecord Mode)[] cards =
         [
-            ("parking", "parkingdesc", "car", UiPalette.Info, modes.Parking),
-            ("checkpoint", "checkpointdesc", "flag", Color.FromBytes(150, 90, 220), modes.Checkpoint),
-            ("freeride", "freeridedesc", "globe", UiPalette.Buy, modes.Free),
-            ("night", "nightdesc", "moon", Color.FromBytes(60, 80, 170), modes.Night),
-            ("drift", "driftdesc", "drift", UiPalette.Danger, modes.Drift),
-            ("traffic", "trafficdesc", "cone", UiPalette.AccentDark, modes.Traffic),
+            ("parking", "parkingdesc", "car", UiPalette.Info, modes.Parking, ModeRegistry.Parking),
+            ("checkpoint", "checkpointdesc", "flag", Color.FromBytes(150, 90, 220), modes.Checkpoint, ModeRegistry.Checkpoint),
+            ("freeride", "freeridedesc", "globe", UiPalette.Buy, modes.Free, ModeRegistry.FreeRide),
+            ("night", "nightdesc", "moon", Color.FromBytes(60, 80, 170), modes.Night, ModeRegistry.Night),
+            ("drift", "driftdesc", "drift", UiPalette.Danger, modes.Drift, ModeRegistry.Drift),
+            ("traffic", "trafficdesc", "cone", UiPalette.AccentDark, modes.Traffic, ModeRegistry.Traffic),
         ];
         var size = new Vector2(360f, 230f);
         for (var i = 0; i < cards.Length; i++)
@@ -40,8 +42,22 @@ public sealed partial class MenuCanvas
             var desc = MenuStyle.Label("Desc", image.RectTransform, new Vector2(0f, -52f), new Vector2(size.X - 40f, 96f), cards[i].Desc, "", MenuStyle.SmallSize, UiPalette.TextSoft);
             desc.BestFit = true;
             desc.MaxFontSize = MenuStyle.SmallSize;
+            if (!cards[i].Mode.IsBuilt)
+            {
+                // Said before the tap, so nobody expects to play it yet.
+                ComingSoonRibbon(image.RectTransform, size);
+            }
         }
         ui.modeMain = screen.GameObject;
+    }
+
+    private static void ComingSoonRibbon(RectTransform card, Vector2 size)
+    {
+        var ribbon = MenuStyle.Panel("ComingSoon", card, new Vector2(size.X * 0.5f - 104f, size.Y * 0.5f - 6f), new Vector2(170f, 36f), UiPalette.Accent, 18f);
+        ribbon.RaycastTarget = false;
+        var label = MenuStyle.Label("Text", ribbon.RectTransform, Vector2.Zero, new Vector2(156f, 30f), "comingsoon", "", MenuStyle.SmallSize, UiPalette.TextOn(UiPalette.Accent), bold: true);
+        label.BestFit = true;
+        label.MaxFontSize = MenuStyle.SmallSize;
     }
 
     private void BuildCarousels()
@@ -57,6 +73,7 @@ public sealed partial class MenuCanvas
         where TCell : LevelScrollViewCell, new()
     {
         var screen = UIFactory.CreateStretched(name, root);
+        MenuStyle.Cover(screen);
         MenuStyle.BackButton(screen, new Vector2(60f, -52f));
         MenuStyle.Label("Title", screen, new Vector2(0f, -52f), new Vector2(700f, 60f), titleKey, "", MenuStyle.TitleSize, bold: true)
             .RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f));

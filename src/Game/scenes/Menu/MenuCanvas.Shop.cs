@@ -122,6 +122,9 @@ public sealed partial class MenuCanvas
     private void BuildPurchased()
     {
         var screen = MenuStyle.Screen("Purchased", root);
+        // The card sits over the store: dim the store so the card is what the player reads.
+        var veil = UIFactory.CreateImage("Veil", screen, Vector2.Zero, Vector2.Zero, UiPalette.Veil);
+        veil.RectTransform.Stretch();
         var card = Card(screen, new Vector2(600f, 340f), "purchasedtitle", UiPalette.Buy);
         MenuStyle.Label("What", card, new Vector2(0f, 0f), new Vector2(540f, 90f), null, "", 36, UiPalette.Accent, bold: true);
         var ok = MenuStyle.Button("Ok", card, new Vector2(0f, -110f), new Vector2(240f, 64f), UiPalette.Buy, "ok");

@@ -39,6 +39,18 @@ public static class MenuStyle
         return image.RectTransform;
     }
 
+    /// <summary>
+    /// A full-screen backdrop at the bottom of a screen that fills the window, so the screens
+    /// below it (the main screen's title and buttons) never show through.
+    /// </summary>
+    public static Image Cover(RectTransform screen)
+    {
+        var cover = UIFactory.CreateImage("Cover", screen, Vector2.Zero, Vector2.Zero, UiPalette.Backdrop);
+        cover.RectTransform.Stretch();
+        cover.Transform.SetAsFirstSibling();
+        return cover;
+    }
+
     /// <summary>A text; with a key it follows the language, otherwise it shows <paramref name="text"/> as it is.</summary>
     public static Text Label(string name, RectTransform parent, Vector2 position, Vector2 size, string? key, string text = "",
         int fontSize = BodySize, Color? color = null, bool bold = false, TextAnchor alignment = TextAnchor.MiddleCenter)
