@@ -30,6 +30,8 @@ public sealed class CommandLineParser
         Add(new("fullscreen", null, "start in fullscreen", (o, _) => o with { Fullscreen = true }));
         Add(new("headless", null, "no window and no sound: run the scenes in the background",
             (o, _) => o with { Headless = true }));
+        Add(new("record-audio", "FILE", "write the game's mixed sound to a WAV file (also with --headless)",
+            (o, v) => o with { RecordAudio = RequireExtension("--record-audio", v, ".wav", "a WAV file") }));
         Add(new("hide-ui", null, "draw the 3D scene without the interface (clean screenshots)",
             (o, _) => o with { HideInterface = true }));
         AddGameOption("mode", "NAME", $"play a level of this mode: {Curbside.Game.Modes.ModeRegistry.CommandNames(builtOnly: true)}");
@@ -158,12 +160,14 @@ public sealed class CommandLineParser
     private static string RequireText(string option, string value) =>
         string.IsNullOrWhiteSpace(value) ? throw new CommandLineException($"{option} needs a non-empty value") : value;
 
-    private static string RequirePng(string value)
+    private static string RequirePng(string value) => RequireExtension("--screenshot", value, ".png", "a PNG");
+
+    private static string RequireExtension(string option, string value, string extension, string what)
     {
-        RequireText("--screenshot", value);
-        if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        RequireText(option, value);
+        if (!value.EndsWith(extension, StringComparison.OrdinalIgnoreCase))
         {
-            throw new CommandLineException($"--screenshot writes a PNG; the file name must end in .png, not '{value}'");
+            throw new CommandLineException($"{option} writes {what}; the file name must end in {extension}, not '{value}'");
         }
 
         return value;

@@ -144,6 +144,28 @@ public sealed class AudioMixer
         }
 
         double cursor = state.Cursor;
+        if (startGain == 0f && targetGain == 0f)
+        {
+            // Silent all through (a car's quiet engine layers): only the play position moves on.
+            cursor += step * rampFrames;
+            if (cursor >= length)
+            {
+                if (state.Loop)
+                {
+                    cursor %= length;
+                }
+                else
+                {
+                    state.Finished = true;
+                }
+            }
+
+            rampFrames = 0;
+        }
+
+        bool mono = channels == 1;
+        float gain = startGain;
+        float gainStep = rampFrames > 0 ? (targetGain - startGain) / rampFrames : 0f;
         for (int i = 0; i < rampFrames; i++)
         {
             if (cursor >= length)
@@ -165,15 +187,32 @@ public sealed class AudioMixer
                 next = state.Loop ? 0 : index;
             }
 
-            float l = Lerp(samples[index * channels], samples[next * channels], frac);
-            float r = channels > 1 ? Lerp(samples[index * channels + 1], samples[next * channels + 1], frac) : l;
-            if (filtered)
+            float l, r;
+            if (mono)
             {
-                l = state.FilterLeft.Process(l);
-                r = state.FilterRight.Process(r);
+                float a = samples[index];
+                l = a + (samples[next] - a) * frac;
+
+                // Both sides hear the same sound, so one filter serves both.
+                if (filtered)
+                {
+                    l = state.FilterLeft.Process(l);
+                }
+
+                r = l;
+            }
+            else
+            {
+                l = Lerp(samples[index * channels], samples[next * channels], frac);
+                r = Lerp(samples[index * channels + 1], samples[next * channels + 1], frac);
+                if (filtered)
+                {
+                    l = state.FilterLeft.Process(l);
+                    r = state.FilterRight.Process(r);
+                }
             }
 
-            float gain = startGain + (targetGain - startGain) * ((i + 1) / (float)rampFrames);
+            gain += gainStep;
             output[2 * i] += l * gain * left;
             output[2 * i + 1] += r * gain * right;
             cursor += step;

@@ -195,11 +195,48 @@ public static class LevelHudBuilder
         w.GearLabel.RectTransform.Stretch();
         w.GearLabel.Style = FontStyle.Bold;
         w.SetControl.btns = new List<RectTransform?> { w.Gas.RectTransform, w.Brake.RectTransform, w.Handbrake.RectTransform, w.Gear.RectTransform };
+        w.GearShift = BuildGearShift(gear);
 
         w.ArrowLeft = HudKit.HoldButton("Arrow Left", arrowRect, Vector2.Zero, Vector2.Zero, new Vector2(150f, 150f), HudIcon.ArrowLeft, UiPalette.ControlFace, HudShapes.Disc, () => bind.ArrowLeft?.Invoke(), () => bind.ArrowLeftOff?.Invoke());
         w.ArrowRight = HudKit.HoldButton("Arrow Right", arrowRect, new Vector2(1f, 0f), Vector2.Zero, new Vector2(150f, 150f), HudIcon.ArrowRight, UiPalette.ControlFace, HudShapes.Disc, () => bind.ArrowRight?.Invoke(), () => bind.ArrowRightOff?.Invoke());
 
         w.Horn = HudKit.RoundButton("Horn", controls, Vector2.Zero, new Vector2(HudStyle.Margin + 366f, HudStyle.Margin + 20f), 84f, HudIcon.Horn);
+    }
+
+    /// <summary>Shift up, the gear in, shift down: a column over the gear button that moves with it, shown only with a manual gearbox.</summary>
+    private static GearShiftPanel BuildGearShift(RectTransform gear)
+    {
+        var column = HudKit.Anchored("Gear Shift", gear, new Vector2(0.5f, 1f), new Vector2(0f, 12f), new Vector2(76f, 176f));
+        column.Pivot = new Vector2(0.5f, 0f);
+        Button Shift(string name, float turn, float y)
+        {
+            var rect = HudKit.Anchored(name, column, new Vector2(0.5f, y), Vector2.Zero, new Vector2(76f, 64f));
+            var face = rect.GameObject.AddComponent<Image>(i =>
+            {
+                i.Sprite = HudShapes.Card;
+                i.Type = ImageType.Sliced;
+                i.Color = UiPalette.ControlFace;
+            });
+            HudKit.AddPicture(rect, HudIcon.ArrowRight, 40f);
+            if (rect.Transform.Children.LastOrDefault() is { } picture)
+            {
+                picture.LocalEulerAngles = new Vector3(0f, 0f, turn);
+            }
+
+            return rect.GameObject.AddComponent<Button>(b => b.TargetGraphic = face);
+        }
+
+        var up = Shift("Shift Up", 90f, 1f);
+        var down = Shift("Shift Down", -90f, 0f);
+        var shown = HudKit.Label("Gear In", UIFactory.CreateRect("Gear In Row", column, Vector2.Zero, new Vector2(76f, 40f)), "N", 32, UiPalette.Accent);
+        shown.RectTransform.Stretch();
+        shown.Style = FontStyle.Bold;
+        return column.GameObject.AddComponent<GearShiftPanel>(p =>
+        {
+            p.shiftUp = up;
+            p.shiftDown = down;
+            p.gearLabel = shown;
+        });
     }
 
     private static void BuildTopBar(HudWidgets w, RectTransform controls, HudFeatures features)
@@ -384,6 +421,11 @@ public static class LevelHudBuilder
         if (w.Speed is { } speed)
         {
             speed.carSource = () => hud.targetCar;
+        }
+
+        if (w.GearShift is { } shift)
+        {
+            shift.carSource = () => hud.targetCar;
         }
 
         w.Gear?.OnClick.AddListener(hud.ToggleGear);

@@ -11,6 +11,7 @@ public static partial class ModeRegistry
         SceneName = "Drift",
         NameKey = "drift",
         BuildHud = () => LevelHudBuilder.BuildDrift(out _),
+        WaitingBehaviours = [typeof(GameUIDrift)],
         IsBuilt = false,
     };
 }

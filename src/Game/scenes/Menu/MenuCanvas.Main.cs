@@ -132,7 +132,7 @@ public sealed partial class MenuCanvas
     private void BuildSettings()
     {
         var screen = MenuStyle.Screen("Settings", root);
-        var card = Card(screen, new Vector2(720f, 500f), "settings");
+        var card = Card(screen, new Vector2(720f, 590f), "settings");
         MenuStyle.BackButton(card, new Vector2(52f, -52f));
         Image Row(string name, float y, string key, string icon, Action onClick, out Text? caption, bool withCaption)
         {
@@ -145,11 +145,12 @@ public sealed partial class MenuCanvas
             state.RaycastTarget = false;
             return state;
         }
-        ui.musicImg = Row("Music", 110f, "music", "music", c.Settings.MusicToggle, out _, false);
-        ui.soundImg = Row("Sound", 20f, "sound", "sound", c.Settings.SoundToggle, out _, false);
-        ui.languageImg = Row("Language", -70f, "language", "globe", c.Settings.Language, out var language, true);
+        ui.musicImg = Row("Music", 140f, "music", "music", c.Settings.MusicToggle, out _, false);
+        ui.soundImg = Row("Sound", 50f, "sound", "sound", c.Settings.SoundToggle, out _, false);
+        ui.languageImg = Row("Language", -40f, "language", "globe", c.Settings.Language, out var language, true);
         ui.languageImg.RectTransform.SizeDelta = new Vector2(56f, 40f);
-        ui.controlImg = Row("Control", -160f, "control", "steering", c.Settings.Control, out var control, true);
+        ui.controlImg = Row("Control", -130f, "control", "steering", c.Settings.Control, out var control, true);
+        ui.gearboxImg = Row("Gearbox", -220f, "manualgearbox", "gear", c.Settings.GearboxToggle, out _, false);
         ui.languageText = language;
         ui.controlText = control;
         ui.settings = screen.GameObject;
