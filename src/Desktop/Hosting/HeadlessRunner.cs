@@ -34,13 +34,15 @@ internal static class HeadlessRunner
         double due = 0;
         while (!host.Runtime.QuitRequested && (options.Frames is null || host.FramesRun < options.Frames))
         {
+            // Frames last as long as at the frame rate the scene asks for (60 when it asks for none),
+            // so a counted run sees the same game time per frame as a played one.
+            int fps = Time.TargetFrameRate > 0 ? Time.TargetFrameRate : 60;
+            host.FrameTime = 1f / fps;
             host.Step();
             recorder?.CaptureFrame();
             if (options.Frames is null)
             {
-                // Real time: hold the frame rate the scene asks for (60 when it asks for none).
-                int fps = Time.TargetFrameRate > 0 ? Time.TargetFrameRate : 60;
-                host.FrameTime = 1f / fps;
+                // Real time: hold that frame rate.
                 due += host.FrameTime;
                 var wait = TimeSpan.FromSeconds(due) - clock.Elapsed;
                 if (wait > TimeSpan.Zero)

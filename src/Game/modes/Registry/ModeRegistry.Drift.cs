@@ -1,3 +1,5 @@
+using Curbside.Game.Scenes.Drift;
+
 namespace Curbside.Game.Modes;
 
 public static partial class ModeRegistry
@@ -8,10 +10,11 @@ public static partial class ModeRegistry
         CommandName = "drift",
         GameType = 4,
         BuildIndex = 3,
-        SceneName = "Drift",
+        SceneName = DriftScene.Name,
         NameKey = "drift",
         BuildHud = () => LevelHudBuilder.BuildDrift(out _),
-        WaitingBehaviours = [typeof(GameUIDrift)],
-        IsBuilt = false,
+        Controller = typeof(GameManagerDrift),
+        BuildScene = DriftScene.Build,
+        IsBuilt = true,
     };
 }
