@@ -149,7 +149,7 @@ public abstract class LevelController<TSelf, THud> : SingleBehaviour<TSelf>
         SaveManager.instance is { } store && store.EarnForLevel(money, unlock);
 
     /// <summary>Shows <paramref name="amount"/> the way the result panels show money.</summary>
-    protected static string Money(int amount) => string.Format(CultureInfo.CurrentCulture, "{0:n0}", amount);
+    protected static string Money(int amount) => Numbers.Whole(amount);
 
     /// <summary>The offer of the rewarded triple, when an ad is there to watch.</summary>
     protected void OfferReward()
@@ -189,7 +189,7 @@ public abstract class LevelController<TSelf, THud> : SingleBehaviour<TSelf>
         int pay = RewardBase;
         if (RewardText is { } text)
         {
-            text.Value = string.Format(CultureInfo.CurrentCulture, "{0:n0} (3x)", pay * 3);
+            text.Value = Numbers.Formatted("{0:n0} (3x)", pay * 3);
         }
 
         Pay(pay * 2);
