@@ -55,7 +55,8 @@ public static class LevelCatalog
             _ => Numbered(id, "Car_", CarTemplates.Count, CarTemplates.Get)
                  ?? Numbered(id, "ParkedCar_", ParkedCars.Templates.Length, i => ParkedCars.Templates[i])
                  ?? Numbered(id, "ParkingLevel_", ParkingLevels.Count + 1, i => i >= 1 ? ParkingLayouts.Get(i) : null)
-                 ?? Numbered(id, "CheckpointLevel_", CheckpointLevels.Count + 1, i => i >= 1 ? CheckpointLayouts.Get(i) : null),
+                 ?? Numbered(id, "CheckpointLevel_", CheckpointLevels.Count + 1, i => i >= 1 ? CheckpointLayouts.Get(i) : null)
+                 ?? FreeRideCatalog.Find(id),
         };
         if (template is null)
         {
