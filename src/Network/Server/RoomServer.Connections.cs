@@ -20,7 +20,8 @@ public sealed partial class RoomServer
                 return;
             case AddressAdmission.Verdict.TooManyFromAddress:
                 Refused("connections refused: too many from one address", address.ToString());
-                request.Reject(CauseData(DisconnectCause.MaxPlayersReached, "Too many connections from this address."));
+                // Said once, without the reliable resends (and the per-request state) an ordinary refusal costs.
+                request.RejectForce(CauseData(DisconnectCause.MaxPlayersReached, "Too many connections from this address."));
                 return;
         }
         var data = new ReadOnlySpan<byte>(request.Data.RawData, request.Data.Position, request.Data.AvailableBytes);

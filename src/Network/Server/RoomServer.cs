@@ -229,7 +229,9 @@ public sealed partial class RoomServer : IDisposable
                 // A fault in one message must never take the region down.
                 Log($"error in server loop: {e}");
             }
-            // While traffic flows, go straight round again; when idle, rest a millisecond.
+            // While traffic flows, go straight round again: a rest whenever the socket is drained looked cheaper,
+            // but on a busy machine a millisecond's sleep becomes several, and the backlog it leaves costs more than
+            // it saves. When a round found nothing at all, the server is idle and rests a millisecond.
             if (handled == 0)
                 Thread.Sleep(1);
         }
