@@ -7,9 +7,10 @@ namespace Curbside.Tools.LevelChecking;
 
 /// <summary>
 /// Plays levels with the automatic driver and says which can be completed in their time:
-/// <c>--mode parking|checkpoint --levels 1-90 [--car 0] [--dress FRONT,BACK,CAMBER,WHEEL] [--unlimited]</c>.
+/// <c>--mode parking|checkpoint --levels 1-90 [--car 0] [--dress FRONT,BACK,CAMBER,WHEEL] [--unlimited] [--manual-gearbox]</c>.
 /// <c>--dress</c> drives the car as the garage would leave it: suspension travel front and back
-/// (metres), camber (degrees) and wheel index. Exits with 1 when any failed.
+/// (metres), camber (degrees) and wheel index. <c>--manual-gearbox</c> gives the car the gearbox a
+/// player may choose, which the driver shifts itself. Exits with 1 when any failed.
 /// </summary>
 public static class Program
 {
@@ -19,6 +20,7 @@ public static class Program
         string levels = "";
         int car = 0;
         bool unlimited = false;
+        bool manualGearbox = false;
         Action<Curbside.Game.Data.CarDataSlots>? dress = null;
         for (int i = 0; i < args.Length; i++)
         {
@@ -46,8 +48,9 @@ public static class Program
                     i++;
                     break;
                 case "--unlimited": unlimited = true; break;
+                case "--manual-gearbox": manualGearbox = true; break;
                 default:
-                    Console.Error.WriteLine($"Unknown option '{args[i]}'. Use --mode parking|checkpoint --levels 1-90 [--car 0] [--dress F,B,C,W] [--unlimited]");
+                    Console.Error.WriteLine($"Unknown option '{args[i]}'. Use --mode parking|checkpoint --levels 1-90 [--car 0] [--dress F,B,C,W] [--unlimited] [--manual-gearbox]");
                     return 2;
             }
         }
@@ -70,7 +73,7 @@ public static class Program
         var clock = Stopwatch.StartNew();
         foreach (int level in list)
         {
-            var result = Curbside.Game.Modes.Autopilot.LevelCheck.Run(record, level, car, unlimited, dress: dress);
+            var result = Curbside.Game.Modes.Autopilot.LevelCheck.Run(record, level, car, unlimited, dress: dress, manualGearbox: manualGearbox);
             if (!result.Completed)
             {
                 failed++;

@@ -32,6 +32,8 @@ public sealed class CommandLineParser
             (o, _) => o with { Headless = true }));
         Add(new("graphics", "auto|full|light", "renderer quality for this run (auto: light on OpenGL drawn by the CPU)",
             (o, v) => o with { Graphics = Hosting.GraphicsQuality.Parse(v) ?? throw new CommandLineException($"--graphics takes auto, full or light, not '{v}'") }));
+        Add(new("record-audio", "FILE", "write the game's mixed sound to a WAV file (also with --headless)",
+            (o, v) => o with { RecordAudio = RequireExtension("--record-audio", v, ".wav", "a WAV file") }));
         Add(new("hide-ui", null, "draw the 3D scene without the interface (clean screenshots)",
             (o, _) => o with { HideInterface = true }));
         AddGameOption("mode", "NAME", $"play a level of this mode: {Curbside.Game.Modes.ModeRegistry.CommandNames(builtOnly: true)}");
@@ -160,12 +162,14 @@ public sealed class CommandLineParser
     private static string RequireText(string option, string value) =>
         string.IsNullOrWhiteSpace(value) ? throw new CommandLineException($"{option} needs a non-empty value") : value;
 
-    private static string RequirePng(string value)
+    private static string RequirePng(string value) => RequireExtension("--screenshot", value, ".png", "a PNG");
+
+    private static string RequireExtension(string option, string value, string extension, string what)
     {
-        RequireText("--screenshot", value);
-        if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        RequireText(option, value);
+        if (!value.EndsWith(extension, StringComparison.OrdinalIgnoreCase))
         {
-            throw new CommandLineException($"--screenshot writes a PNG; the file name must end in .png, not '{value}'");
+            throw new CommandLineException($"{option} writes {what}; the file name must end in {extension}, not '{value}'");
         }
 
         return value;

@@ -30,6 +30,9 @@ public sealed record LaunchOptions
     /// <summary>Run the scenes without a window (and without sound).</summary>
     public bool Headless { get; init; }
 
+    /// <summary>WAV file that receives the game's mixed sound while it runs.</summary>
+    public string? RecordAudio { get; init; }
+
     public bool ShowHelp { get; init; }
 
     /// <summary>Draw the 3D scene only, without the interface (clean screenshots).</summary>

@@ -4,6 +4,7 @@ using Curbside.Desktop.Input;
 using Curbside.Desktop.Rendering;
 using Curbside.Desktop.Text;
 using Curbside.Engine;
+using Curbside.Engine.Audio;
 using Raylib_cs;
 
 namespace Curbside.Desktop.Hosting;
@@ -26,6 +27,7 @@ internal sealed class DesktopApp : IDisposable
     private StatsOverlay? overlay;
     private AudioOutput? audio;
     private AudioPlayer? player;
+    private AudioRecorder? recorder;
     private int appliedFrameRate = int.MinValue;
     private bool wasFocused;
     private bool appliedFullscreen;
@@ -123,6 +125,7 @@ internal sealed class DesktopApp : IDisposable
         overlay = new StatsOverlay(fonts);
         audio = AudioOutput.Open();
         player = new AudioPlayer(audio);
+        recorder = MixRecording.Open(options);
         GameStartup.LoadFirstScene(options);
     }
 
@@ -226,6 +229,7 @@ internal sealed class DesktopApp : IDisposable
         long drawn = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
         player?.Update(runtime);
+        recorder?.CaptureFrame();
         LastFrameWork = System.Diagnostics.Stopwatch.GetElapsedTime(start, drawn).TotalSeconds;
         overlay!.Update(Raylib.GetFrameTime());
         LastPresent = System.Diagnostics.Stopwatch.GetElapsedTime(drawn).TotalSeconds;
@@ -340,6 +344,8 @@ internal sealed class DesktopApp : IDisposable
         renderer?.Dispose();
         fonts?.Dispose();
         player?.Dispose();
+        MixRecording.Close(recorder);
+        recorder = null;
         audio?.Dispose();
         runtime.Dispose();
         if (Raylib.IsWindowReady())

@@ -1,6 +1,8 @@
 using System.Diagnostics;
+using Curbside.Desktop.Audio;
 using Curbside.Desktop.CommandLine;
 using Curbside.Engine;
+using Curbside.Engine.Audio;
 
 namespace Curbside.Desktop.Hosting;
 
@@ -10,18 +12,37 @@ internal static class HeadlessRunner
     public static int Run(LaunchOptions options, string dataFolder)
     {
         using var host = new HeadlessHost(new EngineOptions { DataFolder = dataFolder });
-        GameStartup.LoadFirstScene(options);
+        var recorder = MixRecording.Open(options);
+        try
+        {
+            GameStartup.LoadFirstScene(options);
+            RunFrames(host, options, recorder);
+        }
+        finally
+        {
+            MixRecording.Close(recorder);
+        }
+
+        Log.Info($"Stopped after {host.FramesRun} frames");
+        return 0;
+    }
+
+    private static void RunFrames(HeadlessHost host, LaunchOptions options, AudioRecorder? recorder)
+    {
         Log.Info(options.Frames is { } n ? $"Running {n} frames without a window" : "Running without a window until the game quits");
         var clock = Stopwatch.StartNew();
         double due = 0;
         while (!host.Runtime.QuitRequested && (options.Frames is null || host.FramesRun < options.Frames))
         {
+            // Frames last as long as at the frame rate the scene asks for (60 when it asks for none),
+            // so a counted run sees the same game time per frame as a played one.
+            int fps = Time.TargetFrameRate > 0 ? Time.TargetFrameRate : 60;
+            host.FrameTime = 1f / fps;
             host.Step();
+            recorder?.CaptureFrame();
             if (options.Frames is null)
             {
-                // Real time: hold the frame rate the scene asks for (60 when it asks for none).
-                int fps = Time.TargetFrameRate > 0 ? Time.TargetFrameRate : 60;
-                host.FrameTime = 1f / fps;
+                // Real time: hold that frame rate.
                 due += host.FrameTime;
                 var wait = TimeSpan.FromSeconds(due) - clock.Elapsed;
                 if (wait > TimeSpan.Zero)
@@ -30,8 +51,5 @@ internal static class HeadlessRunner
                 }
             }
         }
-
-        Log.Info($"Stopped after {host.FramesRun} frames");
-        return 0;
     }
 }

@@ -144,8 +144,42 @@ public sealed class AudioMixer
         }
 
         double cursor = state.Cursor;
+        if (startGain == 0f && targetGain == 0f)
+        {
+            // Silent all through (a car's quiet engine layers): only the play position moves on.
+            cursor += step * rampFrames;
+            if (cursor >= length)
+            {
+                if (state.Loop)
+                {
+                    cursor %= length;
+                }
+                else
+                {
+                    state.Finished = true;
+                }
+            }
+
+            rampFrames = 0;
+        }
+
+        bool mono = channels == 1;
+        float gain = startGain;
+        float gainStep = rampFrames > 0 ? (targetGain - startGain) / rampFrames : 0f;
         for (int i = 0; i < rampFrames; i++)
         {
+            // Most of the time a mono voice is well inside its clip: mix that stretch in one go.
+            if (mono && cursor < length - 1)
+            {
+                int run = (int)Math.Min(rampFrames - i, (length - 1 - cursor) / step);
+                if (run > 1)
+                {
+                    MixMonoRun(samples, output, i, run, ref cursor, step, ref gain, gainStep, left, right, filtered, ref state.FilterLeft);
+                    i += run - 1;
+                    continue;
+                }
+            }
+
             if (cursor >= length)
             {
                 if (!state.Loop)
@@ -165,15 +199,32 @@ public sealed class AudioMixer
                 next = state.Loop ? 0 : index;
             }
 
-            float l = Lerp(samples[index * channels], samples[next * channels], frac);
-            float r = channels > 1 ? Lerp(samples[index * channels + 1], samples[next * channels + 1], frac) : l;
-            if (filtered)
+            float l, r;
+            if (mono)
             {
-                l = state.FilterLeft.Process(l);
-                r = state.FilterRight.Process(r);
+                float a = samples[index];
+                l = a + (samples[next] - a) * frac;
+
+                // Both sides hear the same sound, so one filter serves both.
+                if (filtered)
+                {
+                    l = state.FilterLeft.Process(l);
+                }
+
+                r = l;
+            }
+            else
+            {
+                l = Lerp(samples[index * channels], samples[next * channels], frac);
+                r = Lerp(samples[index * channels + 1], samples[next * channels + 1], frac);
+                if (filtered)
+                {
+                    l = state.FilterLeft.Process(l);
+                    r = state.FilterRight.Process(r);
+                }
             }
 
-            float gain = startGain + (targetGain - startGain) * ((i + 1) / (float)rampFrames);
+            gain += gainStep;
             output[2 * i] += l * gain * left;
             output[2 * i + 1] += r * gain * right;
             cursor += step;
@@ -189,6 +240,34 @@ public sealed class AudioMixer
     }
 
     private static float Lerp(float a, float b, float t) => a + (b - a) * t;
+
+    /// <summary><paramref name="run"/> output frames of a mono voice whose cursor stays short of the clip's last sample all through.</summary>
+    private static void MixMonoRun(ReadOnlySpan<float> samples, Span<float> output, int start, int run, ref double cursor, double step, ref float gain, float gainStep, float left, float right, bool filtered, ref BiquadFilter filter)
+    {
+        double c = cursor;
+        float g = gain;
+        var target = output.Slice(2 * start, 2 * run);
+        for (int k = 0; k < target.Length; k += 2)
+        {
+            int index = (int)c;
+            float frac = (float)(c - index);
+            float a = samples[index];
+            float v = a + (samples[index + 1] - a) * frac;
+            if (filtered)
+            {
+                v = filter.Process(v);
+            }
+
+            g += gainStep;
+            v *= g;
+            target[k] += v * left;
+            target[k + 1] += v * right;
+            c += step;
+        }
+
+        cursor = c;
+        gain = g;
+    }
 
     /// <summary>Leaves normal levels alone and rounds off only what would clip when many sounds pile up.</summary>
     private static void Limit(Span<float> output)

@@ -84,6 +84,12 @@ public sealed class AudioSource : Behaviour
     /// <summary>Keeps playing while all audio is paused (the pause menu's own clicks).</summary>
     public bool IgnoreListenerPause { get; set; }
 
+    /// <summary>
+    /// An object whose high-pass filter this source plays through when it has none of its own:
+    /// sounds made of several sources (an engine's layers) share one switch that way.
+    /// </summary>
+    public GameObject? FilterFrom { get; set; }
+
     /// <summary>Paused with <see cref="Pause"/> (not by pause-all).</summary>
     public bool IsPaused { get; private set; }
 

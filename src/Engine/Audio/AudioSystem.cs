@@ -228,7 +228,8 @@ public sealed class AudioSystem : IEngineSystem
         voice.Gain = source.Mute ? 0f : source.Volume * voice.VolumeScale * listenerVolume * placement.Gain;
         voice.Pitch = source.Pitch * placement.Doppler;
         voice.Pan = placement.Pan;
-        var filter = source.GetComponent<AudioHighPassFilter>();
+        var filter = source.GetComponent<AudioHighPassFilter>()
+            ?? (source.FilterFrom is { IsAlive: true } shared ? shared.GetComponent<AudioHighPassFilter>() : null);
         if (filter is not null && filter.IsActiveAndEnabled)
         {
             voice.HighPassCutoff = filter.CutoffFrequency;

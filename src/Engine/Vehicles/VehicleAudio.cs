@@ -52,6 +52,12 @@ public sealed class VehicleAudio : Behaviour
 
     public bool TurnNeedles { get; set; } = true;
 
+    /// <summary>Engine revolutions per wheel revolution in the gear a gearbox has put in (final drive times gear).</summary>
+    public float WheelsToEngineRatio { get; set; }
+
+    /// <summary>The gear a gearbox has put in: -1 reverse, 0 neutral, then the forward gears from 1.</summary>
+    public int CurrentGear { get; set; }
+
     /// <summary>Raised every frame right after the skid ratio is updated.</summary>
     public event Action<VehicleAudio>? Updated;
 

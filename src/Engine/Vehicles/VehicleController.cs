@@ -12,13 +12,14 @@ namespace Curbside.Engine.Vehicles;
 /// </summary>
 public sealed class VehicleController : Behaviour, IPhysicsStepListener
 {
-    private const float SlideGripStart = 1.5f;
-    private const float SlideGripFloor = 0.78f;
+    /// <summary>Grip lost per m/s of slide beyond <see cref="SlideGripStart"/>, down to <see cref="SlidingGrip"/>.</summary>
+    private const float SlideGripLoss = 0.045f;
     private float throttleInput;
     private float brakeInput;
     private float steerInput;
     private float handbrakeInput;
     private float centerOfMassPosition;
+    private float frontDriveShare;
     private Rigidbody? body;
     private Func<WheelCollider, float, float>? frontGrip;
     private Func<WheelCollider, float, float>? rearGrip;
@@ -93,6 +94,24 @@ public sealed class VehicleController : Behaviour, IPhysicsStepListener
 
     /// <summary>Grip of all four tyres; 1 is a road tyre on tarmac.</summary>
     public float TireFriction { get; set; } = 1f;
+
+    /// <summary>Tyre slide speed (m/s) up to which the tyre keeps its full grip.</summary>
+    public float SlideGripStart { get; set; } = 1.5f;
+
+    /// <summary>Share of the grip a tyre keeps when it slides fast (the faster the slide, the nearer it gets to this).</summary>
+    public float SlidingGrip { get; set; } = 0.78f;
+
+    /// <summary>
+    /// Share of the grip the driven tyres lose at full throttle, spread over the axles by their share
+    /// of the drive: wheelspin that the throttle controls. 0 (road tyres) keeps the grip whatever the throttle.
+    /// </summary>
+    public float WheelspinGripLoss { get; set; }
+
+    /// <summary>
+    /// When set, a driven tyre that slides sideways keeps pushing the car along its roll, as a
+    /// spinning tyre does, instead of the slide eating the drive: the car holds its speed through a drift.
+    /// </summary>
+    public bool SlideDrive { get; set; }
 
     /// <summary>0.5 is neutral; below moves grip to the rear (safe understeer), above to the front (lively oversteer).</summary>
     public float HandlingBias { get; set; } = 0.5f;
@@ -296,6 +315,7 @@ public sealed class VehicleController : Behaviour, IPhysicsStepListener
         float force = DriveForce(forwardSpeed);
         float steerAxle = SteerAxleOffset(out float rearAxle);
         float frontShare = frontDriven == 0 ? 0f : rearDriven == 0 ? 1f : Math.Clamp(DriveBalance, 0f, 1f);
+        frontDriveShare = frontDriven + rearDriven == 0 ? 0.5f : frontShare;
         float brakeFront = frontBraked == 0 ? 0f : rearBraked == 0 ? 1f : Math.Clamp(BrakeBalance, 0f, 1f);
         float brakeForce = MaxBrakeForce * brakeInput;
 
@@ -347,6 +367,11 @@ public sealed class VehicleController : Behaviour, IPhysicsStepListener
 
             c.BrakeTorque = brake * c.Radius;
             c.BrakeSlipLimit = slipLimit;
+            if (SlideDrive && brake == 0f && c.MotorTorque != 0f && MathF.Abs(c.SidewaysSlipSpeed) > SlideGripStart && c.GetGroundHit(out var hit) && Body is { } rb)
+            {
+                rb.AddForceAtPosition(hit.ForwardDir * (c.MotorTorque / c.Radius), hit.Point);
+                c.MotorTorque = 0f;
+            }
         }
     }
 
@@ -439,8 +464,10 @@ public sealed class VehicleController : Behaviour, IPhysicsStepListener
     {
         float bias = (Math.Clamp(HandlingBias, 0f, 1f) - 0.5f) * 0.5f;
         float axle = front ? 1f + bias : 1f - bias;
-        float slide = slipSpeed <= SlideGripStart ? 1f : Math.Max(SlideGripFloor, 1f - (slipSpeed - SlideGripStart) * 0.045f);
-        return Math.Max(0f, TireFriction) * axle * slide;
+        float slide = slipSpeed <= SlideGripStart ? 1f : Math.Max(SlidingGrip, 1f - (slipSpeed - SlideGripStart) * SlideGripLoss);
+        float driveShare = front ? frontDriveShare : 1f - frontDriveShare;
+        float spin = 1f - Math.Clamp(WheelspinGripLoss, 0f, 1f) * Math.Max(0f, throttleInput) * driveShare;
+        return Math.Max(0f, TireFriction) * axle * slide * spin;
     }
 
     private void ApplyAerodynamics(Rigidbody rb, float forwardSpeed)

@@ -102,7 +102,7 @@ public sealed partial class SaveManager : SingleBehaviour<SaveManager>
             var previous = playerMoney;
             playerMoney = value;
             var trend = value < previous ? MoneyTrend.Down : value > previous ? MoneyTrend.Up : MoneyTrend.Unchanged;
-            LiveDisplay?.ShowMoney(string.Format(CultureInfo.CurrentCulture, "{0:n0}", value), trend);
+            LiveDisplay?.ShowMoney(Frontend.Numbers.Whole(value), trend);
 
             // Long arithmetic: a start near the top of the range must not wrap round.
             if ((long)playerMoney > (long)startingMoney + CloudWorthyGain)

@@ -2,13 +2,15 @@ using System.Globalization;
 
 namespace Curbside.Game.Modes;
 
-/// <summary>How a level run ended: completed after some seconds, or failed for a reason.</summary>
-public sealed record LevelRunResult(byte GameType, int Level, bool Completed, float Seconds, string? FailReason)
+/// <summary>How a level run ended: completed after some seconds, or failed for a reason; a drift run also scores points.</summary>
+public sealed record LevelRunResult(byte GameType, int Level, bool Completed, float Seconds, string? FailReason, int? Points = null)
 {
-    /// <summary>"parking level 12: completed in 23.4 s" or "parking level 12: failed: time over".</summary>
-    public override string ToString() => Completed
-        ? string.Create(CultureInfo.InvariantCulture, $"{ModeName} level {Level}: completed in {Seconds:0.0} s")
-        : $"{ModeName} level {Level}: failed: {FailReason}";
+    /// <summary>"parking level 12: completed in 23.4 s", "parking level 12: failed: time over" or "drift run: 840 points".</summary>
+    public override string ToString() => Points is { } points
+        ? string.Create(CultureInfo.InvariantCulture, $"{ModeName} run: {points} points")
+        : Completed
+            ? string.Create(CultureInfo.InvariantCulture, $"{ModeName} level {Level}: completed in {Seconds:0.0} s")
+            : $"{ModeName} level {Level}: failed: {FailReason}";
 
     private string ModeName => ModeRegistry.ByGameType(GameType)?.CommandName ?? $"game type {GameType}";
 }

@@ -26,6 +26,26 @@ public class ProgramExitCodeTests
         Assert.StartsWith("Curbside: ", error.ToString());
     }
 
+    [Fact]
+    public void A_recording_that_cannot_be_written_stops_the_start_with_a_clear_message()
+    {
+        var folder = Directory.CreateTempSubdirectory("curbside-record-args-").FullName;
+        var error = new StringWriter();
+        var saved = Console.Error;
+        Console.SetError(error);
+        try
+        {
+            var file = Path.Combine(folder, "missing", "run.wav");
+            Assert.Equal(Program.BadCommandLine, Program.Main(["--headless", "--frames", "1", "--data-dir", folder, "--record-audio", file]));
+            Assert.Contains("--record-audio: cannot write", error.ToString());
+        }
+        finally
+        {
+            Console.SetError(saved);
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData("--mode", "flying")]
     [InlineData("--mode", "checkpoint", "--level", "11")]

@@ -9,5 +9,9 @@ public sealed class WindowFactAttribute : FactAttribute
         {
             Skip = problem + " (the window tests run under xvfb-run)";
         }
+        else
+        {
+            DisplayHold.Ensure();
+        }
     }
 }

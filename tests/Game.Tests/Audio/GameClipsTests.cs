@@ -1,5 +1,6 @@
 using Curbside.Engine.Audio;
 using Curbside.Game.Content.Audio;
+using Curbside.Game.Content.Cars;
 
 namespace Curbside.Game.Tests.Audio;
 
@@ -14,14 +15,18 @@ public class GameClipsTests
         { "Indicator", 0.8f, 0.8f },
         { "Skid", 2f, 2f },
         { "Exhaust Pop", 0.15f, 0.5f },
-        { "Engine Idle", 2f, 2f },
-        { "Engine Low", 2f, 2f },
-        { "Engine Medium", 2f, 2f },
-        { "Engine High", 2f, 2f },
-        { "Engine Low Off", 2f, 2f },
-        { "Engine Medium Off", 2f, 2f },
-        { "Engine High Off", 2f, 2f },
     };
+
+    public static TheoryData<int> Cars() => new(Enumerable.Range(0, CarTemplates.Count));
+
+    private static EngineClips EngineOf(int car) => GameClips.Engine(CarTemplates.Profile(car).Engine);
+
+    private static float CrossingsPerSecond(AudioClip clip)
+    {
+        var s = Channel(clip, 0);
+        int crossings = Enumerable.Range(1, s.Length - 1).Count(i => (s[i] >= 0f) != (s[i - 1] >= 0f));
+        return crossings / clip.Length;
+    }
 
     private static AudioClip Named(string name) => Assert.Single(GameClips.All, c => c.Name == name);
 
@@ -68,22 +73,41 @@ public class GameClipsTests
         }
     }
 
-    [Fact]
-    public void EngineLayersRiseInPitchFromIdleToHigh()
+    [Theory]
+    [MemberData(nameof(Cars))]
+    public void EveryCarsEngineLayersAreAudibleSeamlessLoopsRisingInPitchFromIdleToHigh(int car)
     {
-        static float CrossingsPerSecond(AudioClip clip)
+        var engine = EngineOf(car);
+        foreach (var clip in engine.All)
         {
+            Assert.Equal(2f, clip.Length, 3);
             var s = Channel(clip, 0);
-            int crossings = Enumerable.Range(1, s.Length - 1).Count(i => (s[i] >= 0f) != (s[i - 1] >= 0f));
-            return crossings / clip.Length;
+            Assert.All(s, x => Assert.True(float.IsFinite(x) && MathF.Abs(x) <= 1f));
+            double rms = Math.Sqrt(s.Average(x => (double)x * x));
+            Assert.True(rms > 0.02, $"{clip.Name} is nearly silent (rms {rms})");
+            Assert.InRange(s.Average(), -0.02f, 0.02f);
+            float seam = MathF.Abs(s[0] - s[^1]);
+            float typicalStep = Enumerable.Range(1, s.Length - 1).Average(i => MathF.Abs(s[i] - s[i - 1]));
+            Assert.True(seam <= Math.Max(0.01f, 3f * typicalStep), $"{clip.Name}: seam {seam}, typical step {typicalStep}");
         }
 
-        var layers = new[] { GameClips.EngineIdle, GameClips.EngineLow, GameClips.EngineMedium, GameClips.EngineHigh };
+        var layers = new[] { engine.Idle, engine.Low, engine.Medium, engine.High };
         var rates = layers.Select(CrossingsPerSecond).ToArray();
         for (int i = 1; i < rates.Length; i++)
         {
             Assert.True(rates[i] > rates[i - 1], $"{layers[i].Name} ({rates[i]}) is not above {layers[i - 1].Name} ({rates[i - 1]})");
         }
+    }
+
+    [Fact]
+    public void EveryCarHasAnEngineOfItsOwnAndTheSmallCarBuzzesWhereTheMuscleCarRumbles()
+    {
+        Assert.Equal(CarTemplates.Count, CarTemplates.All.Select(p => p.Engine).Distinct().Count());
+
+        // The buzz: many sharp crossings a second. The rumble: few, with the beat of the banks underneath.
+        float pico = CrossingsPerSecond(EngineOf(0).Low);
+        float thunder = CrossingsPerSecond(EngineOf(6).Low);
+        Assert.True(pico > 1.5f * thunder, $"Pico {pico} crossings/s, Thunder {thunder}");
     }
 
     [Fact]
@@ -106,6 +130,6 @@ public class GameClipsTests
     public void SynthesisIsTheSameEveryTime()
     {
         Assert.Equal(EffectSounds.Skid().Samples.ToArray(), EffectSounds.Skid().Samples.ToArray());
-        Assert.Equal(EngineLayers.Create("a", 48f, 0.4f, 0.3f, 9).Samples.ToArray(), EngineLayers.Create("b", 48f, 0.4f, 0.3f, 9).Samples.ToArray());
+        Assert.Equal(EngineLayers.Create("a", 48f, 0.4f, 0.3f, 0.5f, 0.2f, 9).Samples.ToArray(), EngineLayers.Create("b", 48f, 0.4f, 0.3f, 0.5f, 0.2f, 9).Samples.ToArray());
     }
 }

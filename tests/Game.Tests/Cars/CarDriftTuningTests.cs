@@ -1,7 +1,7 @@
 using System.Numerics;
 using Curbside.Engine;
-using Curbside.Engine.Physics;
 using Curbside.Engine.Vehicles;
+using Curbside.Game.Modes;
 using Xunit.Abstractions;
 
 namespace Curbside.Game.Tests.Cars;
@@ -22,7 +22,7 @@ public sealed class CarDriftTuningTests
         using var host = new HeadlessHost(frameTime: 0.02f);
         CarTrack.Ground();
         var car = CarTrack.Spawn(index);
-        LoosenForDrifting(car);
+        DriftAddOn.Apply(car);
         var input = car.GetComponent<VehicleInput>()!;
         var audio = car.GetComponent<VehicleAudio>()!;
         host.RunSeconds(2f);
@@ -44,57 +44,5 @@ public sealed class CarDriftTuningTests
         output.WriteLine($"car {index}: skid {skid:F2}, steering {steer:F0} degrees");
         Assert.True(skid > 0.6f && steer > 12f, $"skid {skid}, steering {steer}");
         Assert.True(Vector3.Dot(car.Transform.Up, Vector3.UnitY) > 0.8f, "rolled over in the slide");
-    }
-
-    /// <summary>The drift mode's set-up, step by step, on the car's vehicle settings.</summary>
-    private static void LoosenForDrifting(VehicleController v)
-    {
-        var body = v.Body!;
-        if (v.MaxDriveForce < 2000f)
-        {
-            v.MaxDriveForce = 2100f;
-            v.Wheels[2].Drive = true;
-            v.Wheels[3].Drive = true;
-            v.DriveBalance = 0.2f;
-        }
-        else if (v.MaxDriveForce < 4000f)
-        {
-            v.MaxDriveForce *= 1.05f;
-        }
-
-        if (v.MaxDriveForce < 4500f)
-        {
-            body.Drag = 0f;
-            body.AngularDrag = 0f;
-        }
-
-        if (v.HandlingBias < 0.4f)
-        {
-            v.HandlingBias = 0.47f;
-        }
-
-        v.TireFriction = 1f;
-        v.AntiRoll = 0.5f;
-        v.MaxSteerAngle = 45f;
-        v.AeroDrag = 0f;
-        v.AeroDownforce = 0f;
-        v.TractionControl = false;
-        if (v.DriveBalance > 0.2f)
-        {
-            v.DriveBalance -= 0.1f;
-        }
-
-        v.BrakeMode = BrakeMode.Slip;
-        v.HandbrakeMode = BrakeMode.Slip;
-        v.MaxBrakeSlip = 2f;
-        v.MaxHandbrakeSlip = 2f;
-        v.CenterOfMassPosition += 0.05f;
-        for (int i = 0; i < 4; i++)
-        {
-            var c = v.Wheels[i].Collider!;
-            c.ForwardFriction = default;
-            c.SidewaysFriction = default;
-            c.SuspensionSpring = c.SuspensionSpring with { Spring = 30000f, Damper = 3000f };
-        }
     }
 }

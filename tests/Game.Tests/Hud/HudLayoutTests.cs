@@ -12,9 +12,12 @@ public sealed class HudLayoutTests
     [InlineData(2, 960, 720)]
     [InlineData(0, 1920, 1080)]
     [InlineData(1, 2400, 1080)]
-    public void No_two_driving_controls_overlap_and_all_are_on_screen(int control, int width, int height)
+    [InlineData(0, 1280, 720, true)]
+    [InlineData(1, 960, 720, true)]
+    [InlineData(2, 960, 720, true)]
+    public void No_two_driving_controls_overlap_and_all_are_on_screen(int control, int width, int height, bool manualGearbox = false)
     {
-        using var scene = new HudScene(control: control);
+        using var scene = new HudScene(control: control, manualGearbox: manualGearbox);
         scene.Host.Input.ScreenSize = new System.Numerics.Vector2(width, height);
         scene.Host.Step(2);
 

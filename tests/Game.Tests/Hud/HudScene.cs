@@ -15,7 +15,7 @@ namespace Curbside.Game.Tests.Hud;
 /// </summary>
 internal sealed class HudScene : IDisposable
 {
-    public HudScene(int? control = null, float frameTime = 1f / 50f, bool withHud = true)
+    public HudScene(int? control = null, float frameTime = 1f / 50f, bool withHud = true, bool manualGearbox = false)
     {
         Host = new HeadlessHost(frameTime: frameTime);
         Log.ConsoleEnabled = false;
@@ -24,6 +24,8 @@ internal sealed class HudScene : IDisposable
         {
             StoredSettings.SetInt(SetControl.ControlKey, value);
         }
+
+        ManualGearbox.Set(manualGearbox);
 
         var ground = new GameObject("Ground");
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);

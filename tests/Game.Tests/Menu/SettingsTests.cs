@@ -48,6 +48,26 @@ public sealed class SettingsTests
     }
 
     [Fact]
+    public void The_manual_gearbox_is_off_until_chosen_and_the_choice_is_kept()
+    {
+        using var menu = new MenuHarness();
+        MenuRoutes.To["settings"](menu);
+        Assert.False(Game.Driving.ManualGearbox.IsOn);
+        Assert.Same(menu.UI.sprites[1], menu.UI.gearboxImg!.Sprite);
+
+        PressRow(menu, "Gearbox");
+        Assert.Equal(1, StoredSettings.GetInt(Game.Driving.ManualGearbox.KEY));
+        Assert.Same(menu.UI.sprites[0], menu.UI.gearboxImg.Sprite);
+
+        menu.Restart();
+        Assert.True(Game.Driving.ManualGearbox.IsOn);
+        Assert.Same(menu.UI.sprites[0], menu.UI.gearboxImg!.Sprite);
+        MenuRoutes.To["settings"](menu);
+        PressRow(menu, "Gearbox");
+        Assert.False(Game.Driving.ManualGearbox.IsOn);
+    }
+
+    [Fact]
     public void Choosing_a_language_switches_every_text_on_screen_at_once()
     {
         using var menu = new MenuHarness();

@@ -21,4 +21,21 @@ public sealed class AutopilotLevelCheckTests
         float limit = mode == ModeRegistry.Checkpoint ? Content.Levels.CheckpointTimes.For(level) : Content.Levels.ParkingTimes.For(level);
         Assert.True(result.Seconds < limit, result.ToString());
     }
+
+    [Theory]
+    [InlineData("parking", 1, 1)]
+    [InlineData("checkpoint", 1, 2)]
+    public void With_a_manual_gearbox_the_driver_shifts_up_first_and_still_completes_the_level(string modeName, int level, int gear)
+    {
+        try
+        {
+            var result = LevelCheck.Run(ModeRegistry.ByCommandName(modeName)!, level, manualGearbox: true);
+            Assert.True(result.Completed, result.ToString());
+            Assert.Equal(gear, Game.Driving.GearBox.manuelGear);
+        }
+        finally
+        {
+            Game.Driving.GearBox.manuelGear = 0;
+        }
+    }
 }

@@ -37,9 +37,11 @@ public sealed class SpawnerAndLaunchTests
     [InlineData("Parking", 90, 1, null)]
     [InlineData("parking", 91, null, "There is no parking level 91: levels are 1 to 90")]
     [InlineData("checkpoint", 0, null, "There is no checkpoint level 0: levels are 1 to 10")]
-    [InlineData("drift", 1, null, "The drift mode is coming soon; playable now: parking, checkpoint")]
-    [InlineData("rally", 1, null, "Unknown mode 'rally': use one of parking, checkpoint")]
-    [InlineData("soccer", 1, null, "The soccer mode is coming soon; playable now: parking, checkpoint")]
+    [InlineData("drift", 1, 3, null)]
+    [InlineData("4", 7, 3, null)]
+    [InlineData("freeride", 1, null, "The freeride mode is coming soon; playable now: parking, checkpoint, drift")]
+    [InlineData("rally", 1, null, "Unknown mode 'rally': use one of parking, checkpoint, drift")]
+    [InlineData("soccer", 1, null, "The soccer mode is coming soon; playable now: parking, checkpoint, drift")]
     public void The_command_line_picks_a_level_or_says_why_not(string mode, int number, int? scene, string? error)
     {
         using var host = new HeadlessHost(EngineOptions.ForTests());
@@ -57,10 +59,36 @@ public sealed class SpawnerAndLaunchTests
             }
             else
             {
-                Assert.Equal(number, LevelLaunch.SelectedLevel);
-                Assert.Same(mode.StartsWith('c') ? ModeRegistry.Checkpoint : ModeRegistry.Parking, LevelLaunch.Mode);
+                var record = ModeRegistry.ByCommandName(mode)!;
+                Assert.Equal(record.HasLevels ? number : 1, LevelLaunch.SelectedLevel);
+                Assert.Same(record, LevelLaunch.Mode);
                 Assert.True(LevelLaunch.Autopilot);
             }
+        }
+        finally
+        {
+            (LevelLaunch.GameType, LevelLaunch.SelectedLevel, LevelLaunch.Autopilot) = before;
+        }
+    }
+
+    [Fact]
+    public void A_level_from_the_command_line_plays_on_the_players_progress_and_keeps_its_level()
+    {
+        using var host = new HeadlessHost(EngineOptions.ForTests());
+        Log.ConsoleEnabled = false;
+        var before = (LevelLaunch.GameType, LevelLaunch.SelectedLevel, LevelLaunch.Autopilot);
+        try
+        {
+            Assert.Equal(1, LevelLaunch.Apply("checkpoint", 7, autopilot: false, out _));
+            LevelLaunch.UsePlayersProgress();
+            var store = SaveManager.instance;
+            Assert.NotNull(store);
+            Assert.Equal(7, store.selectedLevel);
+            Assert.Equal(7, LevelLaunch.SelectedLevel);
+
+            // A store that is already there (the menu's) is kept.
+            LevelLaunch.UsePlayersProgress();
+            Assert.Same(store, SaveManager.instance);
         }
         finally
         {

@@ -3,6 +3,7 @@ using Curbside.Engine;
 using Curbside.Engine.Audio;
 using Curbside.Engine.Vehicles;
 using Curbside.Game.Content.Audio;
+using Curbside.Game.Driving;
 using static Curbside.Game.Content.Cars.CarLoft;
 
 namespace Curbside.Game.Content.Cars;
@@ -35,6 +36,11 @@ internal static class CarFactory
         visuals.Headlights = lamps.Head;
 
         AddSounds(car);
+        if (tag == CarTemplates.PlayerTag)
+        {
+            AddEngine(car, profile, controller);
+        }
+
         var sticker = AddSticker(car, profile, g, out var stickerRenderers, out var stickerMaterial);
         var plate = AddPlate(car, profile, g);
         var windowText = AddWindowText(car, g);
@@ -316,10 +322,40 @@ internal static class CarFactory
         return new Lamps(brake, reverse, left, right, head);
     }
 
-    /// <summary>The car's own sound sources under "All Audio Sources": engine, skid, horn and indicator relay.</summary>
+    /// <summary>Gear ratios of the manual gearbox: reverse, neutral, then first to fifth.</summary>
+    private static readonly float[] GearboxRatios = [3.2f, 0f, 3.0f, 1.9f, 1.35f, 1.05f, 0.85f];
+
+    /// <summary>
+    /// What a car that is driven carries on top: its engine sound (fed by probes on the front
+    /// wheels) and the manual gearbox, which works only when the player has chosen it.
+    /// </summary>
+    private static void AddEngine(GameObject car, CarProfile profile, VehicleController controller)
+    {
+        var probes = controller.Wheels.Take(2).Select(w => w.Collider!.GameObject.AddComponent<WheelSpeedProbe>()).ToArray();
+        var clips = GameClips.Engine(profile.Engine);
+        car.AddComponent<VehicleAudioTest>(a =>
+        {
+            a.engineClipHigh = clips.High;
+            a.engineClipMed = clips.Medium;
+            a.engineClipLow = clips.Low;
+            a.engineClipHighOff = clips.HighOff;
+            a.engineClipMedOff = clips.MediumOff;
+            a.engineClipLowOff = clips.LowOff;
+            a.engineClipIdle = clips.Idle;
+            a.FrontLeftWheelCollider = probes[0];
+            a.FrontRightWheelCollider = probes[1];
+        });
+        car.AddComponent<GearBox>(g =>
+        {
+            g.gearRatios = GearboxRatios.ToList();
+            g.Enabled = ManualGearbox.IsOn;
+        });
+    }
+
+    /// <summary>The car's own sound sources under "All Audio Sources": skid, horn and indicator relay (the engine brings its own).</summary>
     private static void AddSounds(GameObject car)
     {
-        var all = new GameObject("All Audio Sources", car.Transform);
+        var all = new GameObject(VehicleAudioTest.AllAudioSourcesName, car.Transform);
         AudioSource Source(string name, AudioClip? clip, bool loop, float volume)
         {
             var go = new GameObject(name, all.Transform);
@@ -336,7 +372,6 @@ internal static class CarFactory
         }
 
         var audio = car.GetComponent<VehicleAudio>()!;
-        audio.EngineSource = Source("Engine Sound", GameClips.EngineIdle, loop: true, volume: 0.6f);
         audio.SkidSource = Source("Skid Sound", GameClips.Skid, loop: true, volume: 0f);
         audio.HornSource = Source("Horn Sound", GameClips.Horn, loop: false, volume: 1f);
         audio.IndicatorSource = Source("Indicator Sound", GameClips.IndicatorTick, loop: true, volume: 0.7f);

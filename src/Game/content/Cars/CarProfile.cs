@@ -1,4 +1,5 @@
 using Curbside.Engine;
+using Curbside.Game.Content.Audio;
 
 namespace Curbside.Game.Content.Cars;
 
@@ -75,6 +76,9 @@ public sealed record CarProfile
     public float CenterOfMassPosition { get; init; } = -0.05f;
 
     public float AeroDownforce { get; init; } = 0.3f;
+
+    /// <summary>How the car's engine sounds.</summary>
+    public EngineVoice Engine { get; init; } = new("Car", 48f, 0.45f, 0.2f, 0.2f, 0.2f, 1);
 
     public Color Paint { get; init; } = Color.FromBytes(200, 30, 30);
 

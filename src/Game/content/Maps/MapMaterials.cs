@@ -25,6 +25,14 @@ public static class MapMaterials
         TextureScale = new Vector2(30f, 30f),
     };
 
+    /// <summary>The drift ground: a lighter, worn concrete, so tyre lines and dark cars stand out on it.</summary>
+    public static readonly Material DriftPad = new("Drift pad", Color.White)
+    {
+        MainTexture = Noise("Drift pad", Color.FromBytes(132, 134, 136), 12, 5),
+        TextureScale = new Vector2(60f, 60f),
+        Glossiness = 0.1f,
+    };
+
     public static readonly Material PaintWhite = new("Paint white", Color.FromBytes(235, 235, 228)) { Glossiness = 0.2f };
     public static readonly Material PaintYellow = new("Paint yellow", Color.FromBytes(240, 190, 30)) { Glossiness = 0.2f };
     public static readonly Material BayFill = new("Bay fill", Color.FromBytes(40, 150, 90, 110)) { Transparent = true, Unlit = true };
@@ -33,6 +41,8 @@ public static class MapMaterials
     public static readonly Material Concrete = new("Concrete", Color.FromBytes(150, 148, 142));
     public static readonly Material Metal = new("Metal", Color.FromBytes(90, 94, 100)) { Metallic = 0.7f, Glossiness = 0.5f };
     public static readonly Material LampGlow = new("Lamp glow", Color.FromBytes(255, 244, 210)) { Emission = Color.FromBytes(255, 236, 190), Unlit = true };
+    public static readonly Material TyreRubber = new("Tyre rubber", Color.FromBytes(28, 28, 30)) { Glossiness = 0.15f };
+    public static readonly Material PaintBlue = new("Paint blue", Color.FromBytes(40, 120, 230)) { Glossiness = 0.2f };
     public static readonly Material Cone = new("Cone", Color.FromBytes(255, 110, 10));
     public static readonly Material ConeStripe = new("Cone stripe", Color.FromBytes(240, 240, 240));
     public static readonly Material BarrierRed = new("Barrier red", Color.FromBytes(210, 30, 30));

@@ -30,6 +30,9 @@ public sealed class UIManager : SingleBehaviour<UIManager>, IProgressDisplay, IG
 
     public Sprite[] sprites = [];
     public Image? musicImg, soundImg, controlImg, languageImg;
+
+    /// <summary>The on/off mark of the manual-gearbox row.</summary>
+    public Image? gearboxImg;
     public Text? controlText, languageText;
 
     public RectTransform? whiteBack_0, whiteBack_1, blackBack_0;

@@ -1,5 +1,6 @@
 using Curbside.Engine;
 using Curbside.Engine.Audio;
+using Curbside.Game.Driving;
 
 namespace Curbside.Game.Frontend;
 
@@ -72,6 +73,7 @@ public sealed class Settings : Behaviour
             SoundManager.instance?.MuteSfx();
             SetSprite(UI?.soundImg, 1);
         }
+        SetSprite(UI?.gearboxImg, ManualGearbox.IsOn ? 0 : 1);
         languageIndex = StoredSettings.GetInt(LANGUAGE_KEY, 0);
         SelectLanguage(languageIndex);
         controlIndex = StoredSettings.GetInt(CONTROL_KEY, 0);
@@ -108,6 +110,14 @@ public sealed class Settings : Behaviour
             SetSprite(UI?.soundImg, 0);
             StoredSettings.SetInt(SFX_KEY, 1);
         }
+    }
+
+    /// <summary>Manual gearbox on or off; the next level's car has it or not.</summary>
+    public void GearboxToggle()
+    {
+        bool on = !ManualGearbox.IsOn;
+        ManualGearbox.Set(on);
+        SetSprite(UI?.gearboxImg, on ? 0 : 1);
     }
 
     public void Control()

@@ -3,6 +3,7 @@ using Curbside.Engine;
 using Curbside.Engine.Vehicles;
 using Curbside.Game.Content.Levels;
 using Curbside.Game.Content.Maps;
+using Curbside.Game.Driving;
 
 namespace Curbside.Game.Modes.Autopilot;
 
@@ -26,6 +27,7 @@ public sealed class LevelAutopilot : Behaviour
     private PathPlanner? planner;
     private PathFollower? follower;
     private CheckpointManager? gate;
+    private GearBox? gearBox;
     private int gatePoint = -1;
     private float stuckSeconds;
 
@@ -49,6 +51,7 @@ public sealed class LevelAutopilot : Behaviour
         }
 
         input = vehicle.GetComponent<VehicleInput>();
+        gearBox = vehicle.GetComponent<GearBox>();
         shape = CarShape.Of(vehicle);
         var (min, max, cell) = Checkpoints
             ? (new Vector2(-CityMap.Extent - 12f), new Vector2(CityMap.Extent + 12f), 0.5f)
@@ -83,7 +86,7 @@ public sealed class LevelAutopilot : Behaviour
             return;
         }
 
-        if (Problem is not null)
+        if (Problem is not null || ShiftingUp(follower.MaxForwardSpeed))
         {
             input.gas = input.gasBack = 0f;
             input.brake = 1f;
@@ -104,6 +107,9 @@ public sealed class LevelAutopilot : Behaviour
             Replan();
         }
     }
+
+    /// <summary>With a manual gearbox the driver first shifts up, one gear a step; true while it is still shifting.</summary>
+    private bool ShiftingUp(float topSpeed) => gearBox is { IsActiveAndEnabled: true } box && box.ShiftUpToward(topSpeed);
 
     /// <summary>Points the route at the gate's current spot, replanning each time it has moved on.</summary>
     private bool FollowGate()

@@ -10,13 +10,15 @@ namespace Curbside.Game.Modes.Autopilot;
 /// by the level controller's own rules. With <paramref name="unlimitedTime"/> the clock never runs
 /// out, which shows how long the driver really needs (for setting the level times). With
 /// <paramref name="dress"/> the car is driven as the garage left it: the record is put in a progress
-/// store and the car dresses itself from there, as it does in the game.
+/// store and the car dresses itself from there, as it does in the game. With
+/// <paramref name="manualGearbox"/> the car has the manual gearbox the player may choose.
 /// </summary>
 public static class LevelCheck
 {
-    public static LevelRunResult Run(ModeRecord mode, int level, int car = 0, bool unlimitedTime = false, float maxSeconds = 400f, Action<CarDataSlots>? dress = null)
+    public static LevelRunResult Run(ModeRecord mode, int level, int car = 0, bool unlimitedTime = false, float maxSeconds = 400f, Action<CarDataSlots>? dress = null, bool manualGearbox = false)
     {
         using var host = new HeadlessHost(EngineOptions.ForTests(), frameTime: 1f / 60f);
+        Driving.ManualGearbox.Set(manualGearbox);
         bool logs = Log.ConsoleEnabled;
         Log.ConsoleEnabled = false;
         byte gameType = mode.GameType ?? 0;

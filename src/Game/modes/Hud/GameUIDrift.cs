@@ -31,5 +31,15 @@ public sealed class GameUIDrift : LevelHud<GameUIDrift>
         base.Restart();
     }
 
-    protected override VehicleController? FindCurrentCar() => PlayerCar.Find();
+    /// <summary>The rewarded-ad offer on the run summary plays the drift controller's ad.</summary>
+    protected override void AfterWiring()
+    {
+        if (EngineObject.Live(rewardedButton) is { } button && GameManagerDrift.instance is { } controller)
+        {
+            button.OnClick.AddListener(controller.ShowRewardedAd);
+        }
+    }
+
+    /// <summary>The drift spawner's car; a scene without the spawner (a preview, a test) drives its player car.</summary>
+    protected override VehicleController? FindCurrentCar() => EngineObject.Live(InstantiateDrift.instance?.currentCar) ?? PlayerCar.Find();
 }

@@ -34,6 +34,9 @@ public sealed class HudWidgets
 
     public Text? GearLabel { get; set; }
 
+    /// <summary>The manual gearbox's shift buttons (hidden unless the car's gearbox is on).</summary>
+    public GearShiftPanel? GearShift { get; set; }
+
     public Image? ArrowLeft { get; set; }
 
     public Image? ArrowRight { get; set; }

@@ -1,12 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using Curbside.Engine;
-using Curbside.Engine.Audio;
 using Curbside.Engine.Physics;
-using Curbside.Engine.UI;
 using Curbside.Game.Data;
-using Curbside.Game.Frontend;
-using Curbside.Platform.Ads;
 
 namespace Curbside.Game.Modes;
 
@@ -16,12 +11,10 @@ namespace Curbside.Game.Modes;
 /// for completion and drains the time bar; at the end it stops the car, shows the result, pays
 /// the bonus, unlocks the next level, saves and offers a rewarded ad that triples the pay.
 /// </summary>
-public sealed class GameManager : SingleBehaviour<GameManager>
+public sealed class GameManager : LevelController<GameManager, GameUI>
 {
     /// <summary>Below this speed (m/s) a car in both bay sensors counts as parked.</summary>
     public const float ParkedSpeed = 0.01f;
-
-    public const string SfxSettingKey = "sfx";
 
 #pragma warning disable IDE1006, SA1307 // the triggers and the HUD know these by name
     public bool isCrashed;
@@ -29,44 +22,19 @@ public sealed class GameManager : SingleBehaviour<GameManager>
     public bool isCpfinished;
     public int collectedCp;
     public Rigidbody? carRigidbody;
-    public bool updateControl = true;
     public int randomNumber;
     public readonly List<GameTypeDelegate> gameTypeDelegate = new();
-    public Image? timeImg;
-    public float time;
 #pragma warning restore IDE1006, SA1307
 
-    private AdPlacement? ads;
+    protected override GameUI? Hud => GameUI.instance;
 
-    /// <summary>How the run ended, for the automatic driver and headless runs; null while it runs.</summary>
-    public LevelRunResult? Result { get; private set; }
+    protected override int RewardBase => InstantiateManager.instance?.levelBonus ?? 0;
 
-    /// <summary>Game seconds since the level started.</summary>
-    public float ElapsedSeconds { get; private set; }
+    protected override Engine.UI.Text? RewardText => LevelLaunch.Mode != ModeRegistry.Parking ? Hud?.earnedCpText : Hud?.earnedText;
 
-    /// <summary>Raised once when the level is completed or failed.</summary>
-    public event Action<LevelRunResult>? Finished;
-
-#pragma warning disable IDE1006 // the ad pattern's field names
-    public IInterstitialAd? interstitial => ads?.interstitial;
-
-    public IRewardedAd? rewardedAd => ads?.rewardedAd;
-#pragma warning restore IDE1006
-
-    /// <summary>The ads this controller uses; a test may give it its own before the first frame.</summary>
-    public AdPlacement Ads
+    protected override void BeginLevel()
     {
-        get => ads ??= CreateAds();
-        set => ads = value;
-    }
-
-    private static GameUI? Hud => GameUI.instance;
-
-    protected override void Start()
-    {
-        updateControl = true;
         carRigidbody = InstantiateManager.instance?.currentCar?.Body;
-        AudioListener.Volume = !StoredSettings.HasKey(SfxSettingKey) || StoredSettings.GetInt(SfxSettingKey) == 1 ? 1f : 0f;
         if (LevelLaunch.Mode == ModeRegistry.Checkpoint)
         {
             InitCheckpoint();
@@ -76,14 +44,11 @@ public sealed class GameManager : SingleBehaviour<GameManager>
             InitPark();
         }
 
-        randomNumber = GameRandom.Shared.Range(0, 2);
-        if (randomNumber == 1 && !(SaveManager.instance?.isRemovedAds ?? false))
-        {
-            RequestInterstitial();
-        }
-
-        CreateAndLoadRewardedAd();
+        randomNumber = Engine.GameRandom.Shared.Range(0, 2);
     }
+
+    /// <summary>Half the runs, drawn at the start, show interstitials.</summary>
+    protected override bool WantsInterstitial() => randomNumber == 1;
 
     public void InitPark()
     {
@@ -104,21 +69,16 @@ public sealed class GameManager : SingleBehaviour<GameManager>
         Hud?.resetCar?.SetActive(true);
     }
 
-    protected override void Update()
+    protected override void RunFrame()
     {
-        if (!updateControl || gameTypeDelegate.Count == 0)
-        {
-            return;
-        }
-
-        ElapsedSeconds += Time.DeltaTime;
-
         // All steps of the frame run, even when an earlier one ended the level.
         foreach (var step in gameTypeDelegate.ToArray())
         {
             step();
         }
     }
+
+    protected override void OnTimeOver() => isTimeOver = true;
 
     protected override void OnDisable()
     {
@@ -128,22 +88,6 @@ public sealed class GameManager : SingleBehaviour<GameManager>
         gameTypeDelegate.Remove(StartTime);
     }
 
-    protected override void OnDestroy() => ads?.Release();
-
-    /// <summary>The timer: drains the bar so that a full one empties in the level's time.</summary>
-    public void StartTime()
-    {
-        if (time > 0f && timeImg is { IsAlive: true } bar)
-        {
-            bar.FillAmount -= 1f / time * Time.DeltaTime;
-            if (bar.FillAmount <= 0f)
-            {
-                time = 0f;
-                isTimeOver = true;
-            }
-        }
-    }
-
     public void GameOver()
     {
         if (!isCrashed && !isTimeOver)
@@ -151,17 +95,8 @@ public sealed class GameManager : SingleBehaviour<GameManager>
             return;
         }
 
-        var hud = Hud;
-        hud?.EndOfLevel(hud.gameOver, GameUI.FailureTint);
-        string reasonKey = isCrashed ? "crashed" : "timeOver";
-        if (hud?.reasonText is { } reason)
-        {
-            reason.Value = Localized(reasonKey);
-        }
-
-        updateControl = false;
-        ShowAd();
-        Finish(completed: false, isCrashed ? "crashed" : "time over");
+        // A crash wins when both happened.
+        FailLevel(isCrashed ? "crashed" : "timeOver", isCrashed ? "crashed" : "time over");
     }
 
     public void LevelCompletedPark()
@@ -173,25 +108,26 @@ public sealed class GameManager : SingleBehaviour<GameManager>
         }
 
         var hud = Hud;
-        hud?.EndOfLevel(hud.completed, GameUI.SuccessTint);
-        int bonus = InstantiateManager.instance?.levelBonus ?? 0;
+        EndLevel(hud?.completed, GameUI.SuccessTint);
+        int bonus = RewardBase;
         if (hud?.earnedText is { } earned)
         {
-            earned.Value = string.Format(CultureInfo.CurrentCulture, "{0:n0}", bonus);
+            earned.Value = Money(bonus);
         }
 
-        if (SaveManager.instance is { } progress && progress.EarnForLevel(bonus, ModeRegistry.Parking.UnlockFor(progress.selectedLevel)))
+        var store = SaveManager.instance;
+        if (Pay(bonus, ModeRegistry.Parking.UnlockFor(LevelLaunch.SelectedLevel)) && store is not null)
         {
             // The last parking level gives the last car away.
-            if (progress.carDatas.carDataSlots.Length > CatalogIndex.CarCount - 1)
+            if (store.carDatas.carDataSlots.Length > CatalogIndex.CarCount - 1)
             {
-                progress.carDatas.carDataSlots[CatalogIndex.CarCount - 1].isCarUnlocked = true;
+                store.carDatas.carDataSlots[CatalogIndex.CarCount - 1].isCarUnlocked = true;
             }
 
-            progress.SaveCars();
+            store.SaveCars();
         }
 
-        updateControl = false;
+        // No interstitial on a completed parking level.
         OfferReward();
         Finish(completed: true, null);
     }
@@ -204,11 +140,11 @@ public sealed class GameManager : SingleBehaviour<GameManager>
         }
 
         var hud = Hud;
-        hud?.EndOfLevel(hud.completedCp, GameUI.SuccessTint);
-        int bonus = InstantiateManager.instance?.levelBonus ?? 0;
+        EndLevel(hud?.completedCp, GameUI.SuccessTint);
+        int bonus = RewardBase;
         if (hud?.earnedCpText is { } earned)
         {
-            earned.Value = string.Format(CultureInfo.CurrentCulture, "{0:n0}", bonus);
+            earned.Value = Money(bonus);
         }
 
         if (hud?.collectedCpText is { } collected)
@@ -216,12 +152,7 @@ public sealed class GameManager : SingleBehaviour<GameManager>
             collected.Value = collectedCp.ToString(CultureInfo.InvariantCulture);
         }
 
-        if (SaveManager.instance is { } progress)
-        {
-            progress.EarnForLevel(bonus, ModeRegistry.Checkpoint.UnlockFor(progress.selectedLevel));
-        }
-
-        updateControl = false;
+        Pay(bonus, ModeRegistry.Checkpoint.UnlockFor(LevelLaunch.SelectedLevel));
         ShowAd();
         OfferReward();
         Finish(completed: true, null);
@@ -234,71 +165,6 @@ public sealed class GameManager : SingleBehaviour<GameManager>
     /// </summary>
     public static float GroundSpeed(Vector3 velocity) => MathF.Sqrt(velocity.X * velocity.X + velocity.Z * velocity.Z);
 
-    public void ShowAd() => Ads.ShowAd(randomNumber == 1);
-
-    public void RequestInterstitial() => Ads.RequestInterstitial();
-
-    public void CreateAndLoadRewardedAd() => Ads.CreateAndLoadRewardedAd();
-
-    /// <summary>Bound to the HUD's rewarded button: plays the ad and takes the offer away, so it pays once.</summary>
-    public void ShowRewardedAd()
-    {
-        Ads.ShowRewardedAd();
-        Hud?.rewardedButton?.GameObject.SetActive(false);
-    }
-
-    public void HandleRewardedAdClosed()
-    {
-        // The placement loads the next rewarded ad itself when one closes.
-    }
-
-    public void HandleRewardedAdFailedToShow()
-    {
-    }
-
-    /// <summary>The player watched the ad to the end: the text shows the triple, the money gets twice the bonus more.</summary>
-    public void HandleUserEarnedReward()
-    {
-        int bonus = InstantiateManager.instance?.levelBonus ?? 0;
-        var hud = Hud;
-        var text = LevelLaunch.Mode != ModeRegistry.Parking ? hud?.earnedCpText : hud?.earnedText;
-        if (text is not null)
-        {
-            text.Value = string.Format(CultureInfo.CurrentCulture, "{0:n0} (3x)", bonus * 3);
-        }
-
-        SaveManager.instance?.EarnForLevel(bonus * 2);
-    }
-
-    private void OfferReward()
-    {
-        if (rewardedAd is { IsLoaded: true } && Hud?.rewardedButton is { } button)
-        {
-            button.GameObject.SetActive(true);
-        }
-    }
-
-    private void Finish(bool completed, string? reason)
-    {
-        if (Result is not null)
-        {
-            return;
-        }
-
-        Result = new LevelRunResult(LevelLaunch.GameType, LevelLaunch.SelectedLevel, completed, ElapsedSeconds, reason);
-        Finished?.Invoke(Result);
-        LevelLaunch.RunFinished?.Invoke(Result);
-    }
-
-    private AdPlacement CreateAds()
-    {
-        var settings = GameServices.Ads is SimulatedAdsService simulated ? simulated.Settings : new AdsSettings();
-        return new AdPlacement(settings.LevelInterstitialId, settings.LevelRewardedId, () => SaveManager.instance?.isRemovedAds ?? false)
-        {
-            HandleUserEarnedReward = HandleUserEarnedReward,
-            HandleRewardedAdFailedToShow = HandleRewardedAdFailedToShow,
-        };
-    }
-
-    private static string Localized(string key) => LocalizationService.Instance?.GetTextByKey(key) ?? key;
+    /// <summary>Only the runs that drew the interstitial show it.</summary>
+    public override void ShowAd() => Ads.ShowAd(randomNumber == 1);
 }

@@ -57,6 +57,12 @@ public sealed class ModeRecord
     /// <summary>False while the mode is still to come: the menu says "coming soon" and its scene is a stand-in.</summary>
     public bool IsBuilt { get; init; }
 
+    /// <summary>
+    /// Behaviour classes written for this mode that no scene places until the mode is built. The
+    /// placement test holds every other behaviour to being placed; building the mode empties the list.
+    /// </summary>
+    public IReadOnlyList<Type> WaitingBehaviours { get; init; } = [];
+
     public bool IsOnline => GameType is null;
 
     /// <summary>True when the mode's car gets the crash detector.</summary>

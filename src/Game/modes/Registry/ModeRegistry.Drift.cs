@@ -1,3 +1,5 @@
+using Curbside.Game.Scenes.Drift;
+
 namespace Curbside.Game.Modes;
 
 public static partial class ModeRegistry
@@ -8,9 +10,11 @@ public static partial class ModeRegistry
         CommandName = "drift",
         GameType = 4,
         BuildIndex = 3,
-        SceneName = "Drift",
+        SceneName = DriftScene.Name,
         NameKey = "drift",
         BuildHud = () => LevelHudBuilder.BuildDrift(out _),
-        IsBuilt = false,
+        Controller = typeof(GameManagerDrift),
+        BuildScene = DriftScene.Build,
+        IsBuilt = true,
     };
 }

@@ -11,6 +11,7 @@ public static partial class ModeRegistry
         SceneName = "FreeRide",
         NameKey = "freeride",
         BuildHud = () => LevelHudBuilder.BuildFree(out _),
+        WaitingBehaviours = [typeof(GameUIFree), typeof(Counter)],
         IsBuilt = false,
     };
 }

@@ -17,6 +17,7 @@ public static partial class ModeRegistry
         MenuCode = 18,
         Carousel = new ModeCarousel(Color.FromBytes(0, 180, 100, 200), FillOnEveryEnable: false),
         BuildHud = () => LevelHudBuilder.BuildNight(out _),
+        WaitingBehaviours = [typeof(GameUINight), typeof(Frontend.ScrollViewCellNight)],
         IsBuilt = false,
     };
 }

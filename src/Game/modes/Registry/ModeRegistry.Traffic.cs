@@ -17,6 +17,7 @@ public static partial class ModeRegistry
         MenuCode = 24,
         Carousel = new ModeCarousel(Color.FromBytes(0, 150, 150, 200), FillOnEveryEnable: true),
         BuildHud = () => LevelHudBuilder.BuildTraffic(out _),
+        WaitingBehaviours = [typeof(GameUITraffic), typeof(Frontend.ScrollViewCellTraffic), typeof(Traffic.TrafficSystem), typeof(Traffic.TrafficSpawner), typeof(Traffic.TrafficCar)],
         IsBuilt = false,
     };
 }

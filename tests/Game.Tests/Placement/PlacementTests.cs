@@ -1,0 +1,77 @@
+using Curbside.Engine;
+using Curbside.Game.Modes;
+using Curbside.Game.Scenes;
+
+namespace Curbside.Game.Tests.Placement;
+
+/// <summary>
+/// Built means placed: every scene builds headless, and every behaviour of the game is put in the
+/// game by a scene a player reaches (or by what that scene spawns), unless its mode's record says
+/// it is still waiting for that mode.
+/// </summary>
+[Collection(Menu.MenuTestCollection.Name)]
+public sealed class PlacementTests
+{
+    [Fact]
+    public void Every_behaviour_is_placed_by_a_scene_a_player_reaches_or_waits_for_a_mode_still_to_come()
+    {
+        var placed = PlayerReachableScenes.PlacedBehaviours(out var failures);
+        Assert.Empty(failures);
+
+        var waiting = ModeRegistry.All.SelectMany(m => m.WaitingBehaviours.Select(t => (Type: t, Mode: m))).ToList();
+        Assert.All(waiting, w => Assert.False(w.Mode.IsBuilt, $"{w.Type.Name} still waits for the {w.Mode} mode, which is built: place it or take it off the list"));
+        Assert.All(waiting, w => Assert.DoesNotContain(w.Type, placed));
+
+        Assert.All(NotPlacedYet.Keys, t => Assert.DoesNotContain(t, placed));
+        var unplaced = GameBehaviours()
+            .Where(t => !placed.Contains(t) && !waiting.Exists(w => w.Type == t) && !NotPlacedYet.ContainsKey(t) && !DeveloperOnly.Contains(t))
+            .Select(t => t.FullName)
+            .Order()
+            .ToList();
+        Assert.True(unplaced.Count == 0, "placed by no scene a player reaches: " + string.Join(", ", unplaced));
+    }
+
+    [Fact]
+    public void Every_registered_scene_builds_headless_without_errors()
+    {
+        using var host = new HeadlessHost(EngineOptions.ForTests(), frameTime: 0.02f);
+        Log.ConsoleEnabled = false;
+        GameScenes.RegisterAll();
+        foreach (var scene in SceneManager.Registered.OrderBy(d => d.BuildIndex).ToList())
+        {
+            using var log = new LogCapture();
+            host.LoadScene(scene.BuildIndex);
+            host.Step(5);
+            Assert.Equal(scene.BuildIndex, SceneManager.ActiveScene.BuildIndex);
+            Assert.True(SceneManager.ActiveScene.RootObjects.Count > 0, $"{scene.Name} built nothing");
+            Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
+        }
+    }
+
+    /// <summary>Behaviours of the developer scenes and shortcuts, which no player reaches.</summary>
+    private static readonly Type[] DeveloperOnly =
+    [
+        typeof(Curbside.Game.Frontend.MenuDebug), typeof(Curbside.Game.Scenes.Showcase.ShowcaseSpinner), typeof(Curbside.Game.Scenes.TestDrive.ChaseCamera), typeof(Curbside.Game.Scenes.TestDrive.TestDriveController),
+    ];
+
+    /// <summary>Behaviours that exist but that nothing places and no mode to come waits for; each says why.</summary>
+    private static readonly Dictionary<Type, string> NotPlacedYet = new()
+    {
+        [typeof(Curbside.Game.Frontend.AlphaAnim)] = "menu widget animation no screen uses yet",
+        [typeof(Curbside.Game.Frontend.ButtonAnim)] = "menu widget animation no screen uses yet",
+        [typeof(Curbside.Game.Frontend.ShineAnim)] = "menu widget animation no screen uses yet",
+        [typeof(Curbside.Game.Frontend.RotateUI)] = "menu widget animation no screen uses yet",
+        [typeof(Curbside.Game.Frontend.TextScale)] = "menu widget animation no screen uses yet",
+        [typeof(Curbside.Game.Frontend.ClearUIEvent)] = "menu widget helper no screen uses yet",
+        [typeof(Curbside.Game.Frontend.IgnoreUiRaycastWhenInactive)] = "menu widget helper no screen uses yet",
+        [typeof(Curbside.Game.Frontend.UILocalizationKeys)] = "menu widget helper no screen uses yet",
+        [typeof(Curbside.Game.Driving.CameraFace)] = "no 3D text in the levels turns to the camera",
+        [typeof(Counter2)] = "a start countdown no layout carries",
+        [typeof(Disable)] = "a self-hiding notice no layout carries",
+        [typeof(WaitDestroy)] = "a self-closing panel no layout carries",
+        [typeof(DestroyFinish)] = "a vanishing finish marker no layout carries",
+    };
+
+    private static IEnumerable<Type> GameBehaviours() =>
+        typeof(ModeRegistry).Assembly.GetTypes().Where(t => t.IsSubclassOf(typeof(Behaviour)) && !t.IsAbstract && !t.IsGenericTypeDefinition);
+}

@@ -1,0 +1,76 @@
+using Curbside.Engine;
+using Curbside.Game.Modes;
+using Curbside.Game.Scenes;
+
+namespace Curbside.Game.Tests.Placement;
+
+/// <summary>
+/// Visits every scene of the shipped build indices the way a player reaches it (each mode that
+/// plays in it, with and without the automatic driver) and collects the behaviour classes found.
+/// </summary>
+internal static class PlayerReachableScenes
+{
+    /// <summary>The last build index a player can reach; above it are developer scenes.</summary>
+    public const int LastShippedIndex = 7;
+
+    public static HashSet<Type> PlacedBehaviours(out List<string> failures)
+    {
+        failures = [];
+        var placed = new HashSet<Type>();
+        using var host = new HeadlessHost(EngineOptions.ForTests(), frameTime: 0.02f);
+        Log.ConsoleEnabled = false;
+        var before = (LevelLaunch.GameType, LevelLaunch.SelectedLevel, LevelLaunch.Autopilot);
+        try
+        {
+            GameScenes.RegisterAll();
+            foreach (var scene in SceneManager.Registered.Where(d => d.BuildIndex <= LastShippedIndex).OrderBy(d => d.BuildIndex).ToList())
+            {
+                var modes = ModeRegistry.AtBuildIndex(scene.BuildIndex).Where(m => m.IsBuilt && !m.IsOnline).ToList();
+                // Each mode of the scene with each steering scheme the settings offer, and with the automatic driver.
+                var runs = new List<(ModeRecord? Mode, int Control, bool Autopilot)>();
+                runs.AddRange(modes.Count == 0
+                    ? [(null, 0, false)]
+                    : modes.SelectMany(m => new (ModeRecord?, int, bool)[] { (m, 0, false), (m, 1, false), (m, 2, false), (m, 0, true) }));
+                foreach (var (mode, control, autopilot) in runs)
+                {
+                    if (mode is not null)
+                    {
+                        LevelLaunch.Mode = mode;
+                        LevelLaunch.SelectedLevel = 1;
+                    }
+
+                    StoredSettings.SetInt(Curbside.Game.Driving.SetControl.ControlKey, control);
+                    LevelLaunch.Autopilot = autopilot;
+                    host.LoadScene(scene.BuildIndex);
+                    host.RunSeconds(2f);
+                    OpenWhatAPlayerOpens(host);
+                    placed.UnionWith(GameObject.FindObjectsByType<Behaviour>(includeInactive: true).Select(b => b.GetType()));
+                    if (SceneManager.ActiveScene.BuildIndex != scene.BuildIndex)
+                    {
+                        failures.Add($"{scene.Name} left itself within two seconds");
+                    }
+
+                    placed.UnionWith(GameObject.FindObjectsByType<Behaviour>(includeInactive: true).Select(b => b.GetType()));
+                }
+            }
+        }
+        finally
+        {
+            (LevelLaunch.GameType, LevelLaunch.SelectedLevel, LevelLaunch.Autopilot) = before;
+        }
+
+        return placed;
+    }
+
+    /// <summary>What is only built once a player opens it: the menu's level carousels make their cells then.</summary>
+    private static void OpenWhatAPlayerOpens(HeadlessHost host)
+    {
+        if (GameObject.FindFirstObjectByType<Curbside.Game.Frontend.GameMode>() is not { } modes)
+        {
+            return;
+        }
+
+        modes.Parking();
+        host.RunSeconds(1f);
+    }
+}
