@@ -195,15 +195,15 @@ public abstract class LevelController<TSelf, THud> : SingleBehaviour<TSelf>
         Pay(pay * 2);
     }
 
-    /// <summary>Reports the end of the run once (to the automatic driver and headless runs).</summary>
-    protected void Finish(bool completed, string? reason)
+    /// <summary>Reports the end of the run once (to the automatic driver and headless runs), with its points in scored modes.</summary>
+    protected void Finish(bool completed, string? reason, int? points = null)
     {
         if (Result is not null)
         {
             return;
         }
 
-        Result = new LevelRunResult(LevelLaunch.GameType, LevelLaunch.SelectedLevel, completed, ElapsedSeconds, reason);
+        Result = new LevelRunResult(LevelLaunch.GameType, LevelLaunch.SelectedLevel, completed, ElapsedSeconds, reason, points);
         Finished?.Invoke(Result);
         LevelLaunch.RunFinished?.Invoke(Result);
     }
