@@ -40,10 +40,10 @@ internal static class EngineSoundBench
         }
 
         long before = GC.GetAllocatedBytesForCurrentThread();
-        var (median, p95) = Timing.Measure(5000, EngineStep);
+        var (fastest, median, p95) = Timing.Measure(5000, EngineStep);
         long allocated = (GC.GetAllocatedBytesForCurrentThread() - before) / 5500;
         bool ok = median < TargetMs;
-        Console.WriteLine($"engine sound, {Cars} cars, one physics step: median {median * 1000:F1} µs, p95 {p95 * 1000:F1} µs, {allocated} bytes per step (target < {TargetMs * 1000:F0} µs) {(ok ? "ok" : "TOO SLOW")}");
+        Console.WriteLine($"engine sound, {Cars} cars, one physics step: fastest {fastest * 1000:F1} µs, median {median * 1000:F1} µs, p95 {p95 * 1000:F1} µs, {allocated} bytes per step (target < {TargetMs * 1000:F0} µs) {(ok ? "ok" : "TOO SLOW")}");
         return ok;
     }
 }

@@ -45,9 +45,9 @@ internal static class MixerBench
             }
         }
 
-        var (median, p95) = Timing.Measure(40, OneSecond);
+        var (fastest, median, p95) = Timing.Measure(40, OneSecond);
         bool ok = median < TargetMs && playing == Sources;
-        Console.WriteLine($"mixer, {playing} playing sources, one second of 44.1 kHz stereo: median {median:F2} ms, p95 {p95:F2} ms (target < {TargetMs:F0} ms) {(ok ? "ok" : "TOO SLOW")}");
+        Console.WriteLine($"mixer, {playing} playing sources, one second of 44.1 kHz stereo: fastest {fastest:F2} ms, median {median:F2} ms, p95 {p95:F2} ms (target < {TargetMs:F0} ms) {(ok ? "ok" : "TOO SLOW")}");
         return ok;
     }
 }

@@ -2,10 +2,13 @@ using System.Diagnostics;
 
 namespace Curbside.Bench;
 
-/// <summary>Median and worst of repeated runs of one piece of work, in milliseconds.</summary>
+/// <summary>
+/// Fastest, median and 95th percentile of repeated runs of one piece of work, in milliseconds.
+/// On a busy machine the fastest run is the work itself; the median also holds the waits for a core.
+/// </summary>
 internal static class Timing
 {
-    public static (double Median, double P95) Measure(int runs, Action work)
+    public static (double Fastest, double Median, double P95) Measure(int runs, Action work)
     {
         for (int i = 0; i < Math.Max(3, runs / 10); i++)
         {
@@ -23,6 +26,6 @@ internal static class Timing
         }
 
         Array.Sort(times);
-        return (times[runs / 2], times[Math.Min(runs - 1, (int)(runs * 0.95))]);
+        return (times[0], times[runs / 2], times[Math.Min(runs - 1, (int)(runs * 0.95))]);
     }
 }

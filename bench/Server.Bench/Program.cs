@@ -4,58 +4,140 @@ namespace Curbside.Bench;
 
 /// <summary>
 /// Server benchmark: N rooms of five simulated players, each streaming its car state 20 times a second through a
-/// room server in its own process, whose loop (socket included) is one thread. Reports, for each N, whether every update was delivered,
-/// the relay delay and the server's CPU, and the largest N the server holds.
+/// room server in its own process, whose loop (socket included) is one thread. Reports, for each N, whether every
+/// update was delivered, the relay delay and the server's CPU, and the largest N the server holds. Beside it, the
+/// same load through a bare relay over the same transport (--compare), and honest rooms beside hostile clients
+/// (--hostile).
 /// </summary>
 public static class Program
 {
+    private const string Usage = """
+        usage: Curbside.Server.Bench [--quick] [--rooms N,N,...] [--pin-core K]
+                                     [--compare ROOMS] [--runs N] [--hostile] [--bare-relay]
+          (no mode)        rooms in steps until the server no longer holds them
+          --compare ROOMS  the room server and the bare relay at ROOMS rooms, alternating, --runs times (3)
+          --hostile        50 honest rooms beside clients attacking the server
+          --bare-relay     run as the bare relay server (the benchmark starts it itself)
+        """;
+
     public static int Main(string[] args)
     {
+        if (args.Contains("--bare-relay"))
+            return BareRelay.Run();
         var quick = args.Contains("--quick");
         int[] steps = quick ? [50, 100, 200] : [50, 100, 200, 300, 400, 500];
         var measureSeconds = quick ? 5 : 10;
         var warmupSeconds = quick ? 3 : 4;
+        int? compare = null;
+        var runs = 3;
         for (var i = 0; i < args.Length; i++)
         {
-            if (args[i] == "--rooms" && i + 1 < args.Length)
+            var value = i + 1 < args.Length ? args[i + 1] : "";
+            switch (args[i])
             {
-                var parsed = args[i + 1].Split(',').Select(s => int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : -1).ToArray();
-                if (parsed.Any(n => n <= 0))
-                {
-                    Console.Error.WriteLine($"--rooms takes a comma-separated list of positive room counts, not '{args[i + 1]}'");
-                    return 2;
-                }
-                steps = parsed;
-            }
-            if (args[i] == "--pin-core" && i + 1 < args.Length)
-            {
-                if (!int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var core) || core >= Environment.ProcessorCount)
-                {
-                    Console.Error.WriteLine($"--pin-core takes a core number from 0 to {Environment.ProcessorCount - 1}, not '{args[i + 1]}'");
-                    return 2;
-                }
-                ServerBenchRun.PinCore = core;
+                case "--rooms":
+                    var parsed = value.Split(',').Select(Positive).ToArray();
+                    if (parsed.Any(n => n <= 0))
+                        return Bad($"--rooms takes a comma-separated list of positive room counts, not '{value}'");
+                    steps = parsed;
+                    i++;
+                    break;
+                case "--compare":
+                    compare = Positive(value);
+                    if (compare <= 0)
+                        return Bad($"--compare takes a positive room count, not '{value}'");
+                    i++;
+                    break;
+                case "--runs":
+                    runs = Positive(value);
+                    if (runs <= 0)
+                        return Bad($"--runs takes a positive count, not '{value}'");
+                    i++;
+                    break;
+                case "--pin-core":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var core) || core >= Environment.ProcessorCount)
+                        return Bad($"--pin-core takes a core number from 0 to {Environment.ProcessorCount - 1}, not '{value}'");
+                    ServerBenchRun.PinCore = core;
+                    i++;
+                    break;
+                case "--quick":
+                case "--hostile":
+                    break;
+                default:
+                    return Bad($"unknown option '{args[i]}'");
             }
         }
 
+        if (args.Contains("--hostile"))
+            return HostileRun.Run(warmupSeconds, measureSeconds);
+        if (compare is { } rooms)
+            return CompareRuns(rooms, runs, warmupSeconds, measureSeconds);
+        return Ladder(steps, quick, warmupSeconds, measureSeconds);
+    }
+
+    private static int Positive(string text) => int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : -1;
+
+    private static int Bad(string problem)
+    {
+        Console.Error.WriteLine(problem);
+        Console.Error.WriteLine(Usage);
+        return 2;
+    }
+
+    private const string Header = "server       rooms  players  delivered      p50 ms  p99 ms  max ms  server CPU  memory MB  pass";
+
+    private static void Print(string server, int rooms, BenchResult result)
+    {
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{server,-11}  {rooms,5}  {rooms * 5,7}  {result.DeliveredShare * 100,8:0.000} %  {result.P50Ms,6:0.00}  {result.P99Ms,6:0.00}  {result.MaxMs,6:0.0}  {result.ServerCpuShare * 100,8:0.0} %  {result.ServerPeakMb,9:0}  {(result.Passes ? "yes" : "no")}{(result.Setup ? "" : " (setup failed: " + result.Problem + ")")}"));
+        if (result.Details.Length > 0)
+            Console.WriteLine(result.Details);
+    }
+
+    private static int Ladder(int[] steps, bool quick, int warmupSeconds, int measureSeconds)
+    {
         Console.WriteLine($"server benchmark: 5 players a room, car state at 20/s, server on one thread; {(quick ? "quick" : "full")} run");
-        Console.WriteLine("rooms  players  delivered      p50 ms  p99 ms  max ms  server CPU (one core)  pass");
+        Console.WriteLine(Header);
         var best = 0;
         foreach (var rooms in steps)
         {
             var result = ServerBenchRun.Run(rooms, warmupSeconds, measureSeconds);
-            var pass = result.Setup && result.DeliveredShare >= 1.0 && result.P99Ms < 10;
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{rooms,5}  {rooms * 5,7}  {result.DeliveredShare * 100,8:0.000} %  {result.P50Ms,6:0.00}  {result.P99Ms,6:0.00}  {result.MaxMs,6:0.0}  {result.ServerCpuShare * 100,8:0.0} %              {(pass ? "yes" : "no")}{(result.Setup ? "" : " (setup failed: " + result.Problem + ")")}"));
-            if (result.Details.Length > 0)
-                Console.WriteLine(result.Details);
-            if (!pass)
+            Print("room server", rooms, result);
+            if (!result.Passes)
                 break;
             best = rooms;
         }
         Console.WriteLine(best > 0
             ? $"largest load held: {best} rooms ({best * 5} players) with every update delivered and p99 relay delay under 10 ms"
             : "the server did not hold the smallest load");
+        return 0;
+    }
+
+    /// <summary>The room server and the bare relay under one load, alternating so that the machine's moods hit both.</summary>
+    private static int CompareRuns(int rooms, int runs, int warmupSeconds, int measureSeconds)
+    {
+        Console.WriteLine($"room server against the bare relay: {rooms} rooms of 5 players at 20/s, {runs} runs each, alternating");
+        Console.WriteLine(Header);
+        var ours = new List<BenchResult>();
+        var bare = new List<BenchResult>();
+        for (var run = 0; run < runs; run++)
+        {
+            var result = ServerBenchRun.Run(rooms, warmupSeconds, measureSeconds);
+            Print("room server", rooms, result);
+            ours.Add(result);
+            var reference = ServerBenchRun.Run(rooms, warmupSeconds, measureSeconds, bare: true);
+            Print("bare relay", rooms, reference);
+            bare.Add(reference);
+        }
+        static double Median(IEnumerable<double> values)
+        {
+            var sorted = values.Order().ToArray();
+            return sorted.Length == 0 ? 0 : sorted[sorted.Length / 2];
+        }
+        var p99Ratio = Median(ours.Select(r => r.P99Ms)) / Math.Max(0.001, Median(bare.Select(r => r.P99Ms)));
+        var cpuRatio = Median(ours.Select(r => r.ServerCpuShare)) / Math.Max(0.001, Median(bare.Select(r => r.ServerCpuShare)));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"ratio room server / bare relay (medians of {runs}): p99 relay {p99Ratio:0.00}, server CPU {cpuRatio:0.00} (1.00 or below: at least as fast)"));
         return 0;
     }
 }

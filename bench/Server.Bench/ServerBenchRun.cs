@@ -6,14 +6,15 @@ namespace Curbside.Bench;
 /// <summary>One load step: a fresh server process, N rooms of five players, a warm-up and a measured window.</summary>
 public static class ServerBenchRun
 {
-    public static BenchResult Run(int rooms, int warmupSeconds, int measureSeconds)
+    /// <summary>One step; with attackers, they start once the honest rooms are going and run through the measurement.</summary>
+    public static BenchResult Run(int rooms, int warmupSeconds, int measureSeconds, bool bare = false, IReadOnlyList<IAttacker>? attackers = null)
     {
-        using var server = StartServer(out var port, out var problem);
+        using var server = StartServer(bare, out var port, out var problem);
         if (server is null)
             return new BenchResult(false, problem, 0, 0, 0, 0, 0);
         try
         {
-            return Drive(server, port, rooms, warmupSeconds, measureSeconds);
+            return Drive(server, port, rooms, warmupSeconds, measureSeconds, attackers ?? []);
         }
         finally
         {
@@ -27,12 +28,16 @@ public static class ServerBenchRun
         }
     }
 
-    private static Process? StartServer(out int port, out string problem)
+    /// <summary>Starts the room server (or, with <paramref name="bare"/>, the bare relay) in a process of its own.</summary>
+    public static Process? StartServer(bool bare, out int port, out string problem)
     {
         port = 0;
         problem = string.Empty;
-        var dll = Path.Combine(AppContext.BaseDirectory, "Curbside.Server.dll");
-        var info = new ProcessStartInfo("dotnet", [dll, "--port", "0", "--region", "bench", "--quiet", "--stats", "--max-clients", "20000", "--max-rooms", "10000"])
+        LastStats = null;
+        string[] arguments = bare
+            ? [Path.Combine(AppContext.BaseDirectory, "Curbside.Server.Bench.dll"), "--bare-relay"]
+            : [Path.Combine(AppContext.BaseDirectory, "Curbside.Server.dll"), "--port", "0", "--region", "bench", "--quiet", "--stats", "--max-clients", "20000", "--max-rooms", "10000"];
+        var info = new ProcessStartInfo("dotnet", arguments)
         {
             RedirectStandardOutput = true,
             UseShellExecute = false,
@@ -86,7 +91,7 @@ public static class ServerBenchRun
     /// <summary>The server's latest load line.</summary>
     public static string? LastStats { get; private set; }
 
-    private static BenchResult Drive(Process server, int port, int rooms, int warmupSeconds, int measureSeconds)
+    private static BenchResult Drive(Process server, int port, int rooms, int warmupSeconds, int measureSeconds, IReadOnlyList<IAttacker> attackers)
     {
         var clock = Stopwatch.StartNew();
         var players = new List<SimulatedPlayer>();
@@ -143,6 +148,21 @@ public static class ServerBenchRun
             return new BenchResult(false, $"{ready} of {players.Count} players got going{(failed is null ? "" : ", one disconnected: " + failed.Client.LastDisconnectCause)}", 0, 0, 0, 0, 0);
         }
 
+        var attackerThread = new Thread(() =>
+        {
+            foreach (var attacker in attackers)
+                attacker.Start(port);
+            while (!Volatile.Read(ref stop))
+            {
+                foreach (var attacker in attackers)
+                    attacker.Step();
+                Thread.Sleep(1);
+            }
+        })
+        { IsBackground = true, Name = "attackers" };
+        if (attackers.Count > 0)
+            attackerThread.Start();
+
         Thread.Sleep(warmupSeconds * 1000);
         // Counters are touched by their driver threads; switching them between frames is close enough for a tally.
         players.ForEach(p =>
@@ -157,13 +177,24 @@ public static class ServerBenchRun
         server.Refresh();
         var cpuStart = server.TotalProcessorTime;
         var wallStart = clock.Elapsed;
-        Thread.Sleep(measureSeconds * 1000);
+        var peakBytes = 0L;
+        while (clock.Elapsed - wallStart < TimeSpan.FromSeconds(measureSeconds))
+        {
+            Thread.Sleep(250);
+            server.Refresh();
+            peakBytes = Math.Max(peakBytes, server.WorkingSet64);
+        }
         players.ForEach(p => p.Measuring = false);
         server.Refresh();
         var cpu = (server.TotalProcessorTime - cpuStart).TotalSeconds / (clock.Elapsed - wallStart).TotalSeconds;
         Thread.Sleep(200);
         Volatile.Write(ref stop, true);
         threads.ForEach(t => t.Join());
+        if (attackers.Count > 0)
+            attackerThread.Join();
+        var attacks = attackers.Select(a => (a.Name, Report: a.Report(), a.LimitedOrDropped)).ToList();
+        foreach (var attacker in attackers)
+            attacker.Stop();
 
         var details = string.Create(CultureInfo.InvariantCulture, $"       ({threadCount} driver threads, mean sweep {sweepTicks.Sum() * 1000.0 / Stopwatch.Frequency / Math.Max(1, sweeps.Sum()):0.000} ms, {sweepBytes.Sum() / Math.Max(1, players.Sum(p => p.Received + p.Written))} bytes allocated per update, {GC.CollectionCount(0) - gcBefore} collections in the players' process while measuring; server {LastStats})");
         var merged = new DelayHistogram();
@@ -175,6 +206,10 @@ public static class ServerBenchRun
         var delivered = received + missing == 0 ? 0 : Math.Min(1.0, received / (double)(received + missing));
         if (written * 4 > 0 && received < written * 4 * 0.95)
             delivered = Math.Min(delivered, received / (double)(written * 4));
-        return new BenchResult(true, string.Empty, delivered, merged.PercentileMs(0.5), merged.PercentileMs(0.99), merged.MaxMicros / 1000.0, cpu, details);
+        return new BenchResult(true, string.Empty, delivered, merged.PercentileMs(0.5), merged.PercentileMs(0.99), merged.MaxMicros / 1000.0, cpu, details)
+        {
+            ServerPeakMb = peakBytes / 1_000_000.0,
+            Attacks = attacks,
+        };
     }
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Net;
 using System.Numerics;
 using Curbside.Network.Client;
 using Curbside.Network.Protocol;
@@ -8,6 +9,8 @@ namespace Curbside.Bench;
 /// <summary>One simulated driver: joins its room, creates its car and streams the car state; reads everyone else's.</summary>
 public sealed class SimulatedPlayer : INetworkObjectFactory
 {
+    private const int PlayersPerAddress = 16;
+
     private readonly string roomName;
     private readonly Stopwatch clock;
     private readonly Dictionary<int, int> lastSequence = [];
@@ -22,6 +25,8 @@ public sealed class SimulatedPlayer : INetworkObjectFactory
         Client = new NetworkClient(new NetworkSettings
         {
             ServerAddress = $"127.0.0.1:{port}",
+            // Players come from many addresses, as they would over the internet; the server limits connections per address.
+            LocalAddress = new IPAddress([127, 0, (byte)(1 + index / PlayersPerAddress / 250), (byte)(1 + index / PlayersPerAddress % 250)]),
             SendRate = 20,
             ManualSocketUpdates = true,
         })

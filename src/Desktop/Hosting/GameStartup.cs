@@ -61,6 +61,7 @@ internal static class GameStartup
             throw new CommandLineException($"--mode {mode} is played in scene {scene}, not in scene {chosen}");
         }
 
+        LevelLaunch.UsePlayersProgress();
         LevelLaunch.RunFinished = result =>
         {
             Console.Out.WriteLine(result.ToString());

@@ -35,6 +35,7 @@ internal sealed unsafe class UiRenderer : IDisposable
 
         // Best-fit texts measure with the real font (any atlas: widths scale with the size).
         EngineText.Measure = (line, size) => UiTextLayout.Width(fonts.Get(32), line, size);
+        EngineText.BoldMeasure = (line, size) => UiTextLayout.Width(fonts.Get(32, true), line, size);
     }
 
     public int ItemsDrawn { get; private set; }
@@ -374,5 +375,9 @@ internal sealed unsafe class UiRenderer : IDisposable
         return null;
     }
 
-    public void Dispose() => EngineText.Measure = null;
+    public void Dispose()
+    {
+        EngineText.Measure = null;
+        EngineText.BoldMeasure = null;
+    }
 }

@@ -39,7 +39,8 @@ internal static unsafe class UiTextLayout
 
     /// <summary>
     /// Splits <paramref name="text"/> into lines (at line breaks and, when wrapping, at spaces so
-    /// no line is wider than <paramref name="maxWidth"/>; a word longer than a line is cut);
+    /// no line is wider than <paramref name="maxWidth"/>; a word longer than a line keeps a line
+    /// of its own rather than being cut, as the label shrinks to make its words fit);
     /// each line is (start, length) into the text. <paramref name="advance"/> gives a
     /// character's width at size 1.
     /// </summary>
@@ -81,12 +82,12 @@ internal static unsafe class UiTextLayout
             }
 
             width += advance(text[i]) * size;
-            if (width > maxWidth + 0.5f && i > lineStart)
+            if (width > maxWidth + 0.5f && lastSpace > lineStart)
             {
-                // Break at the last space of the line, or inside a word too long for any line.
-                int cut = lastSpace > lineStart ? lastSpace : i;
+                // Break at the last space of the line; never inside a word.
+                int cut = lastSpace;
                 lines.Add((lineStart, cut - lineStart));
-                lineStart = cut == lastSpace ? cut + 1 : cut;
+                lineStart = cut + 1;
                 lastSpace = -1;
                 width = 0f;
                 for (int k = lineStart; k <= i; k++)

@@ -168,6 +168,18 @@ public sealed class AudioMixer
         float gainStep = rampFrames > 0 ? (targetGain - startGain) / rampFrames : 0f;
         for (int i = 0; i < rampFrames; i++)
         {
+            // Most of the time a mono voice is well inside its clip: mix that stretch in one go.
+            if (mono && cursor < length - 1)
+            {
+                int run = (int)Math.Min(rampFrames - i, (length - 1 - cursor) / step);
+                if (run > 1)
+                {
+                    MixMonoRun(samples, output, i, run, ref cursor, step, ref gain, gainStep, left, right, filtered, ref state.FilterLeft);
+                    i += run - 1;
+                    continue;
+                }
+            }
+
             if (cursor >= length)
             {
                 if (!state.Loop)
@@ -228,6 +240,34 @@ public sealed class AudioMixer
     }
 
     private static float Lerp(float a, float b, float t) => a + (b - a) * t;
+
+    /// <summary><paramref name="run"/> output frames of a mono voice whose cursor stays short of the clip's last sample all through.</summary>
+    private static void MixMonoRun(ReadOnlySpan<float> samples, Span<float> output, int start, int run, ref double cursor, double step, ref float gain, float gainStep, float left, float right, bool filtered, ref BiquadFilter filter)
+    {
+        double c = cursor;
+        float g = gain;
+        var target = output.Slice(2 * start, 2 * run);
+        for (int k = 0; k < target.Length; k += 2)
+        {
+            int index = (int)c;
+            float frac = (float)(c - index);
+            float a = samples[index];
+            float v = a + (samples[index + 1] - a) * frac;
+            if (filtered)
+            {
+                v = filter.Process(v);
+            }
+
+            g += gainStep;
+            v *= g;
+            target[k] += v * left;
+            target[k + 1] += v * right;
+            c += step;
+        }
+
+        cursor = c;
+        gain = g;
+    }
 
     /// <summary>Leaves normal levels alone and rounds off only what would clip when many sounds pile up.</summary>
     private static void Limit(Span<float> output)

@@ -49,6 +49,28 @@ public sealed class GearBox : Behaviour
         }
     }
 
+    /// <summary>
+    /// For a driver that shifts by itself: one gear up (a press of the shift button) while the gear
+    /// in is below the lowest gear whose limit leaves room above <paramref name="topSpeed"/>
+    /// (m/s). True when it shifted, so the driver waits for the next step before it drives.
+    /// </summary>
+    public bool ShiftUpToward(float topSpeed)
+    {
+        int wanted = 1;
+        while (wanted < TopGear && GearTopSpeeds[wanted - 1] < topSpeed * 1.3f)
+        {
+            wanted++;
+        }
+
+        if (manuelGear >= wanted)
+        {
+            return false;
+        }
+
+        ShiftUp();
+        return true;
+    }
+
     /// <summary>Puts the selected gear into the car and its engine sound.</summary>
     public void SimulateShift()
     {

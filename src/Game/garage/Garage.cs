@@ -54,6 +54,37 @@ public sealed class Garage : SingleBehaviour<Garage>
     private CarDataSlots Record => Store.carDatas.carDataSlots[carIndex];
     private MenuCar? Car => carIndex >= 0 && carIndex < menuCars.Count ? menuCars[carIndex] : null;
 
+    /// <summary>The own paint of the car on show (what body colour 0 looks like on it).</summary>
+    public Color FactoryPaint => Car?.factoryPaint ?? Color.White;
+
+    /// <summary>The part of <paramref name="kind"/> the car on show wears now (a preview included).</summary>
+    public int ShownIndex(GarageObjects kind) => kind switch
+    {
+        GarageObjects.WHEEL => wheelIndex,
+        GarageObjects.SPOILER => spoilerIndex,
+        GarageObjects.STICKER => stickerIndex,
+        GarageObjects.CAR_COLOR => carColorIndex,
+        GarageObjects.WINDOW_COLOR => windowIndex,
+        GarageObjects.SCOOP => scoopIndex,
+        _ => -1,
+    };
+
+    /// <summary>The price of part <paramref name="index"/> of <paramref name="kind"/>, 0 when it has none.</summary>
+    public int PartPrice(GarageObjects kind, int index)
+    {
+        var prices = kind switch
+        {
+            GarageObjects.WHEEL => priceData.wheels,
+            GarageObjects.SPOILER => priceData.spoilers,
+            GarageObjects.STICKER => priceData.stickers,
+            GarageObjects.CAR_COLOR => priceData.carColors,
+            GarageObjects.WINDOW_COLOR => priceData.windows,
+            GarageObjects.SCOOP => priceData.scoops,
+            _ => [],
+        };
+        return index >= 0 && index < prices.Length ? prices[index] : 0;
+    }
+
     protected override void Start()
     {
         carIndex = Math.Clamp(Store.ownedCarIndex, 0, Math.Max(0, cars.Count - 1));
@@ -218,7 +249,7 @@ public sealed class Garage : SingleBehaviour<Garage>
             ShowGarageMain(false);
             if (ui?.buyCarText is { } price)
             {
-                price.Value = string.Format(CultureInfo.CurrentCulture, "{0:n0}", CatalogIndex.CarPrice(priceData, carIndex));
+                price.Value = Numbers.Whole(CatalogIndex.CarPrice(priceData, carIndex));
             }
             ui?.buyCarFree?.SetActive(carIndex == 8);
             ui?.buyCarNormal?.SetActive(carIndex != 8);
@@ -315,7 +346,7 @@ public sealed class Garage : SingleBehaviour<Garage>
             UI?.buy?.SetActive(true);
             if (UI?.buyText is { } text)
             {
-                text.Value = string.Format(CultureInfo.CurrentCulture, "{0:n0}", currentPartPrice);
+                text.Value = Numbers.Whole(currentPartPrice);
             }
         }
         SoundManager.instance?.PlayButtonSound();
@@ -428,7 +459,7 @@ public sealed class Garage : SingleBehaviour<Garage>
         carColorIndex = n;
         if (Car?.carBodyMat is { } paint)
         {
-            paint.Color = ColorOf(carColorData, n, paint.Color);
+            paint.Color = BodyPaint.For(carColorData, n, Car!.factoryPaint);
             paint.SetFloat("_Metallic", 0.5f);
             paint.SetFloat("_Glossiness", 0.8f);
         }

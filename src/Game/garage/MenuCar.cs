@@ -22,6 +22,9 @@ public sealed class MenuCar : Behaviour
     public ICarWheel[] wc = [];
     public TextMesh? plateText, windowText;
     public Material? carBodyMat, windowMat;
+
+    /// <summary>The model's own paint, which body colour 0 stands for.</summary>
+    public Color factoryPaint = Color.White;
 #pragma warning restore CA2211
 
     protected override void FixedUpdate()

@@ -175,13 +175,16 @@ public sealed class ModifiedCar : Behaviour
         }
     }
 
+    private Color? factoryPaint;
+
     public void SetCarColor()
     {
         if (carMaterial is null)
         {
             return;
         }
-        carMaterial.Color = Garage.ColorOf(carColorData, carColorIndex, carMaterial.Color);
+        factoryPaint ??= carMaterial.Color;
+        carMaterial.Color = BodyPaint.For(carColorData, carColorIndex, factoryPaint.Value);
         var night = ReferenceEquals(ModeRegistry.Current, ModeRegistry.Night);
         carMaterial.SetFloat("_Metallic", night ? 0.2f : 1.0f);
         carMaterial.SetFloat("_Glossiness", night ? 0.4f : 0.7f);

@@ -40,6 +40,7 @@ public static class ShowroomCars
             m.plateText = rig.PlateText;
             m.windowText = rig.WindowText;
             m.carBodyMat = rig.PaintMaterial;
+            m.factoryPaint = rig.PaintMaterial.Color;
             m.windowMat = rig.WindowMaterial;
         });
         // A car on show makes no sound of its own.

@@ -74,6 +74,22 @@ public static class LevelLaunch
         return record.BuildIndex;
     }
 
+    /// <summary>
+    /// A level started without the menu (from the command line) plays on the player's own progress,
+    /// loaded as the menu would load it, so the car wears what the garage gave it and the level pays
+    /// into the saves. Keeps the level already chosen.
+    /// </summary>
+    public static void UsePlayersProgress()
+    {
+        if (SaveManager.instance is not null)
+        {
+            return;
+        }
+
+        int level = selectedLevel;
+        new GameObject("SaveManager").AddComponent<SaveManager>(s => s.selectedLevel = level);
+    }
+
     private static string? Check(ModeRecord? record, string mode, int level)
     {
         if (record is null)

@@ -49,7 +49,8 @@ public sealed partial class NetworkClient
         }
         if (!manager.IsRunning)
         {
-            var started = Settings.ManualSocketUpdates ? manager.StartInManualMode(0) : manager.Start();
+            var local = Settings.LocalAddress ?? IPAddress.Any;
+            var started = Settings.ManualSocketUpdates ? manager.StartInManualMode(local, IPAddress.IPv6Any, 0) : manager.Start(local, IPAddress.IPv6Any, 0);
             if (!started)
             {
                 NetworkLog.LogError("could not open a UDP socket");

@@ -36,6 +36,7 @@ public sealed partial class NetworkClient : IDisposable
     public NetworkClient(NetworkSettings? settings = null)
     {
         Settings = settings ?? new NetworkSettings();
+        TransportLog.Install();
         sendRate = Math.Clamp(Settings.SendRate, 1, MaxSendRate);
         stream = new NetworkStream(Settings.Limits);
         LocalPlayer = new NetworkPlayer(this, 0, string.Empty, null, isLocal: true);

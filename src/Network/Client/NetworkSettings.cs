@@ -16,6 +16,9 @@ public sealed record NetworkSettings
     /// <summary>Region code to use whatever the pings say; null picks the lowest ping.</summary>
     public string? FixedRegion { get; init; }
 
+    /// <summary>The local address the client's socket is bound to; null lets the system choose.</summary>
+    public System.Net.IPAddress? LocalAddress { get; init; }
+
     /// <summary>State-stream updates sent per second.</summary>
     public int SendRate { get; init; } = 10;
 

@@ -123,6 +123,8 @@ public sealed class PacketWriter
 
     public void PatchByte(int at, byte value) => buffer[at] = value;
 
+    public void PatchUShort(int at, ushort value) => BinaryPrimitives.WriteUInt16LittleEndian(buffer.AsSpan(at), value);
+
     public void WriteValue(in PropertyValue value)
     {
         Write((byte)value.Type);

@@ -9,22 +9,61 @@ public sealed partial class RoomServer
 {
     private void OnConnectionRequest(ConnectionRequest request)
     {
+        var address = request.RemoteEndPoint.Address;
+        var now = NowTicks;
+        switch (admission.Check(address, now))
+        {
+            case AddressAdmission.Verdict.TooFast:
+                // No answer at all: the client tries again on its own a little later, and a flood costs us nothing to send.
+                Refused("connection requests ignored as too fast", address.ToString());
+                request.RejectForce();
+                return;
+            case AddressAdmission.Verdict.TooManyFromAddress:
+                Refused("connections refused: too many from one address", address.ToString());
+                // Said once, without the reliable resends (and the per-request state) an ordinary refusal costs.
+                request.RejectForce(CauseData(DisconnectCause.MaxPlayersReached, "Too many connections from this address."));
+                return;
+        }
         var data = new ReadOnlySpan<byte>(request.Data.RawData, request.Data.Position, request.Data.AvailableBytes);
         var refusal = CheckConnectRequest(data, out var connect);
         if (refusal is { } cause)
         {
-            Log($"refused {request.RemoteEndPoint}: {cause.Message}");
+            Refused($"connections refused: {cause.Cause}", $"{request.RemoteEndPoint}: {cause.Message}");
             request.Reject(CauseData(cause.Cause, cause.Message));
             return;
         }
         var peer = request.Accept();
-        var userId = string.IsNullOrEmpty(connect!.UserId) ? Guid.NewGuid().ToString("N") : connect.UserId;
-        var session = new ServerSession(peer, connect.Nickname, userId, NowTicks, settings.OperationBurst);
+        var session = new ServerSession(peer, connect!.Nickname, ClaimUserId(connect.UserId), now, settings);
+        usersById[session.UserId] = session;
+        admission.Opened(address, now);
         peer.Tag = session;
         sessions[peer.Id] = session;
         // In manual mode LiteNetLib may report the connection inside Accept, before the session existed.
         if (peer.ConnectionState == ConnectionState.Connected)
             Welcome(session);
+    }
+
+    /// <summary>
+    /// The id the client asked for when no connection holds it, otherwise one the server makes: one id is one
+    /// connection, so a second client claiming a player's id can neither pose as that player nor push it out.
+    /// </summary>
+    private string ClaimUserId(string wanted)
+    {
+        if (wanted.Length > 0 && !usersById.ContainsKey(wanted))
+            return wanted;
+        if (wanted.Length > 0)
+            Log($"user id '{wanted}' is already connected; the new connection gets an id of its own");
+        string made;
+        do
+            made = Guid.NewGuid().ToString("N");
+        while (usersById.ContainsKey(made));
+        return made;
+    }
+
+    private void Refused(string kind, string who)
+    {
+        if (refusals.Add(kind, who))
+            Log($"{kind} ({who}); more of these are summed up every {settings.SummaryInterval.TotalSeconds:0} s");
     }
 
     private (DisconnectCause Cause, string Message)? CheckConnectRequest(ReadOnlySpan<byte> data, out ConnectRequest? connect)
@@ -42,6 +81,8 @@ public sealed partial class RoomServer
             return (DisconnectCause.GameVersionMismatch, $"The server runs game version {settings.GameVersion}, the client has {connect.GameVersion}.");
         if (!NameRules.IsValidNickname(connect.Nickname, limits))
             return (DisconnectCause.InvalidNickname, "The nickname is too long or has control characters.");
+        if (!NameRules.IsValidName(connect.UserId))
+            return (DisconnectCause.InvalidSettings, "The user id has control characters.");
         return null;
     }
 
@@ -72,6 +113,9 @@ public sealed partial class RoomServer
         LeaveRoom(session, notifySelf: false);
         LeaveLobby(session, notifySelf: false);
         sessions.Remove(peer.Id);
+        if (usersById.TryGetValue(session.UserId, out var holder) && holder == session)
+            usersById.Remove(session.UserId);
+        admission.Closed(session.Address, NowTicks);
         Log($"disconnected {session}: {info.Reason} (now {sessions.Count} clients)");
     }
 

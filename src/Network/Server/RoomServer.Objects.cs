@@ -176,7 +176,7 @@ public sealed partial class RoomServer
             else if (room is not null && !MaySend(room, session, viewId))
                 allOwned = false;
         }
-        if (!reader.ExpectEnd() || room is null || !allOwned || !TakeOperation(session, MessageCode.StateBatch, stream: true))
+        if (!reader.ExpectEnd() || room is null || !allOwned || !TakeOperation(session, MessageCode.StateBatch, OperationKind.Stream))
             return;
         var rest = reader.Slice(restStart, reader.Position);
         writer.Begin(MessageCode.StateRelay);
@@ -202,6 +202,11 @@ public sealed partial class RoomServer
         if (room.MasterActor != session.ActorNumber)
         {
             Refuse(session, MessageCode.LoadScene, ErrorCode.NotMasterClient, "Only the master client loads the room's scene.");
+            return;
+        }
+        if (!NameRules.IsValidName(scene))
+        {
+            Refuse(session, MessageCode.LoadScene, ErrorCode.InvalidName, "The scene name has control characters.");
             return;
         }
         room.Scene = scene;

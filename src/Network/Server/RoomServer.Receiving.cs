@@ -108,13 +108,19 @@ public sealed partial class RoomServer
         Send(session, DeliveryMethod.ReliableOrdered);
     }
 
-    /// <summary>Counts an operation against the client's rate; too many drops within a second end the connection.</summary>
-    private bool TakeOperation(ServerSession session, MessageCode code, bool stream = false)
+    /// <summary>
+    /// Counts an operation against the client's rate; too many drops within a second end the connection. A refused
+    /// lobby operation is always answered (the client waits for the answer); others are told at most once a second.
+    /// </summary>
+    private bool TakeOperation(ServerSession session, MessageCode code, OperationKind kind = OperationKind.Ordinary)
     {
         var now = NowTicks;
-        var allowed = stream
-            ? session.Streams.TryTake(settings.StreamBatchesPerSecond, settings.StreamBatchesPerSecond, now)
-            : session.Operations.TryTake(settings.OperationsPerSecond, settings.OperationBurst, now);
+        var allowed = kind switch
+        {
+            OperationKind.Stream => session.Streams.TryTake(settings.StreamBatchesPerSecond, settings.StreamBatchesPerSecond, now),
+            OperationKind.Lobby => session.LobbyOperations.TryTake(settings.LobbyOperationsPerSecond, settings.LobbyOperationBurst, now),
+            _ => session.Operations.TryTake(settings.OperationsPerSecond, settings.OperationBurst, now),
+        };
         if (allowed)
             return true;
         if (now - session.DropWindowStart > TimeSpan.TicksPerSecond)
@@ -128,12 +134,14 @@ public sealed partial class RoomServer
             Kick(session, DisconnectCause.OperationRateExceeded, "too many messages per second");
             return false;
         }
-        if (!stream && now - session.LastRateNotice > TimeSpan.TicksPerSecond)
+        var noticeDue = now - session.LastRateNotice > TimeSpan.TicksPerSecond;
+        if (noticeDue && kind != OperationKind.Stream)
         {
             session.LastRateNotice = now;
             Log($"rate limit: dropping {code} messages of {session}");
-            Refuse(session, code, ErrorCode.RateLimited, "Too many messages per second; some were dropped.");
         }
+        if (kind == OperationKind.Lobby || (noticeDue && kind == OperationKind.Ordinary))
+            Refuse(session, code, ErrorCode.RateLimited, "Too many messages per second; some were dropped.");
         return false;
     }
 }

@@ -14,16 +14,16 @@ public sealed partial class RoomServer
         var name = reader.ReadString(limits.MaxNameBytes);
         var options = RoomOptions.Read(ref reader, limits);
         var lobbyName = reader.ReadString(limits.MaxNameBytes);
-        if (!reader.ExpectEnd())
+        if (!reader.ExpectEnd() || !TakeOperation(session, code, OperationKind.Lobby))
             return;
         if (session.Room is not null)
         {
             Refuse(session, code, ErrorCode.InvalidOperation, "Already in a room.");
             return;
         }
-        if (!NameRules.IsValidName(name))
+        if (!NameRules.IsValidName(name) || !NameRules.IsValidName(lobbyName))
         {
-            Refuse(session, code, ErrorCode.InvalidName, "The room name has control characters.");
+            Refuse(session, code, ErrorCode.InvalidName, "The room or lobby name has control characters.");
             return;
         }
         if (code == MessageCode.JoinOrCreateRoom && name.Length > 0 && rooms.TryGetValue(name, out var existing))
@@ -61,7 +61,7 @@ public sealed partial class RoomServer
     {
         var name = reader.ReadString(limits.MaxNameBytes);
         var password = reader.ReadString(limits.MaxPasswordBytes);
-        if (!reader.ExpectEnd())
+        if (!reader.ExpectEnd() || !TakeOperation(session, MessageCode.JoinRoom, OperationKind.Lobby))
             return;
         if (session.Room is not null)
         {
@@ -82,13 +82,49 @@ public sealed partial class RoomServer
             Refuse(session, code, ErrorCode.GameClosed, $"The room '{room.Name}' is closed.");
         else if (room.Members.Count >= room.MaxPlayers)
             Refuse(session, code, ErrorCode.GameFull, $"The room '{room.Name}' is full.");
+        else if (room.IsLocked && PasswordTriesLeft(session, room) is { } wait)
+        {
+            // A try while locked out counts as a wrong one and is not even compared.
+            WrongPassword(session, room);
+            Refuse(session, code, ErrorCode.WrongPassword, $"Too many wrong passwords; wait {Math.Ceiling(wait.TotalSeconds):0} s.");
+        }
         else if (!room.PasswordMatches(password))
         {
-            Log($"wrong password from {session} for room '{room.Name}'");
+            WrongPassword(session, room);
             Refuse(session, code, ErrorCode.WrongPassword, "Wrong password.");
         }
         else
             EnterRoom(session, room, created: false);
+    }
+
+    /// <summary>How long the client must still wait before its next password for the room is looked at; null when it may try now.</summary>
+    private TimeSpan? PasswordTriesLeft(ServerSession session, ServerRoom room)
+    {
+        if (!session.WrongPasswords.TryGetValue(room.Name, out var record))
+            return null;
+        var now = NowTicks;
+        return now >= record.NextTryTicks ? null : TimeSpan.FromTicks(record.NextTryTicks - now);
+    }
+
+    /// <summary>
+    /// Counts a wrong password: after a few for one room each further try must wait twice as long as the last, and
+    /// a client that keeps guessing is dropped. The log gets one line per interval, not one per guess.
+    /// </summary>
+    private void WrongPassword(ServerSession session, ServerRoom room)
+    {
+        session.WrongPasswords.TryGetValue(room.Name, out var record);
+        var count = record.Count + 1;
+        var next = record.NextTryTicks;
+        if (count >= settings.FreePasswordTries)
+        {
+            var doublings = Math.Min(count - settings.FreePasswordTries, 16);
+            next = NowTicks + settings.FirstPasswordDelay.Ticks * (1L << doublings);
+        }
+        session.WrongPasswords[room.Name] = (count, next);
+        session.WrongPasswordTotal++;
+        Refused("wrong room passwords", $"{session} for room '{room.Name}'");
+        if (session.WrongPasswordTotal >= settings.MaxWrongPasswords)
+            DropLater(session, DisconnectCause.OperationRateExceeded, "too many wrong passwords");
     }
 
     private void EnterRoom(ServerSession session, ServerRoom room, bool created)

@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Net;
+using System.Net.Sockets;
+using Curbside.Network.Client;
 using Curbside.Network.Protocol;
 using LiteNetLib;
 
@@ -21,6 +23,8 @@ public sealed partial class RoomServer : IDisposable
     private const int SlowRoundMicros = 5000;
     /// <summary>A socket update never covers more than this, however long the round was.</summary>
     private const int MaxSocketUpdateGapMs = 1000;
+    /// <summary>How often every client's outgoing reliable queue is looked at.</summary>
+    private static readonly TimeSpan QueueCheckInterval = TimeSpan.FromMilliseconds(250);
 
     private readonly ServerSettings settings;
     private readonly ProtocolLimits limits;
@@ -32,6 +36,13 @@ public sealed partial class RoomServer : IDisposable
     private readonly Dictionary<string, ServerLobby> lobbies = new(StringComparer.Ordinal);
     private readonly Dictionary<string, ServerRoom> rooms = new(StringComparer.Ordinal);
     private readonly List<ServerRoom> roomScratch = [];
+    private readonly Dictionary<string, ServerSession> usersById = new(StringComparer.Ordinal);
+    private readonly HashSet<ServerSession> listingSessions = [];
+    private readonly List<ServerSession> sessionScratch = [];
+    private readonly AddressAdmission admission;
+    private readonly RefusalTally refusals = new();
+    private long lastQueueCheck;
+    private long lastSummary;
     private Thread? loopThread;
     private volatile bool running;
     private long lastLobbyFlush;
@@ -39,6 +50,7 @@ public sealed partial class RoomServer : IDisposable
     private long lastSocketUpdate;
     private int playersInRooms;
     private long relayedMessages;
+    private long peakListingBytesInFlight;
     private long rounds;
     private long longestRoundMicros;
     private long slowRounds;
@@ -49,6 +61,8 @@ public sealed partial class RoomServer : IDisposable
     {
         this.settings = settings ?? new ServerSettings();
         limits = this.settings.Limits;
+        admission = new AddressAdmission(this.settings, NowTicks);
+        TransportLog.Install();
         manager = new NetManager(listener)
         {
             UnsyncedEvents = false,
@@ -68,6 +82,7 @@ public sealed partial class RoomServer : IDisposable
         listener.NetworkReceiveEvent += OnNetworkReceive;
         listener.NetworkReceiveUnconnectedEvent += OnUnconnectedReceive;
         listener.NetworkErrorEvent += (endPoint, error) => Log($"network error {error} from {endPoint}");
+        listener.DeliveryEvent += OnDelivered;
     }
 
     public string Region => settings.Region;
@@ -83,6 +98,9 @@ public sealed partial class RoomServer : IDisposable
     public int RoomCount => rooms.Count;
 
     public long RelayedMessages => Interlocked.Read(ref relayedMessages);
+
+    /// <summary>The most room-list bytes any one client has had unacknowledged so far.</summary>
+    public long PeakListingBytesInFlight => Interlocked.Read(ref peakListingBytesInFlight);
 
     /// <summary>Rounds of the server loop so far, and the longest one in microseconds since last asked.</summary>
     public long Rounds => Interlocked.Read(ref rounds);
@@ -116,8 +134,22 @@ public sealed partial class RoomServer : IDisposable
         if (manager.IsRunning)
             throw new InvalidOperationException("The server is already running.");
         if (!manager.StartInManualMode(settings.BindAddress, IPAddress.IPv6Any, port))
-            throw new InvalidOperationException($"Could not open UDP port {port}.");
+            throw new InvalidOperationException(PortInUse(port) ? $"UDP port {port} is already in use by another program." : $"Could not open UDP port {port}.");
         Log($"region '{settings.Region}' listening on UDP port {manager.LocalPort} for game version {settings.GameVersion}");
+    }
+
+    private bool PortInUse(int port)
+    {
+        try
+        {
+            using var probe = new System.Net.Sockets.Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+            probe.Bind(new IPEndPoint(settings.BindAddress, port));
+            return false;
+        }
+        catch (SocketException e)
+        {
+            return e.SocketErrorCode == SocketError.AddressAlreadyInUse;
+        }
     }
 
     public void Stop()
@@ -151,12 +183,27 @@ public sealed partial class RoomServer : IDisposable
             lastLobbyFlush = now;
             FlushLobbies();
         }
+        if (listingSessions.Count > 0)
+            PumpListings();
+        if (now - lastSummary >= settings.SummaryInterval.Ticks)
+        {
+            lastSummary = now;
+            foreach (var line in refusals.Drain(settings.SummaryInterval))
+                Log(line);
+            admission.Forget(now);
+        }
         // One pass over the connections per round: it sends what the messages produced, resends, pings, times out.
         var handled = clock.ElapsedTicks;
         handlingTicks += handled - started;
         var nowMs = clock.ElapsedMilliseconds;
+        DropPending();
         manager.ManualUpdate((int)Math.Clamp(nowMs - lastSocketUpdate, 0, MaxSocketUpdateGapMs));
         lastSocketUpdate = nowMs;
+        if (now - lastQueueCheck >= QueueCheckInterval.Ticks)
+        {
+            lastQueueCheck = now;
+            DropStalledClients(now);
+        }
         Interlocked.Increment(ref rounds);
         var ended = clock.ElapsedTicks;
         updateTicks += ended - handled;
@@ -182,11 +229,14 @@ public sealed partial class RoomServer : IDisposable
                 // A fault in one message must never take the region down.
                 Log($"error in server loop: {e}");
             }
-            // While traffic flows, go straight round again; when idle, rest a millisecond.
+            // While traffic flows, go straight round again: a rest whenever the socket is drained looked cheaper,
+            // but on a busy machine a millisecond's sleep becomes several, and the backlog it leaves costs more than
+            // it saves. When a round found nothing at all, the server is idle and rests a millisecond.
             if (handled == 0)
                 Thread.Sleep(1);
         }
     }
 
-    private void Log(string line) => settings.Log?.Invoke($"[{settings.Region}] {line}");
+    /// <summary>Every log line goes through here: names in it came from clients and are made harmless.</summary>
+    private void Log(string line) => settings.Log?.Invoke(LogText.Clean($"[{settings.Region}] {line}"));
 }

@@ -6,16 +6,20 @@ namespace Curbside.Network.Server;
 /// <summary>One connected client as the server sees it.</summary>
 internal sealed class ServerSession
 {
-    public ServerSession(NetPeer peer, string nickname, string userId, long nowTicks, int burst)
+    public ServerSession(NetPeer peer, string nickname, string userId, long nowTicks, ServerSettings settings)
     {
         Peer = peer;
+        Address = peer.Address;
         Nickname = nickname;
         UserId = userId;
-        Operations = new TokenBucket(burst, nowTicks);
-        Streams = new TokenBucket(burst, nowTicks);
+        Operations = new TokenBucket(settings.OperationBurst, nowTicks);
+        Streams = new TokenBucket(settings.OperationBurst, nowTicks);
+        LobbyOperations = new TokenBucket(settings.LobbyOperationBurst, nowTicks);
     }
 
     public NetPeer Peer { get; }
+    /// <summary>Kept apart from the peer, which may forget its address once disconnected.</summary>
+    public System.Net.IPAddress Address { get; }
     public string Nickname { get; set; }
     public string UserId { get; }
     /// <summary>Player properties; they stay with the player from room to room for the whole connection.</summary>
@@ -29,9 +33,24 @@ internal sealed class ServerSession
 
     public TokenBucket Operations;
     public TokenBucket Streams;
+    public TokenBucket LobbyOperations;
+
+    /// <summary>Rooms of the lobby's full list still to be sent, oldest first, and the bytes of it not yet acknowledged.</summary>
+    public Queue<ServerRoom> PendingListing { get; } = new();
+    /// <summary>The first page is due even when the lobby has no rooms: it tells the client the list is empty.</summary>
+    public bool ListingFirstPageDue;
+    public int ListingBytesInFlight;
+
+    /// <summary>Reliable messages sent and not yet acknowledged, and when the last acknowledgement came (or the wait began).</summary>
+    public int Unacknowledged;
+    public long AcknowledgedAt;
+
+    /// <summary>Wrong passwords per room name, when the next try is allowed, and in all.</summary>
+    public Dictionary<string, (int Count, long NextTryTicks)> WrongPasswords { get; } = new(StringComparer.Ordinal);
+    public int WrongPasswordTotal;
     public int DroppedThisSecond;
     public long DropWindowStart = long.MinValue / 2;
     public long LastRateNotice = long.MinValue / 2;
 
-    public override string ToString() => $"'{Nickname}' ({Peer.Address}:{Peer.Port})";
+    public override string ToString() => $"'{Nickname}' ({Address}:{Peer.Port})";
 }

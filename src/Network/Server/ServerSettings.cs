@@ -25,8 +25,38 @@ public sealed record ServerSettings
     /// <summary>State-stream batches a client may send per second (the client's send rate must stay below it).</summary>
     public int StreamBatchesPerSecond { get; init; } = 60;
 
+    /// <summary>Joining or leaving lobbies and creating or joining rooms, per second on average; each join sends a room list.</summary>
+    public int LobbyOperationsPerSecond { get; init; } = 2;
+    public int LobbyOperationBurst { get; init; } = 6;
+
     /// <summary>How often lobby members get the changes of their room list.</summary>
     public TimeSpan LobbyUpdateInterval { get; init; } = TimeSpan.FromMilliseconds(100);
+
+    /// <summary>A room list goes out in pages of about this size (one datagram), ...</summary>
+    public int RoomListPageBytes { get; init; } = 1000;
+    /// <summary>... and no more of its pages are sent to a client until it acknowledged the earlier ones past this many bytes.</summary>
+    public int RoomListBytesInFlight { get; init; } = 16 * 1024;
+
+    /// <summary>Reliable packets waiting to go to one client; a client that lets more pile up is dropped.</summary>
+    public int MaxQueuedReliablePackets { get; init; } = 1024;
+    /// <summary>A client whose reliable data has waited unacknowledged this long is dropped, even if it still answers pings.</summary>
+    public TimeSpan ReliableStallTimeout { get; init; } = TimeSpan.FromSeconds(5);
+
+    /// <summary>Connections one address may hold at once.</summary>
+    public int MaxConnectionsPerAddress { get; init; } = 32;
+    /// <summary>New connections one address may open per second, on average, after a first burst of <see cref="MaxConnectionsPerAddress"/>.</summary>
+    public int NewConnectionsPerAddressPerSecond { get; init; } = 4;
+    /// <summary>New connections the whole server accepts per second, on average, with a burst of twice that.</summary>
+    public int NewConnectionsPerSecond { get; init; } = 500;
+
+    /// <summary>Wrong passwords one client may give for one room before each further try must wait (doubling each time).</summary>
+    public int FreePasswordTries { get; init; } = 3;
+    /// <summary>Wrong passwords one client may give in all before it is dropped.</summary>
+    public int MaxWrongPasswords { get; init; } = 10;
+    public TimeSpan FirstPasswordDelay { get; init; } = TimeSpan.FromSeconds(1);
+
+    /// <summary>How often a summary of refused passwords and connections is logged (never a line per attempt).</summary>
+    public TimeSpan SummaryInterval { get; init; } = TimeSpan.FromSeconds(10);
 
     /// <summary>The address to listen on; the embedded server listens on loopback only.</summary>
     public IPAddress BindAddress { get; init; } = IPAddress.Any;

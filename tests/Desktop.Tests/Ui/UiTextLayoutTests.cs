@@ -19,10 +19,11 @@ public class UiTextLayoutTests
     [InlineData("Seviye bir ve iki ve üç", 55f, new[] { "Seviye bir", "ve iki ve", "üç" })]
     [InlineData("Zeile eins\nZeile zwei", 200f, new[] { "Zeile eins", "Zeile zwei" })]
     [InlineData("Windows\r\nline", 200f, new[] { "Windows", "line" })]
-    [InlineData("Donaudampfschifffahrt", 50f, new[] { "Donaudampf", "schifffahr", "t" })]
+    [InlineData("Donaudampfschifffahrt", 50f, new[] { "Donaudampfschifffahrt" })]
+    [InlineData("Ab Donaudampfschifffahrt ok", 50f, new[] { "Ab", "Donaudampfschifffahrt", "ok" })]
     [InlineData("", 100f, new[] { "" })]
     [InlineData("a\n\nb", 100f, new[] { "a", "", "b" })]
-    public void Lines_break_at_line_ends_then_at_spaces_and_inside_words_too_long_for_a_line(string text, float width, string[] expected)
+    public void Lines_break_at_line_ends_then_at_spaces_and_never_inside_a_word(string text, float width, string[] expected)
     {
         Assert.Equal(expected, Lines(text, width));
     }

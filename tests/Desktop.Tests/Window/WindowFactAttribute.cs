@@ -5,9 +5,13 @@ public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute()
     {
-        if (Hosting.DisplayCheck.Problem() is { } problem)
+        if (Desktop.Hosting.DisplayCheck.Problem() is { } problem)
         {
             Skip = problem + " (the window tests run under xvfb-run)";
+        }
+        else
+        {
+            DisplayHold.Ensure();
         }
     }
 }

@@ -82,7 +82,7 @@ public sealed class DriftDetectorTests : IDisposable
     }
 
     [Fact]
-    public void Nothing_counts_outside_a_drift_run_or_after_its_minute()
+    public void Nothing_counts_outside_a_drift_run_while_paused_or_after_its_minute()
     {
         detector.isDriftMode = false;
         detector.Count(1f, 40f, 1f / 30f);
@@ -90,6 +90,18 @@ public sealed class DriftDetectorTests : IDisposable
 
         detector.isDriftMode = true;
         detector.Count(1f, 40f, 1f / 30f);
+        Assert.Equal(1, controller.driftPoint);
+
+        Time.TimeScale = 0f;
+        try
+        {
+            detector.Count(1f, 40f, 0f);
+        }
+        finally
+        {
+            Time.TimeScale = 1f;
+        }
+
         Assert.Equal(1, controller.driftPoint);
 
         controller.isTimeOver = true;

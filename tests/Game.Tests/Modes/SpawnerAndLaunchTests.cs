@@ -74,6 +74,31 @@ public sealed class SpawnerAndLaunchTests
     }
 
     [Fact]
+    public void A_level_from_the_command_line_plays_on_the_players_progress_and_keeps_its_level()
+    {
+        using var host = new HeadlessHost(EngineOptions.ForTests());
+        Log.ConsoleEnabled = false;
+        var before = (LevelLaunch.GameType, LevelLaunch.SelectedLevel, LevelLaunch.Autopilot);
+        try
+        {
+            Assert.Equal(1, LevelLaunch.Apply("checkpoint", 7, autopilot: false, out _));
+            LevelLaunch.UsePlayersProgress();
+            var store = SaveManager.instance;
+            Assert.NotNull(store);
+            Assert.Equal(7, store.selectedLevel);
+            Assert.Equal(7, LevelLaunch.SelectedLevel);
+
+            // A store that is already there (the menu's) is kept.
+            LevelLaunch.UsePlayersProgress();
+            Assert.Same(store, SaveManager.instance);
+        }
+        finally
+        {
+            (LevelLaunch.GameType, LevelLaunch.SelectedLevel, LevelLaunch.Autopilot) = before;
+        }
+    }
+
+    [Fact]
     public void A_run_result_reads_as_one_line()
     {
         Assert.Equal("parking level 12: completed in 23.4 s", new LevelRunResult(0, 12, true, 23.42f, null).ToString());

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Net;
 using Curbside.Network.Protocol;
 using LiteNetLib;
@@ -5,16 +6,24 @@ using LiteNetLib.Utils;
 
 namespace Curbside.Network.Tests.Support;
 
-/// <summary>A bare LiteNetLib connection that speaks (or breaks) the protocol by hand and keeps every byte it receives.</summary>
+/// <summary>
+/// A bare LiteNetLib connection that speaks (or breaks) the protocol by hand and keeps every byte it receives. It can
+/// connect from another loopback address, claim a user id, and stop acknowledging: after <see cref="StopReading"/> it
+/// keeps pinging the server but never reads (so never acknowledges) anything again.
+/// </summary>
 public sealed class RawClient : IDisposable
 {
     private readonly EventBasedNetListener listener = new();
     private readonly NetManager manager;
+    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private long lastUpdate;
+    private bool reading = true;
     private NetPeer? peer;
 
-    public RawClient(int port, string gameVersion = "2.9", string nickname = "raw")
+    public RawClient(int port, string gameVersion = "2.9", string nickname = "raw", string userId = "", IPAddress? from = null)
     {
-        manager = new NetManager(listener) { UnsyncedEvents = false, IPv6Enabled = false };
+        // Driven by hand, so that reading can stop while the pings go on; it never gives up on the server itself.
+        manager = new NetManager(listener) { UnsyncedEvents = false, IPv6Enabled = false, DisconnectTimeout = 60_000 };
         listener.NetworkReceiveEvent += (_, reader, _, _) =>
         {
             Received.Add(reader.GetRemainingBytes());
@@ -26,9 +35,9 @@ public sealed class RawClient : IDisposable
             if (info.AdditionalData.AvailableBytes > 0)
                 Cause = (DisconnectCause)info.AdditionalData.GetByte();
         };
-        manager.Start();
+        manager.StartInManualMode(from ?? IPAddress.Loopback, IPAddress.IPv6Loopback, 0);
         var request = new PacketWriter();
-        new ConnectRequest { GameVersion = gameVersion, Nickname = nickname }.Write(request);
+        new ConnectRequest { GameVersion = gameVersion, Nickname = nickname, UserId = userId }.Write(request);
         var data = new NetDataWriter();
         data.Put(request.Buffer, 0, request.Length);
         peer = manager.Connect(new IPEndPoint(IPAddress.Loopback, port), data);
@@ -39,17 +48,29 @@ public sealed class RawClient : IDisposable
     public bool Disconnected { get; private set; }
     public DisconnectCause? Cause { get; private set; }
 
-    public void Poll() => manager.PollEvents();
+    public void Poll()
+    {
+        if (reading)
+            manager.PollEvents();
+        var now = clock.ElapsedMilliseconds;
+        manager.ManualUpdate(now - lastUpdate);
+        lastUpdate = now;
+    }
+
+    /// <summary>From now on nothing is read: the server's data goes unacknowledged while the pings keep the connection open.</summary>
+    public void StopReading() => reading = false;
 
     public void Send(byte[] data, DeliveryMethod method = DeliveryMethod.ReliableOrdered)
     {
         peer!.Send(data, method);
-        manager.TriggerUpdate();
+        manager.ManualUpdate(0);
     }
 
     public void Send(PacketWriter writer) => Send(writer.Span.ToArray());
 
     public bool ReceivedCode(MessageCode code) => Received.Any(m => m.Length > 0 && m[0] == (byte)code);
+
+    public int CountOf(MessageCode code) => Received.Count(m => m.Length > 0 && m[0] == (byte)code);
 
     public void Dispose() => manager.Stop();
 }

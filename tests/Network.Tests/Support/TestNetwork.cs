@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Net;
 using Curbside.Network.Client;
 using Curbside.Network.Protocol;
 using Curbside.Network.Server;
@@ -54,11 +55,12 @@ public sealed class TestNetwork : IDisposable
         return player;
     }
 
-    public RawClient AddRawClient(string gameVersion = "2.9")
+    public RawClient AddRawClient(string gameVersion = "2.9", string userId = "", IPAddress? from = null, bool waitForAnswer = true)
     {
-        var raw = new RawClient(Server.Port, gameVersion);
+        var raw = new RawClient(Server.Port, gameVersion, userId: userId, from: from);
         rawClients.Add(raw);
-        PumpUntil(() => raw.Connected || raw.Disconnected, "the raw client connects");
+        if (waitForAnswer)
+            PumpUntil(() => raw.Connected || raw.Disconnected, "the raw client connects");
         return raw;
     }
 

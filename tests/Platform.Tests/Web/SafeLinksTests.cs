@@ -127,6 +127,67 @@ public sealed class SafeLinksTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("/endless", false, "too large")]
+    [InlineData("/klingon", true, "links")]
+    [InlineData("/to-file", false, "not a web address")]
+    [InlineData("/to-links", true, "links")]
+    [InlineData("/loop", false, "redirects")]
+    public void A_hostile_server_ends_in_the_callback_with_a_logged_reason(string path, bool ok, string expected)
+    {
+        long written = 0;
+        var (listener, url) = Serve(async context =>
+        {
+            var response = context.Response;
+            try
+            {
+                switch (context.Request.Url!.AbsolutePath)
+                {
+                    case "/endless":
+                        // No length, and far more than the cap: the client must stop reading, not hold it all.
+                        response.SendChunked = true;
+                        var chunk = new byte[64 * 1024];
+                        for (var i = 0; i < 1024; i++)
+                        {
+                            await response.OutputStream.WriteAsync(chunk);
+                            Interlocked.Add(ref written, chunk.Length);
+                        }
+                        break;
+                    case "/klingon":
+                        response.ContentType = "text/plain; charset=klingon";
+                        await response.OutputStream.WriteAsync("links"u8.ToArray());
+                        break;
+                    case "/to-file":
+                        response.Redirect("file:///etc/passwd");
+                        break;
+                    case "/to-links":
+                        response.Redirect("/links.json");
+                        break;
+                    case "/loop":
+                        response.Redirect("/loop");
+                        break;
+                    default:
+                        await response.OutputStream.WriteAsync("links"u8.ToArray());
+                        break;
+                }
+                response.Close();
+            }
+            catch (Exception)
+            {
+                // The client hung up, as it should on the endless body.
+            }
+        });
+        using (listener)
+        {
+            using var capture = new LogCapture();
+            var result = Fetch(host, url + path.TrimStart('/'), TimeSpan.FromSeconds(5));
+            Assert.Equal(ok, result.Ok);
+            Assert.Contains(expected, ok ? result.Body : result.Error);
+            Assert.Equal(!ok, capture.Contains(expected, LogLevel.Warning));
+            Assert.True(Interlocked.Read(ref written) < 16 << 20, $"{Interlocked.Read(ref written)} bytes were read");
+        }
+    }
+
     [Fact]
     public void Get_refuses_what_is_not_a_web_address()
     {

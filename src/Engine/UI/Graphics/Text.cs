@@ -32,8 +32,11 @@ public sealed class Text : UIGraphic
         RaycastTarget = false;
     }
 
-    /// <summary>How the window measures text for best fit; set once by the window.</summary>
+    /// <summary>How the window measures text for fitting; set once by the window.</summary>
     public static TextMeasure? Measure { get; set; }
+
+    /// <summary>The same for bold text, which runs wider; falls back to <see cref="Measure"/>.</summary>
+    public static TextMeasure? BoldMeasure { get; set; }
 
     /// <summary>The text as written, tags included.</summary>
     public string Value
@@ -117,31 +120,72 @@ public sealed class Text : UIGraphic
     public bool IsItalic => Style is FontStyle.Italic or FontStyle.BoldItalic;
 
     /// <summary>
-    /// The font size to draw at (canvas units) in a rectangle of <paramref name="rectSize"/>: the
-    /// set size, or with best fit the largest size in range whose lines fit. Cached per text and size.
+    /// How far a label shrinks to stay on one line before it wraps instead, as a share of its
+    /// own size: a little smaller reads better than a word pushed onto a second line.
+    /// </summary>
+    public const float ShrinkBeforeWrap = 0.75f;
+
+    /// <summary>
+    /// The font size to draw at (canvas units) in a rectangle of <paramref name="rectSize"/>. A
+    /// label first shrinks (down to <see cref="ShrinkBeforeWrap"/> of its size) to keep each of
+    /// its lines whole; only when that is not enough does it wrap, and then only at spaces, so
+    /// it shrinks further rather than cut a word too long for the rectangle. With best fit the
+    /// size is chosen between <see cref="MinFontSize"/> and <see cref="MaxFontSize"/> so that the
+    /// lines also fit the rectangle's height. Cached per text and size.
     /// </summary>
     public int ResolveFontSize(Vector2 rectSize)
     {
-        if (!BestFit)
-        {
-            return FontSize;
-        }
-
-        var measure = Measure ?? EstimateWidth;
+        var measure = (IsBold ? BoldMeasure : null) ?? Measure ?? EstimateWidth;
         EnsureParsed();
+        int high = BestFit ? Math.Max(1, MaxFontSize) : FontSize;
         if (fitResult >= 0 && ReferenceEquals(fitText, plain) && fitSize == rectSize && fitMin == MinFontSize &&
-            fitMax == MaxFontSize && ReferenceEquals(fitMeasure, measure))
+            fitMax == high && ReferenceEquals(fitMeasure, measure))
         {
             return fitResult;
         }
 
-        int low = Math.Max(1, Math.Min(MinFontSize, MaxFontSize));
-        int high = Math.Max(low, MaxFontSize);
-        int best = low;
+        int low = Math.Max(1, Math.Min(MinFontSize, high));
+        bool checkHeight = BestFit;
+
+        // Whole lines, no wrapping.
+        int unwrapped = Largest(low, high, size => Fits(plain, size, rectSize, measure, wrap: false, checkHeight));
+        int best;
+        if (!Wrap)
+        {
+            best = unwrapped > 0 && (BestFit || unwrapped >= high * ShrinkBeforeWrap) ? unwrapped : BestFit ? low : high;
+        }
+        else
+        {
+            int wrapped = Largest(low, high, size => Fits(plain, size, rectSize, measure, wrap: true, checkHeight));
+            if (wrapped == 0 && checkHeight)
+            {
+                // Too tall at any size: at least keep every word whole.
+                wrapped = Largest(low, high, size => Fits(plain, size, rectSize, measure, wrap: true, checkHeight: false));
+            }
+
+            // A box tall enough for two lines is a paragraph and wraps as it likes; a caption
+            // box shrinks its text rather than push a word onto a line of its own.
+            bool paragraph = wrapped > 0 && rectSize.Y >= 2f * wrapped * LineSpacing;
+            best = unwrapped > 0 && !paragraph && unwrapped >= wrapped * ShrinkBeforeWrap ? unwrapped : wrapped > 0 ? wrapped : low;
+        }
+
+        fitText = plain;
+        fitSize = rectSize;
+        fitMin = MinFontSize;
+        fitMax = high;
+        fitMeasure = measure;
+        fitResult = best;
+        return best;
+    }
+
+    /// <summary>The largest size in [low, high] that <paramref name="fits"/>, or 0 when none does.</summary>
+    private static int Largest(int low, int high, Func<int, bool> fits)
+    {
+        int best = 0;
         while (low <= high)
         {
             int mid = (low + high) / 2;
-            if (Fits(plain, mid, rectSize, measure))
+            if (fits(mid))
             {
                 best = mid;
                 low = mid + 1;
@@ -152,35 +196,29 @@ public sealed class Text : UIGraphic
             }
         }
 
-        fitText = plain;
-        fitSize = rectSize;
-        fitMin = MinFontSize;
-        fitMax = MaxFontSize;
-        fitMeasure = measure;
-        fitResult = best;
         return best;
     }
 
-    private bool Fits(string text, int size, Vector2 rectSize, TextMeasure measure)
+    private bool Fits(string text, int size, Vector2 rectSize, TextMeasure measure, bool wrap, bool checkHeight)
     {
         float lineHeight = size * LineSpacing;
         int lines = 0;
         foreach (var segment in text.AsSpan().EnumerateLines())
         {
-            lines += CountWrappedLines(segment, size, rectSize.X, measure, out bool tooWide);
+            lines += CountLines(segment, size, rectSize.X, measure, wrap, out bool tooWide);
             if (tooWide)
             {
                 return false;
             }
         }
 
-        return lines * lineHeight <= rectSize.Y + 0.01f;
+        return !checkHeight || lines * lineHeight <= rectSize.Y + 0.01f;
     }
 
-    private int CountWrappedLines(ReadOnlySpan<char> line, int size, float width, TextMeasure measure, out bool tooWide)
+    private static int CountLines(ReadOnlySpan<char> line, int size, float width, TextMeasure measure, bool wrap, out bool tooWide)
     {
         tooWide = false;
-        if (!Wrap)
+        if (!wrap)
         {
             tooWide = measure(line, size) > width + 0.01f;
             return 1;

@@ -12,8 +12,8 @@ namespace Curbside.Game.Frontend;
 /// </summary>
 public sealed class AdOverlay : Behaviour, IAdPresenter
 {
-    private static readonly Color CloseColor = Color.FromBytes(90, 98, 120);
-    private static readonly Color DoneColor = Color.FromBytes(46, 170, 80);
+    private static readonly Color CloseColor = UiPalette.Quiet;
+    private static readonly Color DoneColor = UiPalette.Buy;
     private OverlayCard? card;
     private Button? closeButton;
     private Button? skipButton;

@@ -12,24 +12,22 @@ namespace Curbside.Game.Frontend;
 public sealed class OverlayCard
 {
     public const int SortOrder = 1000;
-    private static readonly Color Veil = new(0.02f, 0.03f, 0.06f, 0.86f);
-    private static readonly Color CardColor = Color.FromBytes(28, 34, 48);
-    private static readonly Color AccentColor = Color.FromBytes(255, 196, 0);
 
     public OverlayCard(string name, Vector2 cardSize)
     {
         var canvas = UIFactory.CreateCanvas(name, SortOrder);
+        canvas.GameObject.AddComponent<KeepLayoutWidth>();
         GameObject.DontDestroyOnLoad(canvas.GameObject);
         Root = canvas.GameObject;
         var rect = canvas.GetComponent<RectTransform>()!;
-        var veil = UIFactory.CreateImage("Veil", rect, Vector2.Zero, Vector2.Zero, Veil);
+        var veil = UIFactory.CreateImage("Veil", rect, Vector2.Zero, Vector2.Zero, UiPalette.Veil);
         veil.RectTransform.Stretch();
-        Card = UIFactory.CreateImage("Card", rect, Vector2.Zero, cardSize, CardColor).RectTransform;
-        UIFactory.CreateImage("Accent", Card, new Vector2(0, cardSize.Y / 2 - 4), new Vector2(cardSize.X, 8), AccentColor);
+        Card = UIFactory.CreateImage("Card", rect, Vector2.Zero, cardSize, UiPalette.Card).RectTransform;
+        UIFactory.CreateImage("Accent", Card, new Vector2(0, cardSize.Y / 2 - 4), new Vector2(cardSize.X, 8), UiPalette.Accent);
         Title = UIFactory.CreateText("Title", Card, new Vector2(0, cardSize.Y / 2 - 50), new Vector2(cardSize.X - 40, 50), "", 30);
         Title.Color = Color.White;
         Body = UIFactory.CreateText("Body", Card, new Vector2(0, 10), new Vector2(cardSize.X - 60, cardSize.Y - 200), "", 24);
-        Body.Color = Color.FromBytes(220, 226, 240);
+        Body.Color = UiPalette.TextSoft;
         Root.SetActive(false);
         Cards.Add(this);
     }
@@ -68,7 +66,7 @@ public sealed class OverlayCard
         var text = button.GetComponentInChildren<Text>(includeInactive: true);
         if (text is not null)
         {
-            text.Color = Color.White;
+            text.Color = UiPalette.TextOn(color);
             text.FontSize = 24;
         }
 

@@ -38,9 +38,9 @@ public sealed class IAP : Behaviour
         });
     }
 
-    public void LowCoin() => Complete(150_000, removeAds: false, "150,000", toCloud: false);
-    public void MidCoin() => Complete(500_000, removeAds: false, "500,000", toCloud: true);
-    public void HighCoin() => Complete(1_000_000, removeAds: false, "1,000,000", toCloud: true);
+    public void LowCoin() => Complete(150_000, removeAds: false, Numbers.Whole(150_000), toCloud: false);
+    public void MidCoin() => Complete(500_000, removeAds: false, Numbers.Whole(500_000), toCloud: true);
+    public void HighCoin() => Complete(1_000_000, removeAds: false, Numbers.Whole(1_000_000), toCloud: true);
     public void RemoveAds() => Complete(0, removeAds: true, Localized("removedAds"), toCloud: true);
 
     private void Complete(int coins, bool removeAds, string shown, bool toCloud)
@@ -96,5 +96,5 @@ public sealed class IAP : Behaviour
 
     internal static string Localized(string key) => LocalizationService.Instance?.GetTextByKey(key) ?? key;
 
-    internal static string Money(int amount) => string.Format(CultureInfo.CurrentCulture, "{0:n0}", amount);
+    internal static string Money(int amount) => Numbers.Whole(amount);
 }

@@ -126,7 +126,7 @@ public sealed class PopUp : Behaviour
         {
             description.Color = RewardColor;
             description.FontSize = 36;
-            description.Value = "+ 3,000";
+            description.Value = "+ " + Numbers.Whole(3_000);
         }
     }
 

@@ -6,16 +6,20 @@ using Curbside.Platform.Purchases;
 namespace Curbside.Game.Frontend;
 
 /// <summary>
-/// The simulated store's confirmation: product and price, then buy, cancel, or a declined card
-/// (to try the failure path). Enter buys, Escape cancels.
+/// The simulated store's confirmation: product and price, then buy or cancel. Enter buys, Escape
+/// cancels. Testers who set the stored setting <see cref="TestButtonsKey"/> to 1 also get a
+/// declined-card button to try the failure path; players never see it.
 /// </summary>
 public sealed class StoreConfirmOverlay : Behaviour, IPurchasePresenter
 {
-    private static readonly Color BuyColor = Color.FromBytes(46, 170, 80);
-    private static readonly Color CancelColor = Color.FromBytes(90, 98, 120);
-    private static readonly Color DeclineColor = Color.FromBytes(170, 60, 60);
+    private static readonly Color BuyColor = UiPalette.Buy;
+    private static readonly Color CancelColor = UiPalette.Quiet;
+    private static readonly Color DeclineColor = UiPalette.Danger;
     private OverlayCard? card;
     private Action<PurchaseOutcome>? decided;
+
+    /// <summary>The stored setting that shows the declined-card test button.</summary>
+    public const string TestButtonsKey = "storeTestButtons";
 
     public bool IsShowing => decided is not null;
 
@@ -43,6 +47,7 @@ public sealed class StoreConfirmOverlay : Behaviour, IPurchasePresenter
         this.decided = decided;
         card!.Title.Value = OverlayCard.Text("storeconfirmtitle", "Confirm your purchase");
         card.Body.Value = ProductName(productId) + "\n" + priceLabel;
+        DeclineButton?.GameObject.SetActive(StoredSettings.GetInt(TestButtonsKey, 0) == 1);
         card.Show();
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.Vehicles;
 using Curbside.Game.Content.Maps;
+using Curbside.Game.Driving;
 
 namespace Curbside.Game.Modes.Autopilot;
 
@@ -13,6 +14,9 @@ namespace Curbside.Game.Modes.Autopilot;
 /// </summary>
 public sealed class DriftAutopilot : Behaviour
 {
+    /// <summary>Top speed (m/s) the driver's gear must leave room above when the car has a manual gearbox.</summary>
+    private const float DriftGearSpeed = 25f;
+
     /// <summary>Tail-out angle (degrees) it lets the car slide at before it catches it.</summary>
     public const float HeldSlideAngle = 15f;
 
@@ -61,6 +65,15 @@ public sealed class DriftAutopilot : Behaviour
         {
             input.gas = input.gasBack = 0f;
             input.steer = 0f;
+            input.brake = 1f;
+            input.Apply();
+            return;
+        }
+
+        // With a manual gearbox, into a gear that lets it slide at speed before anything else.
+        if (car.GetComponent<GearBox>() is { IsActiveAndEnabled: true } box && box.ShiftUpToward(DriftGearSpeed))
+        {
+            input.gas = input.gasBack = 0f;
             input.brake = 1f;
             input.Apply();
             return;

@@ -108,31 +108,8 @@ public sealed class LevelAutopilot : Behaviour
         }
     }
 
-    /// <summary>
-    /// With a manual gearbox the driver first shifts up, one gear a step, to the lowest gear
-    /// that leaves room above its own top speed; true while it is still shifting.
-    /// </summary>
-    private bool ShiftingUp(float topSpeed)
-    {
-        if (gearBox is not { IsActiveAndEnabled: true } box)
-        {
-            return false;
-        }
-
-        int wanted = 1;
-        while (wanted < GearBox.TopGear && GearBox.GearTopSpeeds[wanted - 1] < topSpeed * 1.3f)
-        {
-            wanted++;
-        }
-
-        if (GearBox.manuelGear >= wanted)
-        {
-            return false;
-        }
-
-        box.ShiftUp();
-        return true;
-    }
+    /// <summary>With a manual gearbox the driver first shifts up, one gear a step; true while it is still shifting.</summary>
+    private bool ShiftingUp(float topSpeed) => gearBox is { IsActiveAndEnabled: true } box && box.ShiftUpToward(topSpeed);
 
     /// <summary>Points the route at the gate's current spot, replanning each time it has moved on.</summary>
     private bool FollowGate()

@@ -117,11 +117,12 @@ public sealed class DriftDetector : Behaviour
 
     /// <summary>
     /// The frame's count, with the car's skid ratio and front-wheel angle: only in a drift run,
-    /// only while its controller is there and its minute is not over.
+    /// only while its controller is there and its minute is not over, and not while the game is
+    /// paused (the paused car keeps its last skid and steering, which would go on paying).
     /// </summary>
     public void Count(float skidRatio, float steerAngle, float deltaTime)
     {
-        if (!isDriftMode || GameManagerDrift.instance is not { isTimeOver: false } controller)
+        if (!isDriftMode || GameManagerDrift.instance is not { isTimeOver: false } controller || Time.TimeScale <= 0f)
         {
             return;
         }

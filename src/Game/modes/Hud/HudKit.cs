@@ -29,9 +29,9 @@ internal static class HudKit
         var image = rect.GameObject.AddComponent<Image>(i =>
         {
             i.Sprite = HudShapes.Disc;
-            i.Color = face ?? HudStyle.ButtonFace;
+            i.Color = face ?? UiPalette.ControlFace;
         });
-        var rim = UIFactory.CreateImage("Rim", rect, Vector2.Zero, new Vector2(size - 6f, size - 6f), HudStyle.ButtonRim, HudShapes.Disc);
+        var rim = UIFactory.CreateImage("Rim", rect, Vector2.Zero, new Vector2(size - 6f, size - 6f), UiPalette.ControlRim, HudShapes.Disc);
         rim.RaycastTarget = false;
         AddPicture(rect, icon, size * 0.55f);
         return rect.GameObject.AddComponent<Button>(b => b.TargetGraphic = image);
@@ -116,7 +116,7 @@ internal static class HudKit
     {
         var image = UIFactory.CreateImage(name, parent, position, size, face, HudShapes.Card);
         image.Type = ImageType.Sliced;
-        var caption = LocalizedLabel("Caption", image.RectTransform, key, 24);
+        var caption = LocalizedLabel("Caption", image.RectTransform, key, 24, UiPalette.TextOn(face));
         caption.RectTransform.Stretch();
         caption.Style = FontStyle.Bold;
         return image.GameObject.AddComponent<Button>(b => b.TargetGraphic = image);
@@ -128,7 +128,7 @@ internal static class HudKit
     /// </summary>
     public static RectTransform Card(string name, RectTransform parent, string titleKey, Color header, Vector2 size, bool squashed)
     {
-        var card = UIFactory.CreateImage(name, parent, Vector2.Zero, size, HudStyle.CardFace, HudShapes.Card);
+        var card = UIFactory.CreateImage(name, parent, Vector2.Zero, size, UiPalette.Panel, HudShapes.Card);
         card.Type = ImageType.Sliced;
         var top = UIFactory.CreateImage("Header", card.RectTransform, new Vector2(0f, size.Y * 0.5f - 40f), new Vector2(size.X - 16f, 64f), header, HudShapes.Card);
         top.Type = ImageType.Sliced;

@@ -23,6 +23,7 @@ public static class LevelHudBuilder
     public static GameUI BuildGameUI(out HudWidgets widgets)
     {
         var w = widgets = BuildLayout("Game UI", ParkingFeatures);
+        BuildNavigation(w);
         var hud = Attach<GameUI>(w, ui =>
         {
             ui.completedCp = w.CompletedCp;
@@ -42,7 +43,7 @@ public static class LevelHudBuilder
         // Drift runs always offer the reset, and end with a run summary rather than a level.
         w.ResetCar?.GameObject.SetActive(true);
         Retitle(w.Completed, "driftcompleted");
-        var driftText = HudKit.Label("Drift Text", Top(w, -120f, 60f), string.Empty, 44, HudStyle.Primary);
+        var driftText = HudKit.Label("Drift Text", Top(w, -120f, 60f), string.Empty, 44, UiPalette.Accent);
         driftText.RectTransform.Stretch();
         driftText.Style = FontStyle.BoldItalic;
         var driftPointText = HudKit.Label("Drift Point Text", Top(w, -170f, 44f), string.Empty, 32);
@@ -64,20 +65,20 @@ public static class LevelHudBuilder
         w.ResetCar?.GameObject.SetActive(true);
         Retitle(w.Completed, "challengecompleted");
         var panels = w.Background.Transform.Parent!.GameObject.GetComponent<RectTransform>()!;
-        var challenge = HudKit.Card("Challenge", panels, "challenge", HudStyle.NeutralHeader, new Vector2(560f, 380f), squashed: false);
+        var challenge = HudKit.Card("Challenge", panels, "challenge", UiPalette.Quiet, new Vector2(560f, 380f), squashed: false);
         var title = HudKit.Label("Title", UIFactory.CreateRect("Title Row", challenge, new Vector2(0f, 70f), new Vector2(500f, 44f)), string.Empty, 30);
         title.RectTransform.Stretch();
         var description = HudKit.Label("Description", UIFactory.CreateRect("Description Row", challenge, new Vector2(0f, 10f), new Vector2(500f, 70f)), string.Empty, 22);
         description.RectTransform.Stretch();
-        var rewardAmount = HudKit.ValueRow(challenge, -60f, "reward", HudStyle.Money);
-        w.ChallengeStart = HudKit.CardButton("Start", challenge, new Vector2(0f, -135f), new Vector2(300f, 60f), "startchallenge", HudStyle.Primary);
-        var failed = HudKit.Card("Failed", panels, "challengefailed", HudStyle.FailHeader, new Vector2(560f, 340f), squashed: true);
-        var continueFailed = HudKit.CardButton("Continue", failed, new Vector2(0f, -100f), new Vector2(260f, 64f), "continue", HudStyle.Primary);
-        var continueDone = HudKit.CardButton("Continue", w.Completed!.GetComponent<RectTransform>()!, new Vector2(0f, -180f), new Vector2(260f, 56f), "continue", HudStyle.Primary);
-        var challengeInfo = HudKit.Label("Challenge Info", Top(w, -110f, 44f), string.Empty, 30, HudStyle.Primary);
+        var rewardAmount = HudKit.ValueRow(challenge, -60f, "reward", UiPalette.Accent);
+        w.ChallengeStart = HudKit.CardButton("Start", challenge, new Vector2(0f, -135f), new Vector2(300f, 60f), "startchallenge", UiPalette.Accent);
+        var failed = HudKit.Card("Failed", panels, "challengefailed", UiPalette.Danger, new Vector2(560f, 340f), squashed: true);
+        var continueFailed = HudKit.CardButton("Continue", failed, new Vector2(0f, -100f), new Vector2(260f, 64f), "continue", UiPalette.Accent);
+        var continueDone = HudKit.CardButton("Continue", w.Completed!.GetComponent<RectTransform>()!, new Vector2(0f, -180f), new Vector2(260f, 56f), "continue", UiPalette.Accent);
+        var challengeInfo = HudKit.Label("Challenge Info", Top(w, -110f, 44f), string.Empty, 30, UiPalette.Accent);
         challengeInfo.RectTransform.Stretch();
         challengeInfo.GameObject.SetActive(false);
-        var moneyAnim = HudKit.Label("Money Anim", Top(w, -200f, 50f), string.Empty, 40, HudStyle.Money);
+        var moneyAnim = HudKit.Label("Money Anim", Top(w, -200f, 50f), string.Empty, 40, UiPalette.Accent);
         moneyAnim.RectTransform.Stretch();
         moneyAnim.GameObject.SetActive(false);
         var counter = UIFactory.CreateImage("Counter", w.Canvas.RectTransform, Vector2.Zero, new Vector2(200f, 200f), Color.White);
@@ -131,6 +132,7 @@ public static class LevelHudBuilder
     public static HudWidgets BuildLayout(string name, HudFeatures features)
     {
         var canvas = UIFactory.CreateCanvas(name, sortOrder: 10);
+        canvas.GameObject.AddComponent<KeepLayoutWidth>();
         var root = canvas.RectTransform;
 
         // The open screen behind the controls swings the camera.
@@ -178,26 +180,26 @@ public static class LevelHudBuilder
 
         // Their handlers are bound once the HUD exists; until then the pedals call through these.
         var bind = w.Bindings;
-        w.Gas = HudKit.HoldButton("Gas", area, new Vector2(1f, 0f), Vector2.Zero, new Vector2(HudStyle.PedalWidth, HudStyle.GasHeight), HudIcon.GasPedal, HudStyle.GasFace, HudShapes.Card, () => bind.Gas?.Invoke(), () => bind.GasOff?.Invoke());
-        w.Brake = HudKit.HoldButton("Brake", area, new Vector2(1f, 0f), new Vector2(-121f, 0f), new Vector2(HudStyle.PedalWidth, HudStyle.BrakeHeight), HudIcon.BrakePedal, HudStyle.BrakeFace, HudShapes.Card, () => bind.Brake?.Invoke(), () => bind.BrakeOff?.Invoke());
-        w.Handbrake = HudKit.HoldButton("Handbrake", area, new Vector2(1f, 0.5f), new Vector2(-85f, -30f), new Vector2(76f, 76f), HudIcon.Handbrake, HudStyle.ButtonFace, HudShapes.Disc, () => bind.Handbrake?.Invoke(), () => bind.HandbrakeOff?.Invoke());
+        w.Gas = HudKit.HoldButton("Gas", area, new Vector2(1f, 0f), Vector2.Zero, new Vector2(HudStyle.PedalWidth, HudStyle.GasHeight), HudIcon.GasPedal, UiPalette.GasPedal, HudShapes.Card, () => bind.Gas?.Invoke(), () => bind.GasOff?.Invoke());
+        w.Brake = HudKit.HoldButton("Brake", area, new Vector2(1f, 0f), new Vector2(-121f, 0f), new Vector2(HudStyle.PedalWidth, HudStyle.BrakeHeight), HudIcon.BrakePedal, UiPalette.BrakePedal, HudShapes.Card, () => bind.Brake?.Invoke(), () => bind.BrakeOff?.Invoke());
+        w.Handbrake = HudKit.HoldButton("Handbrake", area, new Vector2(1f, 0.5f), new Vector2(-85f, -30f), new Vector2(76f, 76f), HudIcon.Handbrake, UiPalette.ControlFace, HudShapes.Disc, () => bind.Handbrake?.Invoke(), () => bind.HandbrakeOff?.Invoke());
         // One gear button: it shows the gear in use and swaps forward and reverse.
         var gear = HudKit.Anchored("Gear", area, new Vector2(1f, 0.5f), new Vector2(-5f, 10f), new Vector2(76f, 112f));
         var gearFace = gear.GameObject.AddComponent<Image>(i =>
         {
             i.Sprite = HudShapes.Card;
             i.Type = ImageType.Sliced;
-            i.Color = HudStyle.ButtonFace;
+            i.Color = UiPalette.ControlFace;
         });
         w.Gear = gear.GameObject.AddComponent<Button>(b => b.TargetGraphic = gearFace);
-        w.GearLabel = HudKit.Label("Gear Label", gear, "D", 44, HudStyle.Primary);
+        w.GearLabel = HudKit.Label("Gear Label", gear, "D", 44, UiPalette.Accent);
         w.GearLabel.RectTransform.Stretch();
         w.GearLabel.Style = FontStyle.Bold;
         w.SetControl.btns = new List<RectTransform?> { w.Gas.RectTransform, w.Brake.RectTransform, w.Handbrake.RectTransform, w.Gear.RectTransform };
         w.GearShift = BuildGearShift(gear);
 
-        w.ArrowLeft = HudKit.HoldButton("Arrow Left", arrowRect, Vector2.Zero, Vector2.Zero, new Vector2(150f, 150f), HudIcon.ArrowLeft, HudStyle.ButtonFace, HudShapes.Disc, () => bind.ArrowLeft?.Invoke(), () => bind.ArrowLeftOff?.Invoke());
-        w.ArrowRight = HudKit.HoldButton("Arrow Right", arrowRect, new Vector2(1f, 0f), Vector2.Zero, new Vector2(150f, 150f), HudIcon.ArrowRight, HudStyle.ButtonFace, HudShapes.Disc, () => bind.ArrowRight?.Invoke(), () => bind.ArrowRightOff?.Invoke());
+        w.ArrowLeft = HudKit.HoldButton("Arrow Left", arrowRect, Vector2.Zero, Vector2.Zero, new Vector2(150f, 150f), HudIcon.ArrowLeft, UiPalette.ControlFace, HudShapes.Disc, () => bind.ArrowLeft?.Invoke(), () => bind.ArrowLeftOff?.Invoke());
+        w.ArrowRight = HudKit.HoldButton("Arrow Right", arrowRect, new Vector2(1f, 0f), Vector2.Zero, new Vector2(150f, 150f), HudIcon.ArrowRight, UiPalette.ControlFace, HudShapes.Disc, () => bind.ArrowRight?.Invoke(), () => bind.ArrowRightOff?.Invoke());
 
         w.Horn = HudKit.RoundButton("Horn", controls, Vector2.Zero, new Vector2(HudStyle.Margin + 366f, HudStyle.Margin + 20f), 84f, HudIcon.Horn);
     }
@@ -214,7 +216,7 @@ public static class LevelHudBuilder
             {
                 i.Sprite = HudShapes.Card;
                 i.Type = ImageType.Sliced;
-                i.Color = HudStyle.ButtonFace;
+                i.Color = UiPalette.ControlFace;
             });
             HudKit.AddPicture(rect, HudIcon.ArrowRight, 40f);
             if (rect.Transform.Children.LastOrDefault() is { } picture)
@@ -227,7 +229,7 @@ public static class LevelHudBuilder
 
         var up = Shift("Shift Up", 90f, 1f);
         var down = Shift("Shift Down", -90f, 0f);
-        var shown = HudKit.Label("Gear In", UIFactory.CreateRect("Gear In Row", column, Vector2.Zero, new Vector2(76f, 40f)), "N", 32, HudStyle.Primary);
+        var shown = HudKit.Label("Gear In", UIFactory.CreateRect("Gear In Row", column, Vector2.Zero, new Vector2(76f, 40f)), "N", 32, UiPalette.Accent);
         shown.RectTransform.Stretch();
         shown.Style = FontStyle.Bold;
         return column.GameObject.AddComponent<GearShiftPanel>(p =>
@@ -261,10 +263,10 @@ public static class LevelHudBuilder
             {
                 i.Sprite = HudShapes.Card;
                 i.Type = ImageType.Sliced;
-                i.Color = HudStyle.ButtonFace;
+                i.Color = UiPalette.ControlFace;
                 i.RaycastTarget = false;
             });
-            var fill = UIFactory.CreateImage("Time Fill", frame, Vector2.Zero, new Vector2(452f, 20f), HudStyle.TimeFill);
+            var fill = UIFactory.CreateImage("Time Fill", frame, Vector2.Zero, new Vector2(452f, 20f), UiPalette.Accent);
             fill.Type = ImageType.Filled;
             fill.FillMethod = FillMethod.Horizontal;
             fill.FillAmount = 1f;
@@ -274,9 +276,49 @@ public static class LevelHudBuilder
                 ? LevelCaption(row)
                 : HudKit.LocalizedLabel("Caption", row, "time", 20, new Color(1f, 1f, 1f, 0.85f));
             caption.RectTransform.Stretch();
+            var secondsRow = UIFactory.CreateRect("Seconds Row", frame, new Vector2(170f, -32f), new Vector2(120f, 26f));
+            var seconds = HudKit.Label("Seconds", secondsRow, string.Empty, 20);
+            seconds.RectTransform.Stretch();
+            seconds.Alignment = TextAnchor.MiddleRight;
+            seconds.Style = FontStyle.Bold;
+            frame.GameObject.AddComponent<TimeLeftLabel>(t =>
+            {
+                t.bar = fill;
+                t.label = seconds;
+            });
             w.Timer = frame.GameObject;
             w.TimeFill = fill;
         }
+    }
+
+    /// <summary>
+    /// The compass under the time bar: an arrow to the target bay or the next gate, the distance
+    /// beside it, and the gates passed in checkpoint levels.
+    /// </summary>
+    private static void BuildNavigation(HudWidgets w)
+    {
+        var body = HudKit.Anchored("Navigation", w.Controls, new Vector2(0.5f, 1f), new Vector2(0f, -HudStyle.Margin - 84f), new Vector2(300f, 64f));
+        var disc = UIFactory.CreateImage("Disc", body, Vector2.Zero, new Vector2(64f, 64f), UiPalette.ControlFace, HudShapes.Disc);
+        disc.RaycastTarget = false;
+        var pointer = UIFactory.CreateRect("Pointer", disc.RectTransform, Vector2.Zero, new Vector2(64f, 64f));
+        var arrow = UIFactory.CreateImage("Arrow", pointer, Vector2.Zero, new Vector2(44f, 44f), UiPalette.Accent, HudShapes.Arrow);
+        arrow.RaycastTarget = false;
+        arrow.Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f); // the arrow is drawn pointing right; straight ahead is up
+        var distance = HudKit.Label("Distance", UIFactory.CreateRect("Distance Row", body, new Vector2(86f, 0f), new Vector2(100f, 40f)), string.Empty, 24);
+        distance.RectTransform.Stretch();
+        distance.Alignment = TextAnchor.MiddleLeft;
+        distance.Style = FontStyle.Bold;
+        var gates = HudKit.Label("Gates", UIFactory.CreateRect("Gates Row", body, new Vector2(-86f, 0f), new Vector2(100f, 40f)), string.Empty, 28, UiPalette.Accent);
+        gates.RectTransform.Stretch();
+        gates.Alignment = TextAnchor.MiddleRight;
+        gates.Style = FontStyle.Bold;
+        w.Controls.GameObject.AddComponent<NavigationPointer>(n =>
+        {
+            n.arrow = pointer;
+            n.distanceText = distance;
+            n.gatesText = gates;
+            n.body = body.GameObject;
+        });
     }
 
     /// <summary>A small dial-less speedometer between the horn and the pedals.</summary>
@@ -287,7 +329,7 @@ public static class LevelHudBuilder
         {
             i.Sprite = HudShapes.Card;
             i.Type = ImageType.Sliced;
-            i.Color = HudStyle.ButtonFace;
+            i.Color = UiPalette.ControlFace;
             i.RaycastTarget = false;
         });
         var value = HudKit.Label("Value", UIFactory.CreateRect("Value Row", plate, new Vector2(0f, 10f), new Vector2(140f, 44f)), "0", 40);
@@ -305,38 +347,38 @@ public static class LevelHudBuilder
         w.Background.GameObject.AddComponent<Image>(i => i.Color = Color.Clear);
         w.Background.GameObject.SetActive(false);
 
-        var pause = HudKit.Card("Pause", panels, "pause", HudStyle.NeutralHeader, new Vector2(460f, 400f), squashed: false);
-        w.ResumeButton = HudKit.CardButton("Resume", pause, new Vector2(0f, 50f), new Vector2(300f, 64f), "resume", HudStyle.Primary);
-        PanelButton(w, pause, "restart", new Vector2(0f, -30f), new Vector2(300f, 64f), HudStyle.Secondary);
-        PanelButton(w, pause, "mainmenu", new Vector2(0f, -110f), new Vector2(300f, 64f), HudStyle.Secondary);
+        var pause = HudKit.Card("Pause", panels, "pause", UiPalette.Quiet, new Vector2(460f, 400f), squashed: false);
+        w.ResumeButton = HudKit.CardButton("Resume", pause, new Vector2(0f, 50f), new Vector2(300f, 64f), "resume", UiPalette.Accent);
+        PanelButton(w, pause, "restart", new Vector2(0f, -30f), new Vector2(300f, 64f), UiPalette.Quiet);
+        PanelButton(w, pause, "mainmenu", new Vector2(0f, -110f), new Vector2(300f, 64f), UiPalette.Quiet);
         w.PausePanel = pause.GameObject;
 
         var size = new Vector2(600f, 380f);
         if (features.HasFlag(HudFeatures.GameOverPanel))
         {
-            var gameOver = HudKit.Card("Game Over", panels, "levelfailed", HudStyle.FailHeader, size, squashed: true);
+            var gameOver = HudKit.Card("Game Over", panels, "levelfailed", UiPalette.Danger, size, squashed: true);
             w.ReasonText = HudKit.Label("Reason", UIFactory.CreateRect("Reason Row", gameOver, new Vector2(0f, 30f), new Vector2(520f, 60f)), string.Empty, 32);
             w.ReasonText.RectTransform.Stretch();
             ResultButtons(w, gameOver, features & ~HudFeatures.NextLevel, "nextlevel");
             w.GameOver = gameOver.GameObject;
         }
 
-        var completed = HudKit.Card("Completed", panels, "levelcompleted", HudStyle.SuccessHeader, size, squashed: true);
-        w.EarnedText = HudKit.ValueRow(completed, 20f, "earned", HudStyle.Money);
+        var completed = HudKit.Card("Completed", panels, "levelcompleted", UiPalette.Buy, size, squashed: true);
+        w.EarnedText = HudKit.ValueRow(completed, 20f, "earned", UiPalette.Accent);
         ResultButtons(w, completed, features, "nextlevel");
         w.Completed = completed.GameObject;
 
         if (features.HasFlag(HudFeatures.CheckpointPanel))
         {
-            var completedCp = HudKit.Card("Completed Checkpoint", panels, "levelcompleted", HudStyle.SuccessHeader, size, squashed: true);
+            var completedCp = HudKit.Card("Completed Checkpoint", panels, "levelcompleted", UiPalette.Buy, size, squashed: true);
             w.CollectedCpText = HudKit.ValueRow(completedCp, 50f, "checkpoints", Color.White);
-            w.EarnedCpText = HudKit.ValueRow(completedCp, -5f, "earned", HudStyle.Money);
+            w.EarnedCpText = HudKit.ValueRow(completedCp, -5f, "earned", UiPalette.Accent);
             ResultButtons(w, completedCp, features, "nextlevelcp");
             w.CompletedCp = completedCp.GameObject;
         }
 
         // One rewarded-ad offer under whichever result card is up.
-        w.RewardedButton = HudKit.CardButton("Rewarded", panels, new Vector2(0f, -240f), new Vector2(440f, 64f), "triplereward", HudStyle.Money);
+        w.RewardedButton = HudKit.CardButton("Rewarded", panels, new Vector2(0f, -240f), new Vector2(440f, 64f), "triplereward", UiPalette.Accent);
         w.RewardedButton.GameObject.SetActive(false);
 
         if (features.HasFlag(HudFeatures.LoadingPanel))
@@ -365,14 +407,14 @@ public static class LevelHudBuilder
         float y = -120f;
         if (next)
         {
-            PanelButton(w, card, "mainmenu", new Vector2(-190f, y), buttonSize, HudStyle.Secondary);
-            PanelButton(w, card, "restart", new Vector2(0f, y), buttonSize, HudStyle.Secondary);
-            PanelButton(w, card, nextAction, new Vector2(190f, y), buttonSize, HudStyle.Primary, "nextlevel");
+            PanelButton(w, card, "mainmenu", new Vector2(-190f, y), buttonSize, UiPalette.Quiet);
+            PanelButton(w, card, "restart", new Vector2(0f, y), buttonSize, UiPalette.Quiet);
+            PanelButton(w, card, nextAction, new Vector2(190f, y), buttonSize, UiPalette.Accent, "nextlevel");
         }
         else
         {
-            PanelButton(w, card, "mainmenu", new Vector2(-135f, y), buttonSize, HudStyle.Secondary);
-            PanelButton(w, card, "restart", new Vector2(135f, y), buttonSize, HudStyle.Primary);
+            PanelButton(w, card, "mainmenu", new Vector2(-135f, y), buttonSize, UiPalette.Quiet);
+            PanelButton(w, card, "restart", new Vector2(135f, y), buttonSize, UiPalette.Accent);
         }
     }
 

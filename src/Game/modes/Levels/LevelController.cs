@@ -149,7 +149,7 @@ public abstract class LevelController<TSelf, THud> : SingleBehaviour<TSelf>
         SaveManager.instance is { } store && store.EarnForLevel(money, unlock);
 
     /// <summary>Shows <paramref name="amount"/> the way the result panels show money.</summary>
-    protected static string Money(int amount) => string.Format(CultureInfo.CurrentCulture, "{0:n0}", amount);
+    protected static string Money(int amount) => Numbers.Whole(amount);
 
     /// <summary>The offer of the rewarded triple, when an ad is there to watch.</summary>
     protected void OfferReward()
@@ -189,21 +189,21 @@ public abstract class LevelController<TSelf, THud> : SingleBehaviour<TSelf>
         int pay = RewardBase;
         if (RewardText is { } text)
         {
-            text.Value = string.Format(CultureInfo.CurrentCulture, "{0:n0} (3x)", pay * 3);
+            text.Value = Numbers.Formatted("{0:n0} (3x)", pay * 3);
         }
 
         Pay(pay * 2);
     }
 
-    /// <summary>Reports the end of the run once (to the automatic driver and headless runs).</summary>
-    protected void Finish(bool completed, string? reason)
+    /// <summary>Reports the end of the run once (to the automatic driver and headless runs), with its points in scored modes.</summary>
+    protected void Finish(bool completed, string? reason, int? points = null)
     {
         if (Result is not null)
         {
             return;
         }
 
-        Result = new LevelRunResult(LevelLaunch.GameType, LevelLaunch.SelectedLevel, completed, ElapsedSeconds, reason);
+        Result = new LevelRunResult(LevelLaunch.GameType, LevelLaunch.SelectedLevel, completed, ElapsedSeconds, reason, points);
         Finished?.Invoke(Result);
         LevelLaunch.RunFinished?.Invoke(Result);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Curbside.Engine;
+using Curbside.Game.Frontend;
 using Curbside.Engine.UI;
 
 namespace Curbside.Game.Scenes.Menu;
@@ -16,12 +17,13 @@ public static class ComingSoonScene
         var camera = new GameObject("Camera");
         camera.AddComponent<Camera>(c => c.ClearColor = Color.FromBytes(12, 14, 20));
         var canvas = UIFactory.CreateCanvas("ComingSoonCanvas");
+        canvas.GameObject.AddComponent<KeepLayoutWidth>();
         var root = canvas.RectTransform;
         var card = MenuStyle.Panel("Card", root, Vector2.Zero, new Vector2(640f, 340f)).RectTransform;
-        MenuStyle.Panel("Accent", card, new Vector2(0f, 165f), new Vector2(580f, 6f), MenuStyle.Accent, 3f);
+        MenuStyle.Panel("Accent", card, new Vector2(0f, 165f), new Vector2(580f, 6f), UiPalette.Accent, 3f);
         MenuStyle.Label("Title", card, new Vector2(0f, 90f), new Vector2(560f, 60f), "comingsoon", "", MenuStyle.TitleSize, bold: true);
-        MenuStyle.Label("Text", card, new Vector2(0f, 10f), new Vector2(560f, 80f), "comingsoondesc", "", MenuStyle.BodySize, MenuStyle.TextSoft);
-        var back = MenuStyle.Button("Back", card, new Vector2(0f, -105f), new Vector2(280f, 66f), MenuStyle.Accent, "mainmenu", "back", textColor: MenuStyle.TextDark);
+        MenuStyle.Label("Text", card, new Vector2(0f, 10f), new Vector2(560f, 80f), "comingsoondesc", "", MenuStyle.BodySize, UiPalette.TextSoft);
+        var back = MenuStyle.Button("Back", card, new Vector2(0f, -105f), new Vector2(280f, 66f), UiPalette.Accent, "mainmenu", "back", textColor: UiPalette.TextDark);
         back.IsDefault = true;
         var returner = canvas.GameObject.AddComponent<ReturnToMenu>();
         back.OnClick.AddListener(returner.Return);

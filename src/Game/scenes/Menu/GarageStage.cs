@@ -1,5 +1,6 @@
 using System.Numerics;
 using Curbside.Engine;
+using Curbside.Game.Frontend;
 using Curbside.Game.Garage;
 
 namespace Curbside.Game.Scenes.Menu;
@@ -60,7 +61,7 @@ public sealed class GarageStage
 
         // The turntable: a light disc with an amber rim.
         var table = ShowroomShapes.Paint("turntable", Color.FromBytes(78, 82, 94), 0.4f, 0.9f);
-        var rim = new Material("rim", MenuStyle.Accent) { Emission = Color.FromBytes(150, 110, 0) };
+        var rim = new Material("rim", UiPalette.Accent) { Emission = Color.FromBytes(150, 110, 0) };
         var disc = new GameObject("Turntable", room);
         disc.Transform.LocalScale = new Vector3(7f, 0.02f, 7f);
         disc.Transform.LocalPosition = new Vector3(0f, 0.0f, 0f);
@@ -73,7 +74,7 @@ public sealed class GarageStage
         // Walls with vertical light strips, and a ceiling with long panels.
         var wall = ShowroomShapes.Paint("wall", Color.FromBytes(30, 33, 42), 0f, 0.2f);
         var strip = new Material("strip", Color.FromBytes(235, 240, 255)) { Emission = Color.FromBytes(210, 220, 255) };
-        var warm = new Material("warmstrip", MenuStyle.Accent) { Emission = Color.FromBytes(200, 140, 0) };
+        var warm = new Material("warmstrip", UiPalette.Accent) { Emission = Color.FromBytes(200, 140, 0) };
         ShowroomShapes.Box("WallBack", room, new Vector3(0f, 4f, -14f), new Vector3(30f, 8f, 0.3f), wall);
         ShowroomShapes.Box("WallFront", room, new Vector3(0f, 4f, 14f), new Vector3(30f, 8f, 0.3f), wall);
         ShowroomShapes.Box("WallLeft", room, new Vector3(-14f, 4f, 0f), new Vector3(0.3f, 8f, 30f), wall);
@@ -106,7 +107,7 @@ public sealed class GarageStage
                 stack.Transform.LocalScale = new Vector3(0.72f, 0.14f, 0.72f);
             }
         }
-        var box = ShowroomShapes.Paint("toolbox", MenuStyle.Danger, 0.3f, 0.6f);
+        var box = ShowroomShapes.Paint("toolbox", UiPalette.Danger, 0.3f, 0.6f);
         ShowroomShapes.Box("ToolChest", room, new Vector3(-10.5f, 0.55f, -12.8f), new Vector3(1.6f, 1.1f, 0.7f), box);
 
         // Lights: a key light from above the camera side, a warm rim behind, a cool fill.

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Curbside.Engine;
+using Curbside.Game.Frontend;
 using Curbside.Engine.UI;
 using Curbside.Game.Data;
 using Curbside.Game.Garage;
@@ -56,7 +57,7 @@ public sealed partial class MenuCanvas
         windowInput.OnValueChanged.AddListener(_ => c.Garage.SetWindowText());
 
         // The part buy button floats above the part screens.
-        var buy = MenuStyle.Button("Buy", root, new Vector2(0f, 178f), new Vector2(340f, 70f), MenuStyle.Buy);
+        var buy = MenuStyle.Button("Buy", root, new Vector2(0f, 178f), new Vector2(340f, 70f), UiPalette.Buy);
         buy.RectTransform.Place(new Vector2(0.5f, 0f));
         MenuStyle.Label("Label", buy.RectTransform, new Vector2(-90f, 0f), new Vector2(140f, 60f), "buy", "", 28, bold: true);
         ui.buyText = MenuStyle.Price(buy.RectTransform, new Vector2(70f, 0f), "0", 28);
@@ -72,16 +73,16 @@ public sealed partial class MenuCanvas
         ui.buyCar = buyCar.GameObject;
         MenuStyle.BackButton(buyCar, new Vector2(60f, -52f));
         var panel = MenuStyle.Panel("Panel", buyCar, new Vector2(0f, 24f), new Vector2(620f, 150f)).RectTransform.Place(new Vector2(0.5f, 0f));
-        UIFactory.CreateImage("Lock", panel, new Vector2(-250f, 0f), new Vector2(54f, 54f), MenuStyle.TextSoft, MenuArt.Icon("lock")).RaycastTarget = false;
+        UIFactory.CreateImage("Lock", panel, new Vector2(-250f, 0f), new Vector2(54f, 54f), UiPalette.TextSoft, MenuArt.Icon("lock")).RaycastTarget = false;
 
         var normal = UIFactory.CreateStretched("Normal", panel);
         ui.buyCarText = MenuStyle.Price(normal, new Vector2(-70f, 0f), "0", 34);
-        var buy = MenuStyle.Button("BuyCarButton", normal, new Vector2(170f, 0f), new Vector2(220f, 76f), MenuStyle.Buy, "buycar", "cart", fontSize: 26);
+        var buy = MenuStyle.Button("BuyCarButton", normal, new Vector2(170f, 0f), new Vector2(220f, 76f), UiPalette.Buy, "buycar", "cart", fontSize: 26);
         buy.OnClick.AddListener(c.Garage.BuyCar);
         ui.buyCarNormal = normal.GameObject;
 
         var free = UIFactory.CreateStretched("Free", panel);
-        MenuStyle.Label("Text", free, new Vector2(40f, 0f), new Vector2(480f, 120f), "freecar", "", MenuStyle.BodySize, MenuStyle.TextSoft);
+        MenuStyle.Label("Text", free, new Vector2(40f, 0f), new Vector2(480f, 120f), "freecar", "", MenuStyle.BodySize, UiPalette.TextSoft);
         ui.buyCarFree = free.GameObject;
         free.GameObject.SetActive(false);
         buyCar.GameObject.SetActive(false);
@@ -90,15 +91,15 @@ public sealed partial class MenuCanvas
     /// <summary>A square tile with an icon and a caption (the garage bar, the part screens).</summary>
     private static Button Tile(RectTransform parent, string name, Vector2 position, Vector2 size, string? icon, string? key, string text = "")
     {
-        var image = UIFactory.CreateImage(name, parent, position, size, MenuStyle.CardColor, MenuArt.RoundedRect(size, 18f));
+        var image = UIFactory.CreateImage(name, parent, position, size, UiPalette.Card, MenuArt.RoundedRect(size, 18f));
         var button = image.GameObject.AddComponent<Button>(b => b.TargetGraphic = image);
         if (icon is not null)
         {
-            UIFactory.CreateImage("Icon", image.RectTransform, new Vector2(0f, 12f), new Vector2(size.Y * 0.46f, size.Y * 0.46f), MenuStyle.Accent, MenuArt.Icon(icon)).RaycastTarget = false;
+            UIFactory.CreateImage("Icon", image.RectTransform, new Vector2(0f, 12f), new Vector2(size.Y * 0.46f, size.Y * 0.46f), UiPalette.Accent, MenuArt.Icon(icon)).RaycastTarget = false;
         }
         if (key is not null || text.Length > 0)
         {
-            var label = MenuStyle.Label("Caption", image.RectTransform, new Vector2(0f, -size.Y * 0.5f + 17f), new Vector2(size.X - 8f, 26f), key, text, 15, MenuStyle.TextSoft, bold: true);
+            var label = MenuStyle.Label("Caption", image.RectTransform, new Vector2(0f, -size.Y * 0.5f + 17f), new Vector2(size.X - 8f, 26f), key, text, 15, UiPalette.TextSoft, bold: true);
             label.BestFit = true;
             label.MaxFontSize = 15;
         }
@@ -126,12 +127,13 @@ public sealed partial class MenuCanvas
             var tile = PartTile(bar, kind, i, new Vector2(x, 0f), size);
             var index = i;
             tile.OnClick.AddListener(() => select(index));
+            MarkSelection(tile, kind, i, size);
             if (i > 0)
             {
                 var lockIcon = UIFactory.CreateImage("Lock", tile.RectTransform, new Vector2(size.X * 0.5f - 16f, size.Y * 0.5f - 16f), new Vector2(30f, 30f),
-                    MenuStyle.PanelColor, MenuArt.RoundedRect(new Vector2(30f, 30f), 15f));
+                    UiPalette.Panel, MenuArt.RoundedRect(new Vector2(30f, 30f), 15f));
                 lockIcon.RaycastTarget = false;
-                UIFactory.CreateImage("Glyph", lockIcon.RectTransform, Vector2.Zero, new Vector2(20f, 20f), MenuStyle.Accent, MenuArt.Icon("lock")).RaycastTarget = false;
+                UIFactory.CreateImage("Glyph", lockIcon.RectTransform, Vector2.Zero, new Vector2(20f, 20f), UiPalette.Accent, MenuArt.Icon("lock")).RaycastTarget = false;
                 locks.Add(lockIcon.GameObject);
             }
         }
@@ -160,9 +162,16 @@ public sealed partial class MenuCanvas
             case GarageObjects.STICKER:
                 {
                     var tile = Tile(bar, "Part" + number, position, size, index == 0 ? "close" : null, null);
-                    if (GaragePartModels.StickerFor(c.Garage.stickerData, index) is { } texture)
+                    if (index > 0)
                     {
-                        UIFactory.CreateImage("Sticker", tile.RectTransform, new Vector2(0f, 4f), new Vector2(size.X - 24f, (size.X - 24f) * 0.5f), Color.White, new Sprite(texture)).RaycastTarget = false;
+                        var picture = UIFactory.CreateImage("Sticker", tile.RectTransform, new Vector2(0f, 4f), new Vector2(size.X - 24f, (size.X - 24f) * 0.5f), Color.Clear);
+                        picture.RaycastTarget = false;
+                        var data = c.Garage.stickerData;
+                        picture.GameObject.AddComponent<PictureWhenShown>(p =>
+                        {
+                            p.image = picture;
+                            p.paint = () => GaragePartModels.StickerFor(data, index);
+                        });
                     }
                     return tile;
                 }
@@ -174,8 +183,34 @@ public sealed partial class MenuCanvas
                         GarageObjects.SPOILER => "spoiler",
                         _ => "scoop",
                     };
-                    return Tile(bar, "Part" + number, position, size, icon, index == 0 ? "stock" : null, index == 0 ? "" : "#" + number);
+                    return Tile(bar, "Part" + number, position, size, icon, index == 0 ? "stock" : null);
                 }
+        }
+    }
+
+    /// <summary>The amber bar over the tile of the part the car wears, and the tile's price.</summary>
+    private void MarkSelection(Button tile, GarageObjects kind, int index, Vector2 size)
+    {
+        var selected = MenuStyle.Panel("Selected", tile.RectTransform, new Vector2(0f, size.Y * 0.5f - 4f), new Vector2(size.X - 20f, 6f), UiPalette.Accent, 3f);
+        selected.RaycastTarget = false;
+        var state = tile.GameObject.AddComponent<PartTileState>(t =>
+        {
+            t.kind = kind;
+            t.index = index;
+            t.face = tile.TargetGraphic as Image;
+            t.selectedBar = selected.GameObject;
+        });
+        if (kind == GarageObjects.CAR_COLOR && index == Garage.BodyPaint.FactoryIndex)
+        {
+            state.factorySwatch = tile.RectTransform.Transform.Find("Swatch")?.GameObject.GetComponent<Image>();
+        }
+
+        int price = c.Garage.PartPrice(kind, index);
+        if (index > 0 && price > 0)
+        {
+            var caption = MenuStyle.Label("Price", tile.RectTransform, new Vector2(0f, -size.Y * 0.5f + 14f), new Vector2(size.X - 6f, 22f), null,
+                Numbers.Whole(price), 15, UiPalette.Accent, bold: true);
+            caption.GameObject.AddComponent<NumberLabel>(n => n.value = price);
         }
     }
 
@@ -188,7 +223,7 @@ public sealed partial class MenuCanvas
             var y = (sliders.Length - 1) * 35f - i * 70f;
             MenuStyle.Label("Label" + i, bar, new Vector2(-420f, y), new Vector2(300f, 50f), sliders[i].Key, "", 24, bold: true, alignment: TextAnchor.MiddleLeft);
             made[i] = Slider(bar, new Vector2(60f, y), new Vector2(700f, 40f), sliders[i].Min, sliders[i].Max);
-            var value = MenuStyle.Label("Value" + i, bar, new Vector2(510f, y), new Vector2(150f, 50f), null, "", 26, MenuStyle.Accent, bold: true, alignment: TextAnchor.MiddleRight);
+            var value = MenuStyle.Label("Value" + i, bar, new Vector2(510f, y), new Vector2(150f, 50f), null, "", 26, UiPalette.Accent, bold: true, alignment: TextAnchor.MiddleRight);
             var spec = sliders[i];
             var slider = made[i];
             value.GameObject.AddComponent<SliderValueLabel>(l =>
@@ -206,12 +241,12 @@ public sealed partial class MenuCanvas
     private static Slider Slider(RectTransform parent, Vector2 position, Vector2 size, float min, float max)
     {
         var track = UIFactory.CreateImage("Slider", parent, position, size, new Color(0f, 0f, 0f, 0f));
-        var groove = MenuStyle.Panel("Groove", track.RectTransform, Vector2.Zero, new Vector2(size.X, 12f), MenuStyle.CardColor, 6f);
+        var groove = MenuStyle.Panel("Groove", track.RectTransform, Vector2.Zero, new Vector2(size.X, 12f), UiPalette.Card, 6f);
         groove.RaycastTarget = false;
         var fillArea = UIFactory.CreateRect("FillArea", track.RectTransform, Vector2.Zero, new Vector2(0f, 12f));
         fillArea.AnchorMin = new Vector2(0f, 0.5f);
         fillArea.AnchorMax = new Vector2(1f, 0.5f);
-        var fill = UIFactory.CreateImage("Fill", fillArea, Vector2.Zero, Vector2.Zero, MenuStyle.Accent);
+        var fill = UIFactory.CreateImage("Fill", fillArea, Vector2.Zero, Vector2.Zero, UiPalette.Accent);
         fill.RaycastTarget = false;
         fill.RectTransform.AnchorMin = new Vector2(0f, 0f);
         fill.RectTransform.AnchorMax = new Vector2(0.5f, 1f);
@@ -235,7 +270,7 @@ public sealed partial class MenuCanvas
     {
         var screen = PartScreenFrame(name, titleKey, 130f, out var bar);
         var box = MenuStyle.Panel("Field", bar, new Vector2(0f, 0f), new Vector2(560f, 76f), Color.FromBytes(240, 240, 236), 14f);
-        var text = MenuStyle.Label("Text", box.RectTransform, Vector2.Zero, new Vector2(520f, 70f), null, "", 36, MenuStyle.TextDark, bold: true);
+        var text = MenuStyle.Label("Text", box.RectTransform, Vector2.Zero, new Vector2(520f, 70f), null, "", 36, UiPalette.TextDark, bold: true);
         var placeholder = MenuStyle.Label("Placeholder", box.RectTransform, Vector2.Zero, new Vector2(520f, 70f), placeholderKey, "", 24, Color.FromBytes(130, 130, 140));
         input = box.GameObject.AddComponent<InputField>(f =>
         {

@@ -13,30 +13,30 @@ public sealed partial class MenuCanvas
         ui.main = main.GameObject;
 
         var logo = UIFactory.CreateRect("Logo", main, new Vector2(44f, -26f), new Vector2(520f, 120f)).Place(new Vector2(0f, 1f));
-        MenuStyle.Label("Name", logo, new Vector2(0f, 18f), new Vector2(520f, 80f), null, "CURBSIDE", 68, MenuStyle.Accent, bold: true, alignment: TextAnchor.MiddleLeft);
-        MenuStyle.Label("Tagline", logo, new Vector2(4f, -36f), new Vector2(520f, 34f), "tagline", "", MenuStyle.BodySize, MenuStyle.TextSoft, alignment: TextAnchor.MiddleLeft);
+        MenuStyle.Label("Name", logo, new Vector2(0f, 18f), new Vector2(520f, 80f), null, "CURBSIDE", 68, UiPalette.Accent, bold: true, alignment: TextAnchor.MiddleLeft);
+        MenuStyle.Label("Tagline", logo, new Vector2(4f, -36f), new Vector2(520f, 34f), "tagline", "", MenuStyle.BodySize, UiPalette.TextSoft, alignment: TextAnchor.MiddleLeft);
 
-        var settings = MenuStyle.RoundButton("Settings", main, new Vector2(-322f, -51f), 58f, MenuStyle.PanelColor, "gear");
+        var settings = MenuStyle.RoundButton("Settings", main, new Vector2(-322f, -51f), 58f, UiPalette.Panel, "gear");
         settings.RectTransform.Place(new Vector2(1f, 1f), new Vector2(0.5f, 0.5f));
         settings.OnClick.AddListener(c.Menu.Settings);
-        var info = MenuStyle.RoundButton("Info", main, new Vector2(-392f, -51f), 58f, MenuStyle.PanelColor, "info");
+        var info = MenuStyle.RoundButton("Info", main, new Vector2(-392f, -51f), 58f, UiPalette.Panel, "info");
         info.RectTransform.Place(new Vector2(1f, 1f), new Vector2(0.5f, 0.5f));
         info.OnClick.AddListener(c.Menu.Info);
 
-        var play = MenuStyle.Button("Play", main, new Vector2(0f, 40f), new Vector2(320f, 96f), MenuStyle.Accent, "play", "play", fontSize: 40, textColor: MenuStyle.TextDark);
+        var play = MenuStyle.Button("Play", main, new Vector2(0f, 40f), new Vector2(320f, 96f), UiPalette.Accent, "play", "play", fontSize: 40, textColor: UiPalette.TextDark);
         play.RectTransform.Place(new Vector2(0.5f, 0f));
         play.OnClick.AddListener(c.Menu.StartGame);
 
-        var garage = MenuStyle.Button("Garage", main, new Vector2(44f, 46f), new Vector2(230f, 76f), MenuStyle.PanelColor, "garage", "garage", fontSize: 26);
+        var garage = MenuStyle.Button("Garage", main, new Vector2(44f, 46f), new Vector2(230f, 76f), UiPalette.Panel, "garage", "garage", fontSize: 26);
         garage.RectTransform.Place(Vector2.Zero);
         garage.OnClick.AddListener(c.Menu.OpenGarage);
-        var store = MenuStyle.Button("Store", main, new Vector2(288f, 46f), new Vector2(180f, 76f), MenuStyle.PanelColor, "store", "cart", fontSize: 26);
+        var store = MenuStyle.Button("Store", main, new Vector2(288f, 46f), new Vector2(180f, 76f), UiPalette.Panel, "store", "cart", fontSize: 26);
         store.RectTransform.Place(Vector2.Zero);
         store.OnClick.AddListener(c.Menu.OpenStore);
-        var gifts = MenuStyle.Button("Gifts", main, new Vector2(-44f, 46f), new Vector2(210f, 76f), MenuStyle.PanelColor, "gifts", "gift", fontSize: 26);
+        var gifts = MenuStyle.Button("Gifts", main, new Vector2(-44f, 46f), new Vector2(210f, 76f), UiPalette.Panel, "gifts", "gift", fontSize: 26);
         gifts.RectTransform.Place(new Vector2(1f, 0f));
         gifts.OnClick.AddListener(c.Menu.Gift);
-        var quit = MenuStyle.Button("Exit", main, new Vector2(-270f, 46f), new Vector2(180f, 76f), MenuStyle.PanelColor, "quit", "close", fontSize: 26);
+        var quit = MenuStyle.Button("Exit", main, new Vector2(-270f, 46f), new Vector2(180f, 76f), UiPalette.Panel, "quit", "close", fontSize: 26);
         quit.RectTransform.Place(new Vector2(1f, 0f));
         quit.OnClick.AddListener(() =>
         {
@@ -45,26 +45,26 @@ public sealed partial class MenuCanvas
         });
 
         // The two buttons that slide away while the garage is open.
-        var multiplayer = MenuStyle.Button("Multiplayer", root, new Vector2(-10f, 40f), new Vector2(230f, 76f), MenuStyle.Info, "multiplayer", "people", fontSize: 24);
+        var multiplayer = MenuStyle.Button("Multiplayer", root, new Vector2(-10f, 40f), new Vector2(230f, 76f), UiPalette.Info, "multiplayer", "people", fontSize: 24);
         multiplayer.RectTransform.Place(new Vector2(1f, 0.5f));
         multiplayer.OnClick.AddListener(c.Menu.OpenMulti);
         ui.multiplayer = multiplayer.RectTransform;
 
         var offers = UIFactory.CreateRect("Offers", root, new Vector2(10f, 40f), new Vector2(230f, 168f)).Place(new Vector2(0f, 0.5f));
         ui.offers = offers;
-        var special = MenuStyle.Button("SpecialOfferButton", offers, new Vector2(0f, 44f), new Vector2(230f, 76f), MenuStyle.Danger, "specialoffer", "star", fontSize: 22);
-        var free = MenuStyle.Button("FreeMoneyButton", offers, new Vector2(0f, -44f), new Vector2(230f, 76f), MenuStyle.Buy, "freemoney", "video", fontSize: 22);
+        var special = MenuStyle.Button("SpecialOfferButton", offers, new Vector2(0f, 44f), new Vector2(230f, 76f), UiPalette.Danger, "specialoffer", "star", fontSize: 22);
+        var free = MenuStyle.Button("FreeMoneyButton", offers, new Vector2(0f, -44f), new Vector2(230f, 76f), UiPalette.Buy, "freemoney", "video", fontSize: 22);
         offersComponent = offers.GameObject.AddComponent<Offers>();
         special.OnClick.AddListener(offersComponent.SpecialOffer);
         free.OnClick.AddListener(offersComponent.FreeMoney);
 
         // The garage's car browsing arrows wait off screen.
-        var next = MenuStyle.RoundButton("Next", root, new Vector2(150f, 40f), 88f, MenuStyle.PanelColor, "right", MenuStyle.Accent);
+        var next = MenuStyle.RoundButton("Next", root, new Vector2(150f, 40f), 88f, UiPalette.Panel, "right", UiPalette.Accent);
         next.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(0.5f, 0.5f));
         next.OnClick.AddListener(c.Garage.NextCar);
         next.GameObject.SetActive(false);
         ui.next = next.RectTransform;
-        var previous = MenuStyle.RoundButton("Previous", root, new Vector2(-150f, 40f), 88f, MenuStyle.PanelColor, "left", MenuStyle.Accent);
+        var previous = MenuStyle.RoundButton("Previous", root, new Vector2(-150f, 40f), 88f, UiPalette.Panel, "left", UiPalette.Accent);
         previous.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0.5f, 0.5f));
         previous.OnClick.AddListener(c.Garage.PreviousCar);
         previous.GameObject.SetActive(false);
@@ -76,26 +76,26 @@ public sealed partial class MenuCanvas
     private void BuildOffers()
     {
         var special = UIFactory.CreateStretched("SpecialOffer", root);
-        var card = Card(special, new Vector2(720f, 440f), "specialoffer", MenuStyle.Danger);
-        UIFactory.CreateImage("Car", card, new Vector2(-220f, 10f), new Vector2(150f, 150f), MenuStyle.Accent, MenuArt.Icon("car")).RaycastTarget = false;
-        MenuStyle.Label("Desc", card, new Vector2(80f, 20f), new Vector2(440f, 180f), "specialofferdesc", "", MenuStyle.BodySize, MenuStyle.TextSoft, alignment: TextAnchor.MiddleLeft);
+        var card = Card(special, new Vector2(720f, 440f), "specialoffer", UiPalette.Danger);
+        UIFactory.CreateImage("Car", card, new Vector2(-220f, 10f), new Vector2(150f, 150f), UiPalette.Accent, MenuArt.Icon("car")).RaycastTarget = false;
+        MenuStyle.Label("Desc", card, new Vector2(80f, 20f), new Vector2(440f, 180f), "specialofferdesc", "", MenuStyle.BodySize, UiPalette.TextSoft, alignment: TextAnchor.MiddleLeft);
         var price = MenuServices.Current.Purchases.Products;
-        var buy = MenuStyle.Button("Buy", card, new Vector2(0f, -150f), new Vector2(300f, 70f), MenuStyle.Buy, null, "cart", price.PriceOf(price.SpecialOffer), 30);
+        var buy = MenuStyle.Button("Buy", card, new Vector2(0f, -150f), new Vector2(300f, 70f), UiPalette.Buy, null, "cart", price.PriceOf(price.SpecialOffer), 30);
         buy.IsDefault = true;
         buy.OnClick.AddListener(offersComponent.PurchaseSpecialOffer);
-        var close = MenuStyle.RoundButton("Close", card, new Vector2(320f, 180f), 56f, MenuStyle.Quiet, "close");
+        var close = MenuStyle.RoundButton("Close", card, new Vector2(320f, 180f), 56f, UiPalette.Quiet, "close");
         close.OnClick.AddListener(offersComponent.CloseSpecial);
         special.GameObject.SetActive(false);
         offersComponent.specialOffer = special.GameObject;
 
         var freeMoney = MenuStyle.Screen("FreeMoney", root);
-        var freeCard = Card(freeMoney, new Vector2(640f, 380f), "freemoney", MenuStyle.Buy);
+        var freeCard = Card(freeMoney, new Vector2(640f, 380f), "freemoney", UiPalette.Buy);
         UIFactory.CreateImage("Coin", freeCard, new Vector2(0f, 50f), new Vector2(96f, 96f), Color.White, MenuArt.Icon("coin")).RaycastTarget = false;
-        MenuStyle.Label("Desc", freeCard, new Vector2(0f, -30f), new Vector2(560f, 60f), "freemoneydesc", "", MenuStyle.BodySize, MenuStyle.TextSoft);
-        var watch = MenuStyle.Button("Watch", freeCard, new Vector2(0f, -125f), new Vector2(320f, 70f), MenuStyle.Buy, "watchvideo", "video", fontSize: 26);
+        MenuStyle.Label("Desc", freeCard, new Vector2(0f, -30f), new Vector2(560f, 60f), "freemoneydesc", "", MenuStyle.BodySize, UiPalette.TextSoft);
+        var watch = MenuStyle.Button("Watch", freeCard, new Vector2(0f, -125f), new Vector2(320f, 70f), UiPalette.Buy, "watchvideo", "video", fontSize: 26);
         watch.IsDefault = true;
         watch.OnClick.AddListener(offersComponent.WatchVideo);
-        var closeFree = MenuStyle.RoundButton("Close", freeCard, new Vector2(290f, 160f), 56f, MenuStyle.Quiet, "close");
+        var closeFree = MenuStyle.RoundButton("Close", freeCard, new Vector2(290f, 160f), 56f, UiPalette.Quiet, "close");
         closeFree.OnClick.AddListener(offersComponent.CloseFreeMoney);
         offersComponent.freeMoney = freeMoney.GameObject;
     }
@@ -103,10 +103,10 @@ public sealed partial class MenuCanvas
     private void BuildMultiplayer()
     {
         var screen = MenuStyle.Screen("MultiMenu", root);
-        var card = Card(screen, new Vector2(640f, 360f), "multiplayer", MenuStyle.Info);
-        UIFactory.CreateImage("Icon", card, new Vector2(0f, 40f), new Vector2(90f, 90f), MenuStyle.Info, MenuArt.Icon("people")).RaycastTarget = false;
-        MenuStyle.Label("Soon", card, new Vector2(0f, -40f), new Vector2(560f, 60f), "onlinecoming", "", MenuStyle.BodySize, MenuStyle.TextSoft);
-        var close = MenuStyle.Button("Close", card, new Vector2(0f, -125f), new Vector2(240f, 64f), MenuStyle.Quiet, "close");
+        var card = Card(screen, new Vector2(640f, 360f), "multiplayer", UiPalette.Info);
+        UIFactory.CreateImage("Icon", card, new Vector2(0f, 40f), new Vector2(90f, 90f), UiPalette.Info, MenuArt.Icon("people")).RaycastTarget = false;
+        MenuStyle.Label("Soon", card, new Vector2(0f, -40f), new Vector2(560f, 60f), "onlinecoming", "", MenuStyle.BodySize, UiPalette.TextSoft);
+        var close = MenuStyle.Button("Close", card, new Vector2(0f, -125f), new Vector2(240f, 64f), UiPalette.Quiet, "close");
         close.IsDefault = true;
         close.OnClick.AddListener(c.Menu.CloseMulti);
         ui.multiMenu = screen.GameObject;
@@ -117,8 +117,8 @@ public sealed partial class MenuCanvas
         var screen = MenuStyle.Screen("Info", root);
         var card = Card(screen, new Vector2(780f, 480f), "infotitle");
         MenuStyle.BackButton(card, new Vector2(52f, -52f));
-        MenuStyle.Label("Text", card, new Vector2(0f, 60f), new Vector2(680f, 160f), "infotext", "", MenuStyle.BodySize, MenuStyle.TextSoft);
-        MenuStyle.Label("Version", card, new Vector2(0f, -40f), new Vector2(680f, 34f), null, "v" + c.Menu.VersionText, MenuStyle.SmallSize, MenuStyle.TextSoft);
+        MenuStyle.Label("Text", card, new Vector2(0f, 60f), new Vector2(680f, 160f), "infotext", "", MenuStyle.BodySize, UiPalette.TextSoft);
+        MenuStyle.Label("Version", card, new Vector2(0f, -40f), new Vector2(680f, 34f), null, "v" + c.Menu.VersionText, MenuStyle.SmallSize, UiPalette.TextSoft);
         MenuStyle.Label("Follow", card, new Vector2(0f, -90f), new Vector2(680f, 34f), "followus", "", MenuStyle.BodySize, bold: true);
         var fb = MenuStyle.Button("Facebook", card, new Vector2(-240f, -165f), new Vector2(210f, 62f), Color.FromBytes(59, 89, 152), null, "people", "Facebook", 22);
         fb.OnClick.AddListener(c.Links.Facebook);
@@ -136,11 +136,11 @@ public sealed partial class MenuCanvas
         MenuStyle.BackButton(card, new Vector2(52f, -52f));
         Image Row(string name, float y, string key, string icon, Action onClick, out Text? caption, bool withCaption)
         {
-            var row = MenuStyle.Button(name, card, new Vector2(0f, y), new Vector2(620f, 78f), MenuStyle.CardColor);
+            var row = MenuStyle.Button(name, card, new Vector2(0f, y), new Vector2(620f, 78f), UiPalette.Card);
             row.OnClick.AddListener(onClick);
-            UIFactory.CreateImage("Icon", row.RectTransform, new Vector2(-270f, 0f), new Vector2(42f, 42f), MenuStyle.Accent, MenuArt.Icon(icon)).RaycastTarget = false;
+            UIFactory.CreateImage("Icon", row.RectTransform, new Vector2(-270f, 0f), new Vector2(42f, 42f), UiPalette.Accent, MenuArt.Icon(icon)).RaycastTarget = false;
             MenuStyle.Label("Name", row.RectTransform, new Vector2(-100f, 0f), new Vector2(260f, 60f), key, "", 26, bold: true, alignment: TextAnchor.MiddleLeft);
-            caption = withCaption ? MenuStyle.Label("Value", row.RectTransform, new Vector2(110f, 0f), new Vector2(200f, 60f), null, "", MenuStyle.BodySize, MenuStyle.TextSoft, alignment: TextAnchor.MiddleRight) : null;
+            caption = withCaption ? MenuStyle.Label("Value", row.RectTransform, new Vector2(110f, 0f), new Vector2(200f, 60f), null, "", MenuStyle.BodySize, UiPalette.TextSoft, alignment: TextAnchor.MiddleRight) : null;
             var state = UIFactory.CreateImage("State", row.RectTransform, new Vector2(260f, 0f), new Vector2(50f, 50f), Color.White, MenuArt.Icon("on"));
             state.RaycastTarget = false;
             return state;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.UI;
 using Curbside.Game.Frontend;
+using Curbside.Game.Modes;
 
 namespace Curbside.Game.Scenes.Menu;
 
@@ -10,18 +11,19 @@ public sealed partial class MenuCanvas
     private void BuildModes()
     {
         var screen = MenuStyle.Screen("ModeMain", root);
+        MenuStyle.Cover(screen);
         MenuStyle.BackButton(screen, new Vector2(60f, -52f));
         MenuStyle.Label("Title", screen, new Vector2(0f, -52f), new Vector2(600f, 60f), "choosemode", "", MenuStyle.TitleSize, bold: true)
             .RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f));
         var modes = c.Modes;
-        (string Key, string Desc, string Icon, Color Color, Action Open)[] cards =
+        (string Key, string Desc, string Icon, Color Color, Action Open, ModeRecord Mode)[] cards =
         [
-            ("parking", "parkingdesc", "car", MenuStyle.Info, modes.Parking),
-            ("checkpoint", "checkpointdesc", "flag", Color.FromBytes(150, 90, 220), modes.Checkpoint),
-            ("freeride", "freeridedesc", "globe", MenuStyle.Buy, modes.Free),
-            ("night", "nightdesc", "moon", Color.FromBytes(60, 80, 170), modes.Night),
-            ("drift", "driftdesc", "drift", MenuStyle.Danger, modes.Drift),
-            ("traffic", "trafficdesc", "cone", MenuStyle.AccentDark, modes.Traffic),
+            ("parking", "parkingdesc", "car", UiPalette.Info, modes.Parking, ModeRegistry.Parking),
+            ("checkpoint", "checkpointdesc", "flag", Color.FromBytes(150, 90, 220), modes.Checkpoint, ModeRegistry.Checkpoint),
+            ("freeride", "freeridedesc", "globe", UiPalette.Buy, modes.Free, ModeRegistry.FreeRide),
+            ("night", "nightdesc", "moon", Color.FromBytes(60, 80, 170), modes.Night, ModeRegistry.Night),
+            ("drift", "driftdesc", "drift", UiPalette.Danger, modes.Drift, ModeRegistry.Drift),
+            ("traffic", "trafficdesc", "cone", UiPalette.AccentDark, modes.Traffic, ModeRegistry.Traffic),
         ];
         var size = new Vector2(360f, 230f);
         for (var i = 0; i < cards.Length; i++)
@@ -29,7 +31,7 @@ public sealed partial class MenuCanvas
             var col = i % 3;
             var row = i / 3;
             var position = new Vector2((col - 1) * 384f, 110f - row * 254f - 20f);
-            var image = UIFactory.CreateImage("Mode_" + cards[i].Key, screen, position, size, MenuStyle.PanelColor, MenuArt.RoundedRect(size, 24f));
+            var image = UIFactory.CreateImage("Mode_" + cards[i].Key, screen, position, size, UiPalette.Panel, MenuArt.RoundedRect(size, 24f));
             var button = image.GameObject.AddComponent<Button>(b => b.TargetGraphic = image);
             button.OnClick.AddListener(cards[i].Open);
             MenuStyle.Panel("Band", image.RectTransform, new Vector2(0f, size.Y * 0.5f - 6f), new Vector2(size.X - 40f, 8f), cards[i].Color, 4f).RaycastTarget = false;
@@ -37,11 +39,25 @@ public sealed partial class MenuCanvas
             badge.RaycastTarget = false;
             UIFactory.CreateImage("Icon", badge.RectTransform, Vector2.Zero, new Vector2(50f, 50f), Color.White, MenuArt.Icon(cards[i].Icon)).RaycastTarget = false;
             MenuStyle.Label("Name", image.RectTransform, new Vector2(48f, 42f), new Vector2(220f, 50f), cards[i].Key, "", 30, bold: true, alignment: TextAnchor.MiddleLeft);
-            var desc = MenuStyle.Label("Desc", image.RectTransform, new Vector2(0f, -52f), new Vector2(size.X - 40f, 96f), cards[i].Desc, "", MenuStyle.SmallSize, MenuStyle.TextSoft);
+            var desc = MenuStyle.Label("Desc", image.RectTransform, new Vector2(0f, -52f), new Vector2(size.X - 40f, 96f), cards[i].Desc, "", MenuStyle.SmallSize, UiPalette.TextSoft);
             desc.BestFit = true;
             desc.MaxFontSize = MenuStyle.SmallSize;
+            if (!cards[i].Mode.IsBuilt)
+            {
+                // Said before the tap, so nobody expects to play it yet.
+                ComingSoonRibbon(image.RectTransform, size);
+            }
         }
         ui.modeMain = screen.GameObject;
+    }
+
+    private static void ComingSoonRibbon(RectTransform card, Vector2 size)
+    {
+        var ribbon = MenuStyle.Panel("ComingSoon", card, new Vector2(size.X * 0.5f - 104f, size.Y * 0.5f - 6f), new Vector2(170f, 36f), UiPalette.Accent, 18f);
+        ribbon.RaycastTarget = false;
+        var label = MenuStyle.Label("Text", ribbon.RectTransform, Vector2.Zero, new Vector2(156f, 30f), "comingsoon", "", MenuStyle.SmallSize, UiPalette.TextOn(UiPalette.Accent), bold: true);
+        label.BestFit = true;
+        label.MaxFontSize = MenuStyle.SmallSize;
     }
 
     private void BuildCarousels()
@@ -57,10 +73,11 @@ public sealed partial class MenuCanvas
         where TCell : LevelScrollViewCell, new()
     {
         var screen = UIFactory.CreateStretched(name, root);
+        MenuStyle.Cover(screen);
         MenuStyle.BackButton(screen, new Vector2(60f, -52f));
         MenuStyle.Label("Title", screen, new Vector2(0f, -52f), new Vector2(700f, 60f), titleKey, "", MenuStyle.TitleSize, bold: true)
             .RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f));
-        MenuStyle.Label("Hint", screen, new Vector2(0f, -200f), new Vector2(700f, 40f), "selectlevel", "", MenuStyle.BodySize, MenuStyle.TextSoft);
+        MenuStyle.Label("Hint", screen, new Vector2(0f, -200f), new Vector2(700f, 40f), "selectlevel", "", MenuStyle.BodySize, UiPalette.TextSoft);
 
         var strip = MenuStyle.Panel("Strip", screen, new Vector2(0f, 20f), new Vector2(1280f, 250f), Color.FromBytes(16, 22, 36, 170), 0f);
         var carousel = strip.GameObject.AddComponent<Carousel>(k =>
@@ -78,9 +95,9 @@ public sealed partial class MenuCanvas
         });
         screen.GameObject.AddComponent<TManager>(m => m.scrollView = view);
 
-        var prev = MenuStyle.RoundButton("PrevCell", screen, new Vector2(-560f, -200f), 70f, MenuStyle.PanelColor, "left", MenuStyle.Accent);
+        var prev = MenuStyle.RoundButton("PrevCell", screen, new Vector2(-560f, -200f), 70f, UiPalette.Panel, "left", UiPalette.Accent);
         prev.OnClick.AddListener(view.SelectPrevCell);
-        var next = MenuStyle.RoundButton("NextCell", screen, new Vector2(560f, -200f), 70f, MenuStyle.PanelColor, "right", MenuStyle.Accent);
+        var next = MenuStyle.RoundButton("NextCell", screen, new Vector2(560f, -200f), 70f, UiPalette.Panel, "right", UiPalette.Accent);
         next.OnClick.AddListener(view.SelectNextCell);
         screen.GameObject.SetActive(false);
         return screen.GameObject;
@@ -95,11 +112,11 @@ public sealed partial class MenuCanvas
         var group = image.GameObject.AddComponent<CanvasGroup>();
         _ = group;
         var button = image.GameObject.AddComponent<Button>(b => b.TargetGraphic = image);
-        var message = MenuStyle.Label("Number", image.RectTransform, new Vector2(0f, 6f), new Vector2(130f, 90f), null, "", 56, MenuStyle.TextDark, bold: true);
-        var lockBadge = MenuStyle.Panel("Lock", image.RectTransform, new Vector2(44f, -44f), new Vector2(40f, 40f), MenuStyle.PanelColor, 20f);
+        var message = MenuStyle.Label("Number", image.RectTransform, new Vector2(0f, 6f), new Vector2(130f, 90f), null, "", 56, UiPalette.TextDark, bold: true);
+        var lockBadge = MenuStyle.Panel("Lock", image.RectTransform, new Vector2(44f, -44f), new Vector2(40f, 40f), UiPalette.Panel, 20f);
         lockBadge.RaycastTarget = false;
-        UIFactory.CreateImage("Glyph", lockBadge.RectTransform, Vector2.Zero, new Vector2(24f, 24f), MenuStyle.Accent, MenuArt.Icon("lock")).RaycastTarget = false;
-        var tick = MenuStyle.Panel("Tick", image.RectTransform, new Vector2(44f, -44f), new Vector2(40f, 40f), MenuStyle.Buy, 20f);
+        UIFactory.CreateImage("Glyph", lockBadge.RectTransform, Vector2.Zero, new Vector2(24f, 24f), UiPalette.Accent, MenuArt.Icon("lock")).RaycastTarget = false;
+        var tick = MenuStyle.Panel("Tick", image.RectTransform, new Vector2(44f, -44f), new Vector2(40f, 40f), UiPalette.Buy, 20f);
         tick.RaycastTarget = false;
         UIFactory.CreateImage("Glyph", tick.RectTransform, Vector2.Zero, new Vector2(26f, 26f), Color.White, MenuArt.Icon("tick")).RaycastTarget = false;
         var animator = image.GameObject.AddComponent<CellScrollAnimation>();

@@ -6,26 +6,11 @@ using Curbside.Game.Frontend;
 namespace Curbside.Game.Scenes.Menu;
 
 /// <summary>
-/// The menu's look in one place: a deep navy glass for panels, amber for what the player should
-/// press next, green for buying, and white type in three sizes. Every widget of the menu is made
-/// with these builders so the screens match.
+/// The menu's widgets: panels, labels and buttons in the shared palette, type in four sizes.
+/// Every widget of the menu is made with these builders so the screens match.
 /// </summary>
 public static class MenuStyle
 {
-    public static readonly Color PanelColor = Color.FromBytes(16, 22, 36, 236);
-    public static readonly Color CardColor = Color.FromBytes(30, 40, 62, 255);
-    public static readonly Color CardHover = Color.FromBytes(40, 54, 84, 255);
-    public static readonly Color Accent = Color.FromBytes(255, 196, 0);
-    public static readonly Color AccentDark = Color.FromBytes(214, 140, 0);
-    public static readonly Color Buy = Color.FromBytes(40, 170, 84);
-    public static readonly Color Danger = Color.FromBytes(205, 62, 62);
-    public static readonly Color Info = Color.FromBytes(40, 128, 226);
-    public static readonly Color Quiet = Color.FromBytes(72, 84, 110);
-    public static readonly Color TextMain = Color.White;
-    public static readonly Color TextSoft = Color.FromBytes(176, 188, 212);
-    public static readonly Color TextDark = Color.FromBytes(24, 24, 30);
-    public static readonly Color DimColor = Color.FromBytes(8, 12, 22, 0);
-
     public const int TitleSize = 40;
     public const int HeadingSize = 28;
     public const int BodySize = 22;
@@ -41,7 +26,7 @@ public static class MenuStyle
     /// <summary>A rounded panel.</summary>
     public static Image Panel(string name, RectTransform parent, Vector2 position, Vector2 size, Color? color = null, float radius = 26f)
     {
-        var image = UIFactory.CreateImage(name, parent, position, size, color ?? PanelColor, MenuArt.RoundedRect(size, radius));
+        var image = UIFactory.CreateImage(name, parent, position, size, color ?? UiPalette.Panel, MenuArt.RoundedRect(size, radius));
         return image;
     }
 
@@ -54,12 +39,24 @@ public static class MenuStyle
         return image.RectTransform;
     }
 
+    /// <summary>
+    /// A full-screen backdrop at the bottom of a screen that fills the window, so the screens
+    /// below it (the main screen's title and buttons) never show through.
+    /// </summary>
+    public static Image Cover(RectTransform screen)
+    {
+        var cover = UIFactory.CreateImage("Cover", screen, Vector2.Zero, Vector2.Zero, UiPalette.Backdrop);
+        cover.RectTransform.Stretch();
+        cover.Transform.SetAsFirstSibling();
+        return cover;
+    }
+
     /// <summary>A text; with a key it follows the language, otherwise it shows <paramref name="text"/> as it is.</summary>
     public static Text Label(string name, RectTransform parent, Vector2 position, Vector2 size, string? key, string text = "",
         int fontSize = BodySize, Color? color = null, bool bold = false, TextAnchor alignment = TextAnchor.MiddleCenter)
     {
         var label = UIFactory.CreateText(name, parent, position, size, text, fontSize);
-        label.Color = color ?? TextMain;
+        label.Color = color ?? UiPalette.TextMain;
         label.Style = bold ? FontStyle.Bold : FontStyle.Normal;
         label.Alignment = alignment;
         label.RaycastTarget = false;
@@ -81,13 +78,13 @@ public static class MenuStyle
         if (icon is not null)
         {
             var iconX = hasLabel ? -size.X * 0.5f + 18f + iconSize * 0.5f : 0f;
-            var glyph = UIFactory.CreateImage("Icon", image.RectTransform, new Vector2(iconX, 0f), new Vector2(iconSize, iconSize), textColor ?? TextMain, MenuArt.Icon(icon));
+            var glyph = UIFactory.CreateImage("Icon", image.RectTransform, new Vector2(iconX, 0f), new Vector2(iconSize, iconSize), textColor ?? UiPalette.TextOn(color), MenuArt.Icon(icon));
             glyph.RaycastTarget = false;
         }
         if (hasLabel)
         {
             var left = icon is not null ? iconSize + 24f : 10f;
-            var label = Label("Text", image.RectTransform, new Vector2((left - 10f) * 0.5f, 0f), new Vector2(size.X - left - 10f, size.Y), key, text, fontSize, textColor ?? TextMain, bold: true);
+            var label = Label("Text", image.RectTransform, new Vector2((left - 10f) * 0.5f, 0f), new Vector2(size.X - left - 10f, size.Y), key, text, fontSize, textColor ?? UiPalette.TextOn(color), bold: true);
             label.BestFit = true;
             label.MaxFontSize = fontSize;
             label.MinFontSize = 12;
@@ -100,7 +97,7 @@ public static class MenuStyle
     {
         var image = UIFactory.CreateImage(name, parent, position, new Vector2(diameter, diameter), color, MenuArt.RoundedRect(new Vector2(diameter, diameter), diameter * 0.5f));
         var button = image.GameObject.AddComponent<Button>(b => b.TargetGraphic = image);
-        var glyph = UIFactory.CreateImage("Icon", image.RectTransform, Vector2.Zero, new Vector2(diameter * 0.55f, diameter * 0.55f), iconColor ?? TextMain, MenuArt.Icon(icon));
+        var glyph = UIFactory.CreateImage("Icon", image.RectTransform, Vector2.Zero, new Vector2(diameter * 0.55f, diameter * 0.55f), iconColor ?? UiPalette.TextOn(color), MenuArt.Icon(icon));
         glyph.RaycastTarget = false;
         return button;
     }
@@ -108,7 +105,7 @@ public static class MenuStyle
     /// <summary>A back button in a panel's top-left corner that does what the back key does.</summary>
     public static Button BackButton(RectTransform parent, Vector2? position = null)
     {
-        var button = RoundButton("Back", parent, position ?? new Vector2(40f, -40f), 60f, Quiet, "back");
+        var button = RoundButton("Back", parent, position ?? new Vector2(40f, -40f), 60f, UiPalette.Quiet, "back");
         button.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0.5f, 0.5f));
         button.GameObject.AddComponent<Frontend.BackButton>();
         return button;
@@ -119,7 +116,7 @@ public static class MenuStyle
     {
         var group = UIFactory.CreateRect("Price", parent, position, new Vector2(220f, 44f));
         UIFactory.CreateImage("Coin", group, new Vector2(-80f, 0f), new Vector2(34f, 34f), Color.White, MenuArt.Icon("coin")).RaycastTarget = false;
-        return Label("Amount", group, new Vector2(20f, 0f), new Vector2(170f, 44f), null, text, fontSize, Accent, bold: true, alignment: TextAnchor.MiddleLeft);
+        return Label("Amount", group, new Vector2(20f, 0f), new Vector2(170f, 44f), null, text, fontSize, UiPalette.Accent, bold: true, alignment: TextAnchor.MiddleLeft);
     }
 
     /// <summary>A full-screen panel container that stays hidden and flat until a transition grows it.</summary>

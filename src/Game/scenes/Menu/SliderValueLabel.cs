@@ -19,7 +19,7 @@ public sealed class SliderValueLabel : Behaviour
         {
             return;
         }
-        var text = (slider.Value * scale).ToString(format, CultureInfo.InvariantCulture) + unit;
+        var text = (slider.Value * scale).ToString(format, Frontend.Numbers.Format) + unit;
         if (label.Value != text)
         {
             label.Value = text;
