@@ -114,4 +114,24 @@ public sealed class FreeRideMapTests
             }
         }
     }
+
+    [Fact]
+    public void The_free_ride_card_of_the_mode_screen_starts_free_ride_with_the_players_car_and_the_start_button_bound()
+    {
+        using var menu = new Curbside.Game.Tests.Menu.MenuHarness(beforeLoad: _ => SceneManager.Register(ModeRegistry.FreeRide.BuildIndex, ModeRegistry.FreeRide.SceneName, ModeRegistry.FreeRide.BuildScene!));
+        menu.Store.ownedCarIndex = 3;
+        Curbside.Game.Tests.Menu.MenuRoutes.Mode(menu, "freeride");
+        Assert.True(menu.Host.RunUntil(() => SceneManager.ActiveScene.BuildIndex == ModeRegistry.FreeRide.BuildIndex && GameManagerFree.instance is not null, 5f));
+        menu.Host.Step(2);
+
+        Assert.Equal(3, InstantiateFree.instance!.carIndex);
+        Assert.Same(InstantiateFree.instance.currentCar, GameUIFree.instance!.targetCar);
+        Assert.Contains(InstantiateFree.instance.carPos, InstantiateFree.StartPlaces.Select(p => p.Position));
+        Assert.False(GameUIFree.instance.timer!.ActiveSelf);
+
+        GameManagerFree.instance!.gameType = 2;
+        var start = GameUIFree.instance.GetComponentsInChildren<Curbside.Engine.UI.Button>(includeInactive: true).First(b => b.GameObject.Name == "Start");
+        start.OnClick.Invoke();
+        Assert.NotEmpty(GameObject.FindObjectsByType<ObjectGreen>());
+    }
 }
