@@ -174,7 +174,7 @@ public sealed class EngineRuntime : IDisposable
         RethrowBehaviourErrors = false;
         Scenes.UnloadAll();
         current = previous;
-        Settings.FlushIfDirty();
+        Settings.FlushNow();
         if (ReferenceEquals(current, this))
         {
             current = null;

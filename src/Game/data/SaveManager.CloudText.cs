@@ -91,11 +91,13 @@ public sealed partial class SaveManager
             return false;
         }
 
-        PlayerMoney = cloud.money;
-        unlockedParking = cloud.unlockedParking;
-        unlockedCheckpoint = cloud.unlockedCheckpoint;
-        unlockedNight = cloud.unlockedNight;
-        unlockedTraffic = cloud.unlockedTraffic;
+        // The text is whole; its numbers are still brought within what the game can show.
+        var check = new ProgressCheck();
+        PlayerMoney = check.Money(cloud.money);
+        unlockedParking = check.Counter(UnlockCounter.Parking, cloud.unlockedParking);
+        unlockedCheckpoint = check.Counter(UnlockCounter.Checkpoint, cloud.unlockedCheckpoint);
+        unlockedNight = check.Counter(UnlockCounter.Night, cloud.unlockedNight);
+        unlockedTraffic = check.Counter(UnlockCounter.Traffic, cloud.unlockedTraffic);
         isRemovedAds = cloud.isRemovedAds;
         for (var k = 0; k < CloudRewardKeys.Length; k++)
         {
@@ -110,11 +112,14 @@ public sealed partial class SaveManager
             if (cloud.cars[car] is { } block && carDatas.carDataSlots[car] is { } slot)
             {
                 ApplyCarBlock(slot, block);
+                check.Parts(car, slot);
             }
         }
+        check.Report(log, "Cloud progress");
 
-        SaveGameData();
+        // Both files in one write (the game data goes with the cars).
         SaveCars();
+        SaveGameData();
         return true;
     }
 
@@ -136,6 +141,9 @@ public sealed partial class SaveManager
         if (block is not null)
         {
             ApplyCarBlock(slot, block);
+            var check = new ProgressCheck();
+            check.Parts(i, slot);
+            check.Report(log, "Cloud progress");
         }
         return true;
     }

@@ -53,6 +53,9 @@ public sealed partial class SaveManager : SingleBehaviour<SaveManager>
     // A display that was an object of an unloaded scene counts as gone.
     private IProgressDisplay? LiveDisplay => display is EngineObject { IsAlive: false } ? null : display;
 
+    // The game record as the game-data file holds it now (read or last written), or null when unknown.
+    private GameData? lastWrittenGame;
+
     private ISaveFileStore? saveFiles;
     private IStoredSettings? settings;
     private Action<string> log = _ => { };
@@ -87,9 +90,16 @@ public sealed partial class SaveManager : SingleBehaviour<SaveManager>
         {
             password = Constants.ENCODE_PASSWORD;
         }
-        var settings = new SaveFileSettings { DataFolder = Path.Combine(folder, SAVE_FOLDER_NAME), Password = password };
+        // The disk work of a save happens beside the game; the frame only hands the records over.
+        var settings = new SaveFileSettings { DataFolder = Path.Combine(folder, SAVE_FOLDER_NAME), Password = password, WriteInBackground = true };
         return new SaveFileStore(settings, Log.Error);
     }
+
+    /// <summary>Returns once every save asked for so far is on the disk (saves are written beside the game).</summary>
+    public void WaitForSaves() => saveFiles?.WaitForWrites();
+
+    /// <summary>The game is closing (or the store is gone): every save asked for reaches the disk first.</summary>
+    protected override void OnDestroy() => WaitForSaves();
 
     private ISaveFileStore SaveFiles => saveFiles ?? throw new InvalidOperationException("SaveManager has no save files; call Use first.");
     private IStoredSettings Settings => settings ?? throw new InvalidOperationException("SaveManager has no stored settings; call Use first.");
@@ -121,6 +131,7 @@ public sealed partial class SaveManager : SingleBehaviour<SaveManager>
     /// <summary>Reads both files into the store; a missing file means a new player.</summary>
     public void Load()
     {
+        var check = new ProgressCheck();
         var fallback = new GameData();
         var game = SaveFiles.Exists(Constants.GAME_DATA_FILE) ? SaveFiles.Load(Constants.GAME_DATA_FILE, fallback) : null;
         if (ReferenceEquals(game, fallback))
@@ -134,22 +145,15 @@ public sealed partial class SaveManager : SingleBehaviour<SaveManager>
         if (game is not null)
         {
             gd = game;
-            ownedCarIndex = game.ownedCarIndex;
-            playerMoney = game.playerMoney;
-            unlockedParking = game.unlockedParking;
-            unlockedCheckpoint = game.unlockedCheckpoint;
-            unlockedNight = game.unlockedNight;
-            unlockedTraffic = game.unlockedTraffic;
-            isRemovedAds = game.isRemovedAds;
+            lastWrittenGame = game;
+            ownedCarIndex = check.CarInUse(game.ownedCarIndex, CatalogIndex.CarCount);
+            playerMoney = check.Money(game.playerMoney);
+            unlockedParking = check.Counter(UnlockCounter.Parking, game.unlockedParking);
+            unlockedCheckpoint = check.Counter(UnlockCounter.Checkpoint, game.unlockedCheckpoint);
             // Night and traffic came in an update; files from before it hold 0 for them.
-            if (unlockedNight <= 0)
-            {
-                unlockedNight = 1;
-            }
-            if (unlockedTraffic <= 0)
-            {
-                unlockedTraffic = 1;
-            }
+            unlockedNight = check.Counter(UnlockCounter.Night, game.unlockedNight <= 0 ? 1 : game.unlockedNight);
+            unlockedTraffic = check.Counter(UnlockCounter.Traffic, game.unlockedTraffic <= 0 ? 1 : game.unlockedTraffic);
+            isRemovedAds = game.isRemovedAds;
         }
         else
         {
@@ -168,33 +172,71 @@ public sealed partial class SaveManager : SingleBehaviour<SaveManager>
             var count = Math.Min(cd.carDataSlots.Length, CatalogIndex.CarCount);
             for (var car = 0; car < count; car++)
             {
-                SetCarFeatures(car);
+                SetCarFeatures(car, check);
             }
         }
+        check.Report(log, "Saved progress");
     }
 
+    /// <summary>The game record of the store's fields, as the game-data file holds it.</summary>
+    private GameData CurrentGameData() => new()
+    {
+        ownedCarIndex = unchecked((byte)ownedCarIndex),
+        playerMoney = playerMoney,
+        unlockedParking = unlockedParking,
+        unlockedCheckpoint = unlockedCheckpoint,
+        unlockedNight = unlockedNight,
+        unlockedTraffic = unlockedTraffic,
+        isRemovedAds = isRemovedAds,
+    };
+
+    private static bool SameGameData(GameData a, GameData b) =>
+        (a.ownedCarIndex, a.playerMoney, a.unlockedParking, a.unlockedCheckpoint, a.unlockedNight, a.unlockedTraffic, a.isRemovedAds) ==
+        (b.ownedCarIndex, b.playerMoney, b.unlockedParking, b.unlockedCheckpoint, b.unlockedNight, b.unlockedTraffic, b.isRemovedAds);
+
+    /// <summary>Writes the game-data file; a record the file already holds is not written again.</summary>
     public bool SaveGameData()
     {
-        gd = new GameData
+        gd = CurrentGameData();
+        if (lastWrittenGame is { } written && SameGameData(written, gd))
         {
-            ownedCarIndex = unchecked((byte)ownedCarIndex),
-            playerMoney = playerMoney,
-            unlockedParking = unlockedParking,
-            unlockedCheckpoint = unlockedCheckpoint,
-            unlockedNight = unlockedNight,
-            unlockedTraffic = unlockedTraffic,
-            isRemovedAds = isRemovedAds,
-        };
-        return SaveFiles.Save(Constants.GAME_DATA_FILE, gd);
+            return true;
+        }
+        var saved = SaveFiles.Save(Constants.GAME_DATA_FILE, CurrentGameData());
+        lastWrittenGame = saved ? gd : null;
+        return saved;
     }
 
-    public bool SaveCars() => SaveFiles.Save(Constants.CAR_DATA_FILE, carDatas);
+    /// <summary>
+    /// Writes the car-data file, and with it, in one write, the game-data file whenever that changed:
+    /// money paid and the part or car it bought reach the disk together or not at all, whatever
+    /// moment the game is stopped at. (Callers then saving the game data write nothing twice.)
+    /// </summary>
+    public bool SaveCars()
+    {
+        var game = CurrentGameData();
+        if (lastWrittenGame is { } written && SameGameData(written, game))
+        {
+            return SaveFiles.Save(Constants.CAR_DATA_FILE, carDatas.Clone());
+        }
+        gd = game;
+        var saved = SaveFiles.SaveTogether((Constants.GAME_DATA_FILE, CurrentGameData()), (Constants.CAR_DATA_FILE, carDatas.Clone()));
+        lastWrittenGame = saved ? game : null;
+        return saved;
+    }
 
     /// <summary>
     /// Merges car <paramref name="i"/> of the loaded file into the working record. A car the player
     /// does not own keeps everything the designers gave it but the owned flag.
     /// </summary>
     public void SetCarFeatures(int i)
+    {
+        var check = new ProgressCheck();
+        SetCarFeatures(i, check);
+        check.Report(log, "Saved progress");
+    }
+
+    private void SetCarFeatures(int i, ProgressCheck check)
     {
         if (cd is null || i < 0 || i >= cd.carDataSlots.Length || i >= carDatas.carDataSlots.Length)
         {
@@ -213,6 +255,7 @@ public sealed partial class SaveManager : SingleBehaviour<SaveManager>
             return;
         }
 
+        var (designersCamber, designersFront, designersBack) = (working.camber, working.suspensionFront, working.suspensionBack);
         working.wheelIndex = loaded.wheelIndex;
         working.spoilerIndex = loaded.spoilerIndex;
         working.carColorIndex = loaded.carColorIndex;
@@ -232,6 +275,9 @@ public sealed partial class SaveManager : SingleBehaviour<SaveManager>
         CopyFlags(loaded.windows, working.windows, 10);
         // Files from before the scoops have no scoop list; an empty one copies nothing.
         CopyFlags(loaded.scoops, working.scoops, 10);
+
+        check.Tuning(i, working, designersCamber, designersFront, designersBack);
+        check.Parts(i, working);
     }
 
     /// <summary>Copies the first flags; a short list in either record simply copies fewer.</summary>

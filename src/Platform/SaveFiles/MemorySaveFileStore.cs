@@ -31,6 +31,32 @@ public sealed class MemorySaveFileStore : ISaveFileStore
         return true;
     }
 
+    public bool SaveTogether(params (string Identifier, object Record)[] records)
+    {
+        var written = new List<(string, byte[])>(records.Length);
+        try
+        {
+            foreach (var (identifier, record) in records)
+            {
+                written.Add((identifier, SaveFileJson.SerializeObject(record)));
+            }
+        }
+        catch (Exception e) when (e is NotSupportedException or JsonException or InvalidOperationException)
+        {
+            return false;
+        }
+        foreach (var (identifier, json) in written)
+        {
+            files[identifier] = json;
+            saveCounts[identifier] = saveCounts.GetValueOrDefault(identifier) + 1;
+        }
+        return true;
+    }
+
+    public void WaitForWrites()
+    {
+    }
+
     public T Load<T>(string identifier, T fallback) =>
         files.TryGetValue(identifier, out var json) && SaveFileJson.TryDeserialize<T>(json, out var record, out _) ? record! : fallback;
 

@@ -15,6 +15,9 @@ internal static class SaveFileJson
 
     public static byte[] Serialize<T>(T record) => JsonSerializer.SerializeToUtf8Bytes(record, Options);
 
+    /// <summary>As <see cref="Serialize{T}"/>, for a record known only as an object (its own type decides the fields).</summary>
+    public static byte[] SerializeObject(object record) => JsonSerializer.SerializeToUtf8Bytes(record, record.GetType(), Options);
+
     /// <summary>Reads a record; on failure <paramref name="problem"/> says why.</summary>
     public static bool TryDeserialize<T>(ReadOnlySpan<byte> json, out T? record, out string problem)
     {

@@ -94,11 +94,15 @@ public sealed class CarMergeTests
         fixture.Store.carDatas.carDataSlots[0].wheels[13] = true;
         var saved = KittedOut(owned: true, wheelFlags: 13);
         saved.wheels = new bool[13];
+        saved.wheels[5] = true;
         fixture.Files.Save(Constants.CAR_DATA_FILE, new CarDatas { carDataSlots = [saved] });
         fixture.Store.Load();
 
         Assert.True(fixture.Store.carDatas.carDataSlots[0].wheels[13]);
-        Assert.False(fixture.Store.carDatas.carDataSlots[0].wheels[0]);
+        Assert.True(fixture.Store.carDatas.carDataSlots[0].wheels[5]);
+        Assert.False(fixture.Store.carDatas.carDataSlots[0].wheels[4]);
+        // The stock wheel is owned whatever the file says.
+        Assert.True(fixture.Store.carDatas.carDataSlots[0].wheels[0]);
     }
 
     [Fact]
@@ -134,7 +138,8 @@ public sealed class CarMergeTests
 
         var store = fixture.Restart();
 
-        Assert.Equal(1, store.carDatas.carDataSlots[0].wheelIndex);
+        // Wheel 1 is not owned (no flags came from the file), so the car wears the stock wheel.
+        Assert.Equal(0, store.carDatas.carDataSlots[0].wheelIndex);
         Assert.Equal(CarRecordContent.Create().carDataSlots[0].wheels, store.carDatas.carDataSlots[0].wheels);
         Assert.Equal(ProgressFixture.Json(new CarDatas { carDataSlots = [CarRecordContent.Create().carDataSlots[1]] }),
             ProgressFixture.Json(new CarDatas { carDataSlots = [store.carDatas.carDataSlots[1]] }));

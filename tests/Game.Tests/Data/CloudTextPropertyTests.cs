@@ -203,12 +203,14 @@ public sealed class CloudTextPropertyTests
             }
         }
 
-        store.playerMoney = numbers[0];
-        if ((long)numbers[0] > store.startingMoney + 5000L)
+        // Whole texts still have their numbers brought within what the game can show.
+        store.playerMoney = Math.Max(numbers[0], 0);
+        if ((long)store.playerMoney > store.startingMoney + 5000L)
         {
             fixture.Settings.SetInt("hasSave", 1);
         }
-        (store.unlockedParking, store.unlockedCheckpoint, store.unlockedNight, store.unlockedTraffic) = (numbers[1], numbers[2], numbers[3], numbers[4]);
+        (store.unlockedParking, store.unlockedCheckpoint, store.unlockedNight, store.unlockedTraffic) =
+            (Math.Clamp(numbers[1], 1, 91), Math.Clamp(numbers[2], 1, 11), Math.Clamp(numbers[3], 1, 16), Math.Clamp(numbers[4], 1, 26));
         store.isRemovedAds = ads;
         string[] rewardKeys = ["rate", "instagram", "youtube"];
         for (var k = 0; k < 3 && k < f[8].Length; k++)
@@ -236,6 +238,11 @@ public sealed class CloudTextPropertyTests
                     {
                         flags[index] = true;
                     }
+                }
+                // A car wears only parts it owns.
+                if (!flags[selections[i][k]])
+                {
+                    cars[i].Select(PartKinds[k], 0);
                 }
             }
         }

@@ -95,6 +95,7 @@ public sealed class CloudTextTests
     {
         var fixture = OneCarPlayer();
         fixture.Store.carDatas.carDataSlots[0].wheelIndex = 12;
+        fixture.Store.carDatas.carDataSlots[0].wheels[12] = true;
         fixture.Store.carDatas.carDataSlots[0].spoilerIndex = 11; // cannot be written: the stock part instead
         var text = fixture.Store.SaveToString();
         Assert.Contains(":c01C0", text);
@@ -267,7 +268,7 @@ public sealed class CloudTextTests
     public void A_single_block_can_be_applied_to_one_car()
     {
         var fixture = new ProgressFixture();
-        var fields = "c31234567:0D:0:0:0:0:07".Split(':');
+        var fields = "c31234567:02D:03:04:05:06:07".Split(':');
 
         Assert.True(fixture.Store.StringToSave(fields, 3, 0));
 

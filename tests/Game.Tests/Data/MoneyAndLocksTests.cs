@@ -9,7 +9,7 @@ public sealed class MoneyAndLocksTests
     [InlineData(1000, 6001, true)]
     [InlineData(1000, 900, false)]
     [InlineData(0, 5001, true)]
-    [InlineData(-3000, 2001, true)]
+    [InlineData(-3000, 5001, true)] // money below zero loads as zero
     [InlineData(int.MaxValue - 10, int.MaxValue, false)]
     public void Money_more_than_5000_above_the_start_marks_progress_worth_a_cloud_backup(int atStart, int now, bool marked)
     {

@@ -30,12 +30,13 @@ public sealed class SaveManagerLoadTests
     }
 
     [Theory]
-    // parking, checkpoint, night, traffic as stored -> as loaded
-    [InlineData(0, 0, 0, 0, 0, 0, 1, 1)]
+    // parking, checkpoint, night, traffic as stored -> as loaded: 1 to one past the last level
+    [InlineData(0, 0, 0, 0, 1, 1, 1, 1)]
     [InlineData(5, 3, -2, -7, 5, 3, 1, 1)]
     [InlineData(91, 11, 16, 26, 91, 11, 16, 26)]
     [InlineData(1, 1, 4, 0, 1, 1, 4, 1)]
-    public void Stored_counters_load_as_they_are_except_night_and_traffic_below_one(
+    [InlineData(500, int.MinValue, 17, int.MaxValue, 91, 1, 16, 26)]
+    public void Stored_counters_load_between_the_first_level_and_one_past_the_last(
         int parking, int checkpoint, int night, int traffic, int expectParking, int expectCheckpoint, int expectNight, int expectTraffic)
     {
         var fixture = new ProgressFixture();
@@ -66,7 +67,8 @@ public sealed class SaveManagerLoadTests
         fixture.Store.SaveGameData();
 
         Assert.Equal(44, fixture.Store.gd!.ownedCarIndex);
-        Assert.Equal(44, fixture.Restart().ownedCarIndex);
+        // Car 44 is no car of the game: the next start puts the player in car 0.
+        Assert.Equal(0, fixture.Restart().ownedCarIndex);
     }
 
     [Fact]

@@ -78,6 +78,7 @@ public sealed class SaveManagerSceneTests : IDisposable
         store.PlayerMoney = 1_500;
         store.SaveGameData();
         store.SaveCars();
+        store.WaitForSaves(); // the disk work happens beside the game
 
         Assert.True(File.Exists(Path.Combine(folder, "saves", "gd")));
         Assert.True(File.Exists(Path.Combine(folder, "saves", "cd")));
@@ -91,6 +92,7 @@ public sealed class SaveManagerSceneTests : IDisposable
         host.Step();
         SaveManager.instance!.PlayerMoney = 2_500;
         SaveManager.instance!.SaveGameData();
+        SaveManager.instance!.WaitForSaves();
 
         var withDefault = new Platform.SaveFiles.SaveFileStore(
             new Platform.SaveFiles.SaveFileSettings { DataFolder = Path.Combine(folder, "saves") }, _ => { });

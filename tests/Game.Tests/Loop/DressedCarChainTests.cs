@@ -24,6 +24,8 @@ public sealed class DressedCarChainTests
         var saved = menu.Store.carDatas.carDataSlots[0];
         (saved.carColorIndex, saved.wheelIndex, saved.spoilerIndex, saved.stickerIndex, saved.windowIndex, saved.scoopIndex, saved.camber) =
             (Red, Wheel, Spoiler, Sticker, Tint, Scoop, Camber);
+        // Bought, as a car only wears parts it owns.
+        saved.carColor[Red] = saved.wheels[Wheel] = saved.spoilers[Spoiler] = saved.stickers[Sticker] = saved.windows[Tint] = saved.scoops[Scoop] = true;
         float travel = saved.suspensionFront;
         StoredSettings.SetString(Curbside.Game.Garage.Garage.PLATE_KEY + "0", Plate);
         StoredSettings.SetString(Curbside.Game.Garage.Garage.WINDOW_TEXT_KEY + "0", Window);

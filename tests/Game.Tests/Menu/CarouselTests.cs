@@ -144,6 +144,7 @@ public sealed class CarouselTests
         Assert.Equal(4, menu.Store.selectedLevel);
         Assert.Equal(mode.GameType, GameMode.gameType);
         Assert.True(menu.Host.RunUntil(() => SceneManager.ActiveScene.BuildIndex == mode.BuildIndex, 5f));
+        menu.Store.WaitForSaves(); // asked for before the level loads, written beside the game
         Assert.True(Directory.GetFiles(saves).Length >= 2, "both progress files are saved before the level loads");
     }
 

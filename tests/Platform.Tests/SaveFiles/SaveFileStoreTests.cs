@@ -86,7 +86,7 @@ public sealed class SaveFileStoreTests : IDisposable
     }
 
     [Fact]
-    public void The_file_is_sealed_and_each_write_uses_fresh_salt_and_nonce()
+    public void The_file_is_sealed_and_each_write_uses_a_fresh_nonce()
     {
         var store = Store();
         store.Save("gd", new Sample { text = "visible-marker" });
@@ -96,7 +96,34 @@ public sealed class SaveFileStoreTests : IDisposable
 
         Assert.DoesNotContain("visible-marker", Encoding.UTF8.GetString(first));
         Assert.DoesNotContain("money", Encoding.UTF8.GetString(first));
+        Assert.NotEqual(first.AsSpan(21, 12).ToArray(), second.AsSpan(21, 12).ToArray());
         Assert.NotEqual(first, second);
+    }
+
+    [Fact]
+    public void A_session_stretches_its_key_once_and_files_of_older_sessions_still_open()
+    {
+        // A file as every earlier version wrote it: a salt of its own, the key stretched for it alone.
+        var older = SaveFileFormat.Encode(SaveFileJson.Serialize(new Sample { money = 11 }), SaveFileSettings.DefaultPassword);
+        Directory.CreateDirectory(folder);
+        File.WriteAllBytes(FilePath("cd"), older);
+
+        var store = Store();
+        Assert.Equal(11, store.Load("cd", new Sample()).money);
+        for (var i = 0; i < 5; i++)
+        {
+            store.Save("gd", new Sample { money = i });
+            store.SaveTogether(("gd", new Sample { money = i }), ("cd", new Sample { money = -i }));
+            Assert.Equal(i, store.Load("gd", new Sample()).money);
+        }
+
+        // One key for the old file's salt, one for the session's writes.
+        Assert.Equal(2, store.KeyDerivations);
+
+        // What the session wrote is a file of the same format, opened by the password alone.
+        Assert.True(SaveFileFormat.TryDecode(File.ReadAllBytes(FilePath("cd")), SaveFileSettings.DefaultPassword, out var json, out _));
+        Assert.True(SaveFileJson.TryDeserialize<Sample>(json, out var record, out _));
+        Assert.Equal(-4, record!.money);
     }
 
     [Fact]
