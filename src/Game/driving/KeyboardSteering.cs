@@ -55,6 +55,9 @@ public sealed class KeyboardSteering : Behaviour
 
         value = Ramp(value, wanted, Time.DeltaTime);
         Active = true;
+
+        // The on-screen wheel turns with the keys, so what it shows is what the car does.
+        Steering.wheelAngle = value * Steering.maximumSteeringAngle;
         if (EngineObject.Live(vehicleInput) is { } input)
         {
             input.steer = value;

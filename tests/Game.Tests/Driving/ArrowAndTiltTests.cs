@@ -144,4 +144,29 @@ public sealed class ArrowAndTiltTests
         Assert.False(KeyboardSteering.Active);
         Assert.Equal(0f, scene.Input.steer, 3);
     }
+
+    [Fact]
+    public void The_on_screen_wheel_turns_with_the_steering_keys_and_comes_back_with_them()
+    {
+        using var scene = new HudScene(control: 0, frameTime: Dt);
+        var host = scene.Host;
+        var wheel = scene.W.Steering!.UI_Element!.Transform;
+        host.HoldKey(Key.D);
+        host.RunSeconds(0.1f);
+        float shown = -scene.Input.steer * Steering.maximumSteeringAngle;
+        Assert.True(shown < -30f, $"steer {scene.Input.steer}");
+        Assert.Equal(shown, Roll(wheel), 15f); // the wheel is drawn from the frame before
+        host.RunSeconds(0.5f);
+        Assert.Equal(Steering.maximumSteeringAngle, Steering.wheelAngle, 0.5f);
+        host.ReleaseKey(Key.D);
+        host.RunSeconds(1f);
+        Assert.Equal(0f, Roll(wheel), 0.5f);
+        Assert.Equal(0f, scene.Input.steer, 3);
+    }
+
+    private static float Roll(Transform t)
+    {
+        var z = t.LocalEulerAngles.Z;
+        return z > 180f ? z - 360f : z;
+    }
 }

@@ -7,8 +7,9 @@ using Curbside.Game.Modes;
 namespace Curbside.Game.Content.Levels;
 
 /// <summary>
-/// The finish object every parking level places on its bay: a glowing green bay with a yellow
-/// outline, a "P" on the ground, and the two bay sensors. It takes its size from the layout's bay.
+/// The finish object every parking level places on its bay: a glowing green bay with a pulsing
+/// yellow outline, a column of light and a marker above it that show from across the car park,
+/// and the two bay sensors. It takes its size from the layout's bay.
 /// </summary>
 public static class FinishTemplate
 {
@@ -37,6 +38,8 @@ public static class FinishTemplate
             r.CastShadows = false;
         }
 
+        AddBeacon(root);
+
         var front = Sensor(root, "Trigger Front");
         front.GameObject.AddComponent<TriggerFront>();
         var back = Sensor(root, "Trigger Back");
@@ -50,6 +53,42 @@ public static class FinishTemplate
         });
         root.GetComponent<ParkingBay>()!.Fit(new Vector2(4.2f, 1.8f));
         return root;
+    }
+
+    /// <summary>The column of light and the turning marker; each level gets its own materials, as the beacon animates them.</summary>
+    private static void AddBeacon(GameObject root)
+    {
+        const float ColumnHeight = 16f;
+        var columnPaint = new Material("Bay beacon", Color.FromBytes(255, 210, 60, 110)) { Transparent = true, Unlit = true, DoubleSided = true };
+        var column = new GameObject("Beacon", root.Transform);
+        column.Transform.LocalPosition = new Vector3(0f, ColumnHeight * 0.5f, 0f);
+        var columnLook = column.AddComponent<MeshRenderer>();
+        columnLook.Mesh = PrimitiveMeshes.Cylinder(0.7f, ColumnHeight, 16);
+        columnLook.Material = columnPaint;
+        columnLook.CastShadows = false;
+
+        var marker = new GameObject("Beacon Marker", root.Transform);
+        marker.Transform.LocalPosition = new Vector3(0f, 3.2f, 0f);
+        var markerLook = marker.AddComponent<MeshRenderer>();
+        markerLook.Mesh = PrimitiveMeshes.Cone(0.55f, 0.9f, 4);
+        markerLook.Material = new Material("Bay marker", Color.FromBytes(250, 210, 40)) { Emission = Color.FromBytes(200, 150, 0) };
+        markerLook.CastShadows = false;
+
+        var outline = new Material("Finish outline", Outline.Color) { Emission = Outline.Emission };
+        foreach (var look in root.GetComponentsInChildren<MeshRenderer>())
+        {
+            if (ReferenceEquals(look.Material, Outline))
+            {
+                look.Material = outline;
+            }
+        }
+
+        root.AddComponent<BayBeacon>(b =>
+        {
+            b.outline = outline;
+            b.column = columnPaint;
+            b.marker = marker.Transform;
+        });
     }
 
     private static BoxCollider Sensor(GameObject root, string name)

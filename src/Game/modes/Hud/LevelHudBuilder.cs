@@ -23,6 +23,7 @@ public static class LevelHudBuilder
     public static GameUI BuildGameUI(out HudWidgets widgets)
     {
         var w = widgets = BuildLayout("Game UI", ParkingFeatures);
+        BuildNavigation(w);
         var hud = Attach<GameUI>(w, ui =>
         {
             ui.completedCp = w.CompletedCp;
@@ -275,9 +276,49 @@ public static class LevelHudBuilder
                 ? LevelCaption(row)
                 : HudKit.LocalizedLabel("Caption", row, "time", 20, new Color(1f, 1f, 1f, 0.85f));
             caption.RectTransform.Stretch();
+            var secondsRow = UIFactory.CreateRect("Seconds Row", frame, new Vector2(170f, -32f), new Vector2(120f, 26f));
+            var seconds = HudKit.Label("Seconds", secondsRow, string.Empty, 20);
+            seconds.RectTransform.Stretch();
+            seconds.Alignment = TextAnchor.MiddleRight;
+            seconds.Style = FontStyle.Bold;
+            frame.GameObject.AddComponent<TimeLeftLabel>(t =>
+            {
+                t.bar = fill;
+                t.label = seconds;
+            });
             w.Timer = frame.GameObject;
             w.TimeFill = fill;
         }
+    }
+
+    /// <summary>
+    /// The compass under the time bar: an arrow to the target bay or the next gate, the distance
+    /// beside it, and the gates passed in checkpoint levels.
+    /// </summary>
+    private static void BuildNavigation(HudWidgets w)
+    {
+        var body = HudKit.Anchored("Navigation", w.Controls, new Vector2(0.5f, 1f), new Vector2(0f, -HudStyle.Margin - 84f), new Vector2(300f, 64f));
+        var disc = UIFactory.CreateImage("Disc", body, Vector2.Zero, new Vector2(64f, 64f), UiPalette.ControlFace, HudShapes.Disc);
+        disc.RaycastTarget = false;
+        var pointer = UIFactory.CreateRect("Pointer", disc.RectTransform, Vector2.Zero, new Vector2(64f, 64f));
+        var arrow = UIFactory.CreateImage("Arrow", pointer, Vector2.Zero, new Vector2(44f, 44f), UiPalette.Accent, HudShapes.Arrow);
+        arrow.RaycastTarget = false;
+        arrow.Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f); // the arrow is drawn pointing right; straight ahead is up
+        var distance = HudKit.Label("Distance", UIFactory.CreateRect("Distance Row", body, new Vector2(86f, 0f), new Vector2(100f, 40f)), string.Empty, 24);
+        distance.RectTransform.Stretch();
+        distance.Alignment = TextAnchor.MiddleLeft;
+        distance.Style = FontStyle.Bold;
+        var gates = HudKit.Label("Gates", UIFactory.CreateRect("Gates Row", body, new Vector2(-86f, 0f), new Vector2(100f, 40f)), string.Empty, 28, UiPalette.Accent);
+        gates.RectTransform.Stretch();
+        gates.Alignment = TextAnchor.MiddleRight;
+        gates.Style = FontStyle.Bold;
+        w.Controls.GameObject.AddComponent<NavigationPointer>(n =>
+        {
+            n.arrow = pointer;
+            n.distanceText = distance;
+            n.gatesText = gates;
+            n.body = body.GameObject;
+        });
     }
 
     /// <summary>A small dial-less speedometer between the horn and the pedals.</summary>
