@@ -1,76 +1,134 @@
 using Curbside.Desktop.CommandLine;
 using Curbside.Desktop.Hosting;
+using Curbside.Desktop.Rendering;
 using Curbside.Engine;
-using Curbside.Game.Scenes.Showcase;
 
 namespace Curbside.Bench;
 
 /// <summary>
-/// Frame time of the showcase yard with 200 extra lit objects at 1280x720, measured over the
-/// whole frame (game update, scene, interface, buffer swap) without a frame cap.
-/// Run under a virtual screen: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Render.Bench
-/// Exits 1 when the 99th percentile is 33 ms or more.
+/// Frame times of every registered scene (and the level scenes at a first and a last level, the
+/// automatic driver at the wheel) at 1280x720 without a frame cap, against a bare raylib program
+/// drawing 250 lit boxes with a shadowed sun and four point lights in the same window, run
+/// alternately with it. Prints per scene the wall p50 and p99, the main thread's CPU p50 and p99,
+/// and the ratio of the scene's p99 to the reference's, for each round.
+/// Run under a virtual screen:
+///   xvfb-run -n 15 -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Render.Bench -- [--tier auto|full|light] [--frames N] [--rounds N] [--scenes TEXT] [--scale S] [--no-shadows]
+/// Exits 1 when, with the light tier, a scene's median p99 over the rounds is 16 ms or more or
+/// over half the reference's.
 /// </summary>
 public static class Program
 {
-    private const int BenchScene = 90;
-    private const double BudgetMs = 33.0;
+    private const double BudgetMs = 16.0;
+    private const double BudgetRatio = 0.5;
+    private const int Warmup = 30;
 
     public static int Main(string[] args)
     {
-        int warmup = 60;
-        int measured = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 600;
-        int objects = args.Length > 1 && int.TryParse(args[1], out var k) && k >= 0 ? k : 200;
-        var data = Path.Combine(Path.GetTempPath(), "curbside-render-bench");
-        var size = args.FirstOrDefault(a => a.Contains('x')) is { } sz ? sz.Split('x').Select(int.Parse).ToArray() : new[] { 1280, 720 };
-        var options = new LaunchOptions { Frames = warmup + measured, DataDir = data, Width = size[0], Height = size[1] };
-        var times = new List<double>(measured);
-        double work = 0, present = 0, scene = 0;
-        long allocatedAtStart = 0;
+        int frames = IntOption(args, "--frames", 240);
+        int rounds = IntOption(args, "--rounds", 3);
+        string tierName = Option(args, "--tier") ?? "auto";
+        string? only = Option(args, "--scenes");
+        var options = new LaunchOptions { Frames = int.MaxValue, DataDir = Path.Combine(Path.GetTempPath(), "curbside-render-bench"), Width = 1280, Height = 720 };
+        Log.ConsoleEnabled = false;
 
         using var app = new DesktopApp(options, GameStartup.PrepareDataFolder(options));
         DisplaySettings.SetVsync(app.Runtime.Settings, false);
-        DisplaySettings.SetAntialiasing(app.Runtime.Settings, !args.Contains("no-msaa"));
-        app.RenderSettings.Shadows = !args.Contains("no-shadows");
-        if (args.FirstOrDefault(a => a.StartsWith("shadow-", StringComparison.Ordinal)) is { } shadowSize)
+        app.TierOverride = tierName switch { "full" => RenderTier.Full, "light" => RenderTier.Light, _ => null };
+        app.RenderSettings.Shadows = !args.Contains("--no-shadows");
+        app.Open();
+        if (Option(args, "--scale") is { } scale)
         {
-            app.RenderSettings.ShadowMapSize = int.Parse(shadowSize["shadow-".Length..]);
+            app.RenderSettings.ResolutionScale = float.Parse(scale, System.Globalization.CultureInfo.InvariantCulture);
         }
 
-        app.Open();
-        SceneManager.Register(BenchScene, "Showcase bench", scene => ShowcaseScene.Build(scene, objects));
-        SceneManager.LoadScene(BenchScene);
         Time.TargetFrameRate = -1;
-        app.FrameFinished += seconds =>
+        using var reference = new BareRaylibScene();
+        var scenes = BenchScene.All().Where(s => only is null || s.Name.Contains(only, StringComparison.OrdinalIgnoreCase)).ToList();
+        Console.WriteLine($"Render bench, 1280x720, {app.Renderer.Settings.Tier} tier, {frames} frames per run after {Warmup} to settle, {rounds} rounds, each scene right after a reference run");
+        Console.WriteLine($"{"scene",-26} {"round",5} | {"p50",6} {"p99",6} {"cpu50",6} {"cpu99",6} | {"ref p50",7} {"ref p99",7} | {"p99/ref",7}");
+
+        var p99s = scenes.ToDictionary(s => s.Name, _ => new List<double>());
+        var ratios = scenes.ToDictionary(s => s.Name, _ => new List<double>());
+        for (int round = 1; round <= rounds; round++)
         {
-            if (app.FramesRun == warmup)
+            foreach (var scene in scenes)
             {
-                allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
-            }
+                reference.Run(Warmup);
+                var bare = reference.Run(frames);
+                scene.Load();
+                var times = Measure(app, frames);
+                if (times is null)
+                {
+                    Console.WriteLine("The window closed; stopping");
+                    return 1;
+                }
 
-            if (app.FramesRun > warmup)
-            {
-                times.Add(seconds * 1000.0);
-                work += app.LastFrameWork * 1000.0;
-                present += app.LastPresent * 1000.0;
-                scene += app.LastSceneDraw * 1000.0;
+                p99s[scene.Name].Add(times.P99);
+                ratios[scene.Name].Add(times.P99 / bare.P99);
+                var stats = app.Renderer.Stats;
+                Console.WriteLine($"{scene.Name,-26} {round,5} | {times.P50,6:F1} {times.P99,6:F1} {times.CpuP50,6:F1} {times.CpuP99,6:F1} | {bare.P50,7:F1} {bare.P99,7:F1} | {times.P99 / bare.P99,7:F2}" +
+                                  $"   ({stats.Drawn} drawn in {stats.DrawCalls} calls, {stats.ShadowCasters} casters of which {stats.MovingCasters} moving, {stats.Lights} lights)");
             }
-        };
-        app.Run();
+        }
 
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
-        var stats = app.Renderer.Stats;
-        times.Sort();
-        double median = times[times.Count / 2];
-        double p99 = times[Math.Min(times.Count - 1, (int)Math.Ceiling(times.Count * 0.99) - 1)];
-        double mean = times.Average();
-        Console.WriteLine($"Render bench: showcase + {objects} objects, 1280x720, {times.Count} frames");
-        Console.WriteLine($"  renderers {stats.Renderers}, drawn {stats.Drawn} in {stats.DrawCalls} calls, culled {stats.Culled}, shadow casters {stats.ShadowCasters}, lights {stats.Lights}");
-        Console.WriteLine($"  frame time: median {median:F2} ms, mean {mean:F2} ms, 99th percentile {p99:F2} ms, worst {times[^1]:F2} ms");
-        Console.WriteLine($"  of which (mean): update and draw calls {work / times.Count:F2} ms (3D scene {scene / times.Count:F2} ms), present {present / times.Count:F2} ms");
-        Console.WriteLine($"  managed allocation per frame (game, scene and interface together): {allocated / Math.Max(1, times.Count)} bytes");
-        bool ok = p99 < BudgetMs;
-        Console.WriteLine(ok ? $"  OK: 99th percentile under {BudgetMs} ms" : $"  TOO SLOW: 99th percentile at or over {BudgetMs} ms");
-        return ok ? 0 : 1;
+        Console.WriteLine();
+        Console.WriteLine($"{"median over rounds",-26} | {"p99",6} | {"p99/ref",7}");
+        bool ok = true;
+        foreach (var scene in scenes)
+        {
+            double p99 = Median(p99s[scene.Name]);
+            double ratio = Median(ratios[scene.Name]);
+            bool fits = p99 < BudgetMs && ratio <= BudgetRatio;
+            ok &= fits;
+            Console.WriteLine($"{scene.Name,-26} | {p99,6:F1} | {ratio,7:F2} {(fits ? "" : "over budget")}");
+        }
+
+        bool judged = app.Renderer.Settings.Tier == RenderTier.Light;
+        Console.WriteLine(judged ? (ok ? "OK: every scene under 16 ms and at most half the reference" : "OVER BUDGET") : "(the budget is judged on the light tier)");
+        return judged && !ok ? 1 : 0;
     }
+
+    /// <summary>Lets the freshly loaded scene settle, then times its frames.</summary>
+    private static FrameTimes? Measure(DesktopApp app, int frames)
+    {
+        // Scenes ask for a frame rate when they start; the benchmark wants every frame as fast as it comes.
+        void Uncap(double _) => Time.TargetFrameRate = -1;
+        app.FrameFinished += Uncap;
+        try
+        {
+            return app.RunFrames(Warmup) ? MeasureSettled(app, frames) : null;
+        }
+        finally
+        {
+            app.FrameFinished -= Uncap;
+        }
+    }
+
+    private static FrameTimes? MeasureSettled(DesktopApp app, int frames)
+    {
+        var times = new FrameTimes();
+        double cpu = ThreadClock.Milliseconds();
+        void Record(double seconds)
+        {
+            double now = ThreadClock.Milliseconds();
+            times.Add(seconds * 1000.0, now - cpu);
+            cpu = now;
+        }
+
+        app.FrameFinished += Record;
+        bool ran = app.RunFrames(frames);
+        app.FrameFinished -= Record;
+        return ran ? times : null;
+    }
+
+    private static double Median(List<double> values) => values.Order().ElementAt(values.Count / 2);
+
+    private static string? Option(string[] args, string name)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+    }
+
+    private static int IntOption(string[] args, string name, int fallback) =>
+        Option(args, name) is { } text && int.TryParse(text, out int value) && value > 0 ? value : fallback;
 }

@@ -30,6 +30,8 @@ public sealed class CommandLineParser
         Add(new("fullscreen", null, "start in fullscreen", (o, _) => o with { Fullscreen = true }));
         Add(new("headless", null, "no window and no sound: run the scenes in the background",
             (o, _) => o with { Headless = true }));
+        Add(new("graphics", "auto|full|light", "renderer quality for this run (auto: light on OpenGL drawn by the CPU)",
+            (o, v) => o with { Graphics = Hosting.GraphicsQuality.Parse(v) ?? throw new CommandLineException($"--graphics takes auto, full or light, not '{v}'") }));
         Add(new("record-audio", "FILE", "write the game's mixed sound to a WAV file (also with --headless)",
             (o, v) => o with { RecordAudio = RequireExtension("--record-audio", v, ".wav", "a WAV file") }));
         Add(new("hide-ui", null, "draw the 3D scene without the interface (clean screenshots)",

@@ -38,6 +38,9 @@ public sealed record LaunchOptions
     /// <summary>Draw the 3D scene only, without the interface (clean screenshots).</summary>
     public bool HideInterface { get; init; }
 
+    /// <summary>Graphics choice for this run (0 automatic, 1 full, 2 light), or null for the stored one.</summary>
+    public int? Graphics { get; init; }
+
     /// <summary>Options the game itself understands (for example "mode" and "level"), by name without dashes.</summary>
     public IReadOnlyDictionary<string, string> GameOptions { get; init; } = new Dictionary<string, string>(StringComparer.Ordinal);
 }

@@ -45,6 +45,9 @@ internal sealed class DesktopApp : IDisposable
     /// <summary>Renderer quality, read when the window opens.</summary>
     internal RenderSettings RenderSettings { get; } = new();
 
+    /// <summary>A renderer tier that wins over the stored choice and the command line (the benchmark sets it).</summary>
+    internal RenderTier? TierOverride { get; set; }
+
     internal SceneRenderer Renderer => renderer ?? throw new InvalidOperationException("The window is not open");
 
     internal FontLibrary Fonts => fonts ?? throw new InvalidOperationException("The window is not open");
@@ -97,6 +100,10 @@ internal sealed class DesktopApp : IDisposable
                 OpenWindow(true, DisplaySettings.Vsync(settings));
             }
         }
+
+        var tier = TierOverride ?? GraphicsQuality.TierFor(options.Graphics ?? GraphicsQuality.Stored(settings), driver);
+        RenderSettings.Apply(tier);
+        Log.Info($"Graphics: {tier.ToString().ToLowerInvariant()} tier on {driver ?? "an unknown OpenGL driver"}");
 
         SetIcon();
         appliedVsync = DisplaySettings.Vsync(settings);
@@ -186,6 +193,24 @@ internal sealed class DesktopApp : IDisposable
         }
 
         return 0;
+    }
+
+    /// <summary>Runs <paramref name="count"/> frames (the benchmark's runs); false when the window closed or the game quit first.</summary>
+    public bool RunFrames(int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            if (Raylib.WindowShouldClose() || runtime.QuitRequested)
+            {
+                return false;
+            }
+
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
+            RunOneFrame();
+            FrameFinished?.Invoke(System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds);
+        }
+
+        return true;
     }
 
     /// <summary>One frame of the game, drawn and shown.</summary>

@@ -16,4 +16,7 @@ internal struct DrawItem
     public bool CastShadows;
     public int SortKey;
     public int MeshKey;
+
+    /// <summary>The object's transform (null for items made per frame, such as text turned to the camera).</summary>
+    public Transform? Pose;
 }

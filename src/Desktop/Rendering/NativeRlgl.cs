@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 
 namespace Curbside.Desktop.Rendering;
 
-/// <summary>The few rlgl calls of raylib's native library that Raylib-cs does not wrap (instanced drawing).</summary>
+/// <summary>The few rlgl calls of raylib's native library that Raylib-cs does not wrap (instanced drawing, copying between framebuffers).</summary>
 internal static unsafe partial class NativeRlgl
 {
     private const string Library = "raylib";
@@ -17,6 +17,9 @@ internal static unsafe partial class NativeRlgl
 
     [LibraryImport(Library, EntryPoint = "rlSetVertexAttributeDivisor")]
     public static partial void SetVertexAttributeDivisor(uint index, int divisor);
+
+    [LibraryImport(Library, EntryPoint = "rlBlitFramebuffer")]
+    public static partial void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
 
     [LibraryImport(Library, EntryPoint = "rlUnloadVertexBuffer")]
     public static partial void UnloadVertexBuffer(uint vboId);

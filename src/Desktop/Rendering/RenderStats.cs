@@ -7,6 +7,12 @@ internal struct RenderStats
     public int Drawn;
     public int Culled;
     public int ShadowCasters;
+
+    /// <summary>Shadow casters that moved since the last frame (drawn every frame; the others come from the cache).</summary>
+    public int MovingCasters;
+
+    /// <summary>Frames so far whose cached shadow picture had to be drawn anew.</summary>
+    public int ShadowRedraws;
     public int Lights;
     public int DrawCalls;
 }

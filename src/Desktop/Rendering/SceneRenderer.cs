@@ -1,11 +1,13 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Curbside.Desktop.Text;
 using Curbside.Engine;
 using Raylib_cs;
 using Color = Curbside.Engine.Color;
 using EngineMesh = Curbside.Engine.Mesh;
 using Material = Curbside.Engine.Material;
+using Transform = Curbside.Engine.Transform;
 
 namespace Curbside.Desktop.Rendering;
 
@@ -40,6 +42,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<TextMesh> texts = new();
     private readonly Dictionary<TextMesh, TextEntry> textMeshes = new(ReferenceEqualityComparer.Instance);
     private readonly List<TextMesh> deadTexts = new();
+    private readonly List<DrawItem> movingCasters = new();
+    private readonly Dictionary<Transform, CasterPose> casterPoses = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Transform> staleCasters = new();
+    private (int Count, long Meshes) stillCasters;
+    private RenderTexture2D sceneTarget;
+    private int shadowRedraws;
     private readonly Vector4[] lightPos = new Vector4[ShaderSources.MaxLights];
     private readonly Vector4[] lightColor = new Vector4[ShaderSources.MaxLights];
     private readonly Vector4[] lightDir = new Vector4[ShaderSources.MaxLights];
@@ -53,7 +61,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         this.fonts = fonts;
         Settings = settings ?? new RenderSettings();
-        lit = new ShaderProgram("surface", ShaderSources.LitVertex, ShaderSources.LitFragment);
+        lit = new ShaderProgram("surface", ShaderSources.LitVertex(Settings.VertexLights), ShaderSources.LitFragment(Settings.VertexLights, Settings.ShadowTaps));
         depth = new ShaderProgram("shadow", ShaderSources.DepthVertex, ShaderSources.DepthFragment);
         sky = new ShaderProgram("sky", ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         if (Settings.Shadows && depth.Valid)
@@ -88,6 +96,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         frame++;
         Collect();
+        var (targetWidth, targetHeight) = TargetSize(width, height);
         var stats = new RenderStats { Renderers = all.Count };
         var camera = PickCamera();
         LastCamera = camera;
@@ -119,7 +128,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         transparent.Clear();
 
         // Pixels per metre at one metre away: an object's screen height is its size over its distance times this.
-        float pixelsPerMetre = height / (2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
+        float pixelsPerMetre = targetHeight / (2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
         foreach (var item in all)
         {
             if (!frustum.Intersects(item.Bounds))
@@ -148,8 +157,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (shadows)
         {
             stats.ShadowCasters = DrawShadowMap(camPos + forward * (Settings.ShadowCoverage * 0.35f), sunDir);
+            stats.MovingCasters = movingCasters.Count;
+            stats.ShadowRedraws = shadowRedraws;
         }
 
+        BeginTarget(targetWidth, targetHeight);
         Raylib.ClearBackground(RenderMath.ToRaylib(camera.ClearColor));
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
@@ -179,7 +191,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // screen is ground, and a software renderer pays for every pixel it shades twice.
         if (env.DrawSky && sky.Valid)
         {
-            DrawSky(viewProjection, camPos, env, sunDir, sunColor, width, height);
+            DrawSky(viewProjection, camPos, env, sunDir, sunColor, targetWidth, targetHeight);
         }
 
         Rlgl.EnableDepthTest();
@@ -192,15 +204,65 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
         stats.DrawCalls = calls;
         FinishPass();
+        EndTarget(width, height);
 
         if (frame % SweepInterval == 0)
         {
             meshes.Sweep(frame);
             textures.Sweep(frame);
             SweepTexts();
+            SweepCasterPoses();
         }
 
         Stats = stats;
+    }
+
+    /// <summary>Size the 3D scene is drawn at: the window's, or a share of it that is then scaled up.</summary>
+    private (int Width, int Height) TargetSize(int width, int height)
+    {
+        float scale = Math.Clamp(Settings.ResolutionScale, 0.25f, 1f);
+        return scale > 0.999f ? (width, height) : (Math.Max(1, (int)MathF.Round(width * scale)), Math.Max(1, (int)MathF.Round(height * scale)));
+    }
+
+    private bool DrawsToTarget => Settings.ResolutionScale <= 0.999f;
+
+    private void BeginTarget(int width, int height)
+    {
+        if (!DrawsToTarget)
+        {
+            return;
+        }
+
+        if (sceneTarget.Id == 0 || sceneTarget.Texture.Width != width || sceneTarget.Texture.Height != height)
+        {
+            if (sceneTarget.Id != 0)
+            {
+                Raylib.UnloadRenderTexture(sceneTarget);
+            }
+
+            sceneTarget = Raylib.LoadRenderTexture(width, height);
+            Raylib.SetTextureFilter(sceneTarget.Texture, TextureFilter.Bilinear);
+        }
+
+        Raylib.BeginTextureMode(sceneTarget);
+    }
+
+    /// <summary>Scales the smaller picture up over the window; the interface is then drawn over it at full size.</summary>
+    private void EndTarget(int width, int height)
+    {
+        if (!DrawsToTarget)
+        {
+            return;
+        }
+
+        Raylib.EndTextureMode();
+
+        // Copied as it is: glass and text left the picture's alpha below one, which must not show the clear colour through.
+        Rlgl.DisableColorBlend();
+        var texture = sceneTarget.Texture;
+        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     private void Collect()
@@ -239,6 +301,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     var world = go.Transform.LocalToWorldMatrix;
                     all.Add(new DrawItem
                     {
+                        Pose = go.Transform,
                         Mesh = mesh,
                         Material = material,
                         Color = renderer.EffectiveColor,
@@ -299,7 +362,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return (Vector3.Normalize(env.DefaultSunDirection), new Vector3(strength));
     }
 
-    /// <summary>Keeps the point and spot lights that can reach the view, the nearest its middle first, at most <see cref="ShaderSources.MaxLights"/>.</summary>
+    /// <summary>Keeps the point and spot lights that can reach the view, the nearest its middle first, at most <see cref="RenderSettings.MaxLights"/>.</summary>
     private int PickLights(Vector3 focus, in Frustum frustum)
     {
         int count = 0;
@@ -319,7 +382,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
             float score = Vector3.Distance(position, focus) - light.Range;
             int slot = count;
-            if (count == ShaderSources.MaxLights)
+            if (count == Math.Min(Settings.MaxLights, ShaderSources.MaxLights))
             {
                 slot = -1;
                 float worst = score;
@@ -408,55 +471,65 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// Brings the sun's depth picture up to date: the casters that stood still since the last frame
+    /// are drawn into the cached picture only when that set or the sun's view changed; the moving
+    /// ones are added to a copy of it every frame.
+    /// </summary>
     private int DrawShadowMap(Vector3 focus, Vector3 sunDir)
     {
         var map = shadowMap!;
-        map.Aim(focus, sunDir);
+        bool aimMoved = map.Aim(focus, sunDir);
         var lightFrustum = Frustum.FromViewProjection(map.ViewProjection);
         casters.Clear();
+        movingCasters.Clear();
+        bool stillChanged = false;
+        long stillMeshes = 0;
         foreach (var item in all)
         {
-            if (item.CastShadows && lightFrustum.Intersects(item.Bounds))
+            if (!item.CastShadows || !lightFrustum.Intersects(item.Bounds))
             {
-                var caster = item;
-                caster.Mesh = MeshDetail.Lighter(item.Mesh);
-                caster.MeshKey = RuntimeHelpers.GetHashCode(caster.Mesh);
+                continue;
+            }
+
+            var caster = item;
+            caster.Mesh = MeshDetail.Lighter(item.Mesh);
+            caster.MeshKey = RuntimeHelpers.GetHashCode(caster.Mesh);
+            if (Moved(item, out bool cameToRest))
+            {
+                movingCasters.Add(caster);
+            }
+            else
+            {
+                // Came to rest since the last frame: it joins the cached picture.
+                stillChanged |= cameToRest;
+                stillMeshes += caster.MeshKey;
                 casters.Add(caster);
             }
         }
 
-        // Depth does not care about materials: one call per mesh.
-        casters.Sort(ByMesh.Instance);
-        shadowInstances.Clear();
-        foreach (var item in casters)
-        {
-            shadowInstances.Add(item.World, Vector4.One, withNormals: false);
-        }
+        var still = (casters.Count, stillMeshes);
+        bool redrawStill = aimMoved || stillChanged || still != stillCasters;
+        stillCasters = still;
 
-        shadowInstances.Upload();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableFramebuffer(map.Framebuffer);
-        Rlgl.Viewport(0, 0, map.Size, map.Size);
-        Rlgl.ClearColor(255, 255, 255, 255);
-        Rlgl.ClearScreenBuffers();
         Rlgl.EnableDepthTest();
-
         // Both faces go in: thin one-sided parts (signs, plates) must still cast.
         Rlgl.DisableBackfaceCulling();
-        Rlgl.EnableShader(depth.Shader.Id);
-        depth.SetMatrix(loc.DepthViewProj, map.ViewProjection);
-        int start = 0;
-        while (start < casters.Count)
+        if (redrawStill)
         {
-            var mesh = casters[start].Mesh;
-            int end = start + 1;
-            while (end < casters.Count && ReferenceEquals(casters[end].Mesh, mesh))
-            {
-                end++;
-            }
+            shadowRedraws++;
+            map.BeginStill();
+            DrawCasters(map, casters);
+        }
 
-            DrawInstances(meshes.Get(mesh, frame), shadowInstances, loc.DepthTransform, -1, -1, start, end - start);
-            start = end;
+        if (movingCasters.Count > 0)
+        {
+            map.BeginMoving();
+            DrawCasters(map, movingCasters);
+        }
+        else
+        {
+            map.UseStill();
         }
 
         FinishPass();
@@ -465,7 +538,72 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Rlgl.EnableShader(lit.Shader.Id);
         lit.SetMatrix(loc.ShadowViewProj, map.ViewProjection);
-        return casters.Count;
+        return casters.Count + movingCasters.Count;
+    }
+
+    /// <summary>Whether a caster's pose differs from the last frame's; <paramref name="cameToRest"/> when it moved then and not now.</summary>
+    private bool Moved(in DrawItem item, out bool cameToRest)
+    {
+        cameToRest = false;
+        if (item.Pose is not { } pose)
+        {
+            return true;
+        }
+
+        ref var known = ref CollectionsMarshal.GetValueRefOrAddDefault(casterPoses, pose, out bool seen);
+        bool moved = !seen || known.World != item.World;
+        cameToRest = seen && !moved && known.Moved;
+        known = new CasterPose(item.World, moved, frame);
+        return moved;
+    }
+
+    /// <summary>Forgets the poses of casters not seen for a while (destroyed, or out of the sun's view).</summary>
+    private void SweepCasterPoses()
+    {
+        staleCasters.Clear();
+        foreach (var (pose, known) in casterPoses)
+        {
+            if (known.Frame < frame - SweepInterval)
+            {
+                staleCasters.Add(pose);
+            }
+        }
+
+        foreach (var pose in staleCasters)
+        {
+            casterPoses.Remove(pose);
+        }
+    }
+
+    private void DrawCasters(ShadowMap map, List<DrawItem> list)
+    {
+        // Depth does not care about materials: one call per mesh.
+        list.Sort(ByMesh.Instance);
+        shadowInstances.Clear();
+        foreach (var item in list)
+        {
+            shadowInstances.Add(item.World, Vector4.One, withNormals: false);
+        }
+
+        shadowInstances.Upload();
+        Rlgl.EnableShader(depth.Shader.Id);
+        depth.SetMatrix(loc.DepthViewProj, map.ViewProjection);
+        int start = 0;
+        while (start < list.Count)
+        {
+            var mesh = list[start].Mesh;
+            int end = start + 1;
+            while (end < list.Count && ReferenceEquals(list[end].Mesh, mesh))
+            {
+                end++;
+            }
+
+            DrawInstances(meshes.Get(mesh, frame), shadowInstances, loc.DepthTransform, -1, -1, start, end - start);
+            start = end;
+        }
+
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
     }
 
     private static void DrawInstances(Raylib_cs.Mesh mesh, InstanceBuffer instances, int transformLocation, int normalLocation, int colorLocation, int first, int count)
@@ -506,7 +644,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         Matrix4x4.Invert(viewProjection, out var inverse);
         sky.SetMatrix(loc.SkyInverse, inverse);
-        sky.Set(loc.SkyScreen, new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
+        sky.Set(loc.SkyScreen, new Vector2(width, height));
         sky.Set(loc.SkyCamera, camPos);
         sky.Set(loc.SkyTop, RenderMath.Rgb(env.SkyTop));
         sky.Set(loc.SkyHorizon, RenderMath.Rgb(env.SkyHorizon));
@@ -554,7 +692,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         lit.Set(loc.Shadow, shadows ? new Vector2(1f, 1f / shadowMap!.Size) : Vector2.Zero);
-        lit.Set(loc.ShadowNormalOffset, shadows ? 1.5f * shadowMap!.Coverage / shadowMap.Size : 0f);
+        if (shadows)
+        {
+            // In depth units, one texel's worth of depth on a surface at 45 degrees to the sun. Filtered
+            // lookups reach a texel or two to the side, where a sloped surface is that much deeper.
+            float texel = shadowMap!.Coverage / shadowMap.Size;
+            float texelDepth = texel / shadowMap.Depth;
+            lit.Set(loc.ShadowBias, new Vector2(texelDepth, texelDepth * 2f));
+            lit.Set(loc.ShadowNormalOffset, texel * 2f);
+        }
+        else
+        {
+            lit.Set(loc.ShadowNormalOffset, 0f);
+        }
     }
 
     /// <summary>Draws a sorted list whose instances start at <paramref name="firstInstance"/>; grouped lists draw runs of one mesh and material in one call.</summary>
@@ -646,12 +796,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         meshes.Dispose();
         textures.Dispose();
         shadowMap?.Dispose();
+        if (sceneTarget.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(sceneTarget);
+        }
+
         sceneInstances.Dispose();
         shadowInstances.Dispose();
         lit.Dispose();
         depth.Dispose();
         sky.Dispose();
     }
+
+    private readonly record struct CasterPose(Matrix4x4 World, bool Moved, int Frame);
 
     private sealed class TextEntry
     {
@@ -715,6 +872,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Shadow = lit.Location("uShadow");
             ShadowViewProj = lit.Location("uShadowViewProj");
             ShadowNormalOffset = lit.Location("uShadowNormalOffset");
+            ShadowBias = lit.Location("uShadowBias");
             Emission = lit.Location("uEmission");
             Surface = lit.Location("uSurface");
             TexScale = lit.Location("uTexScale");
@@ -773,6 +931,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public int ShadowViewProj { get; }
 
         public int ShadowNormalOffset { get; }
+
+        public int ShadowBias { get; }
 
         public int Emission { get; }
 

@@ -10,7 +10,17 @@ internal static class ShaderSources
     /// <summary>Point and spot lights a frame can use (the arrays in <see cref="LitFragment"/> have this size).</summary>
     public const int MaxLights = 16;
 
-    public const string LitVertex = """
+    /// <summary>The lit surface's vertex stage; with <paramref name="vertexLights"/> it also sums the point and spot lights.</summary>
+    public static string LitVertex(bool vertexLights) => WithDefines(LitVertexSource, vertexLights ? "#define VERTEX_LIGHTS" : "");
+
+    /// <summary>The lit surface's pixel stage with <paramref name="shadowTaps"/> filtered shadow lookups (9, 4 or 1).</summary>
+    public static string LitFragment(bool vertexLights, int shadowTaps) =>
+        WithDefines(LitFragmentSource, (vertexLights ? "#define VERTEX_LIGHTS\n" : "") + $"#define SHADOW_TAPS {shadowTaps}");
+
+    private static string WithDefines(string source, string defines) =>
+        source.Replace("#version 330\n", "#version 330\n" + defines + "\n", StringComparison.Ordinal);
+
+    private const string LitVertexSource = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -21,37 +31,69 @@ internal static class ShaderSources
         uniform mat4 uViewProj;
         uniform vec2 uTexScale;
         uniform mat4 uShadowViewProj;
-        // Metres to push the shadow lookup out along the normal (about a texel and a half), against acne.
+        // Metres to push the shadow lookup out along the normal (about a texel), against acne.
         uniform float uShadowNormalOffset;
+        uniform vec3 uSunDir;
         out vec3 vWorldPos;
         out vec3 vNormal;
         out vec2 vUv;
         out vec3 vShadowPos;
         out vec4 vColor;
+        #ifdef VERTEX_LIGHTS
+        uniform int uLightCount;
+        uniform vec4 uLightPos[16];
+        uniform vec4 uLightColor[16];
+        uniform vec4 uLightDir[16];
+        // The point and spot lights' diffuse light at this vertex, shared out over the triangle.
+        out vec3 vLights;
+        #endif
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             vWorldPos = world.xyz;
             vNormal = instanceNormal * vertexNormal;
             vUv = vertexTexCoord * uTexScale;
-            vec3 pushed = world.xyz + normalize(vNormal) * uShadowNormalOffset;
+            vec3 n = normalize(vNormal);
+            // Surfaces turned away from the sun need the push most; one facing it hardly at all.
+            float facing = clamp(dot(n, -uSunDir), 0.0, 1.0);
+            vec3 pushed = world.xyz + n * uShadowNormalOffset * (1.5 - facing);
             vShadowPos = (uShadowViewProj * vec4(pushed, 1.0)).xyz * 0.5 + 0.5;
             vColor = instanceColor;
+            #ifdef VERTEX_LIGHTS
+            vLights = vec3(0.0);
+            for (int i = 0; i < uLightCount; i++)
+            {
+                vec3 d = uLightPos[i].xyz - world.xyz;
+                float dist = length(d);
+                vec3 L = d / max(dist, 0.0001);
+                float fade = clamp(1.0 - dist / uLightPos[i].w, 0.0, 1.0);
+                float att = fade * fade;
+                if (uLightColor[i].w > 0.5)
+                {
+                    att *= smoothstep(uLightDir[i].w, mix(uLightDir[i].w, 1.0, 0.25), dot(-L, uLightDir[i].xyz));
+                }
+                vLights += uLightColor[i].rgb * att * max(dot(n, L), 0.0);
+            }
+            #endif
             gl_Position = uViewProj * world;
         }
         """;
 
-    public const string LitFragment = """
+    private const string LitFragmentSource = """
         #version 330
         in vec3 vWorldPos;
         in vec3 vNormal;
         in vec2 vUv;
         in vec3 vShadowPos;
         in vec4 vColor;
+        #ifdef VERTEX_LIGHTS
+        in vec3 vLights;
+        #endif
         out vec4 finalColor;
 
         uniform sampler2D texture0;
-        uniform sampler2D texture1;
+        // The sun's depth, compared by the card: each lookup is the lit share of four texels.
+        uniform sampler2DShadow texture1;
         uniform vec3 uEmission;
         // x metallic, y glossiness, z unlit flag, w 1 for opaque surfaces
         uniform vec4 uSurface;
@@ -70,6 +112,8 @@ internal static class ShaderSources
         uniform vec4 uLightDir[16];
         // x 1 when the shadow map is in use, y one texel
         uniform vec2 uShadow;
+        // Depth bias: x for a surface facing the sun, y more per unit of slope away from it
+        uniform vec2 uShadowBias;
 
         vec3 skyColor(vec3 d)
         {
@@ -84,14 +128,30 @@ internal static class ShaderSources
             if (uShadow.x < 0.5) return 1.0;
             vec3 p = vShadowPos;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float bias = mix(0.0022, 0.0006, ndl);
-            // Four taps half a texel apart: soft enough edges at a software renderer's price.
+            // Slope-scaled: a surface the sun grazes changes depth fast across one texel.
+            float slope = sqrt(max(1.0 - ndl * ndl, 0.0)) / max(ndl, 0.2);
+            float reference = p.z - (uShadowBias.x + uShadowBias.y * slope);
+        #if SHADOW_TAPS >= 9
+            // A 3x3 ring of filtered lookups one texel apart: soft, even edges with no stair steps.
             float lit = 0.0;
-            lit += p.z - bias > texture(texture1, p.xy + vec2(-0.5, -0.5) * uShadow.y).r ? 0.0 : 1.0;
-            lit += p.z - bias > texture(texture1, p.xy + vec2(0.5, -0.5) * uShadow.y).r ? 0.0 : 1.0;
-            lit += p.z - bias > texture(texture1, p.xy + vec2(-0.5, 0.5) * uShadow.y).r ? 0.0 : 1.0;
-            lit += p.z - bias > texture(texture1, p.xy + vec2(0.5, 0.5) * uShadow.y).r ? 0.0 : 1.0;
+            for (int y = -1; y <= 1; y++)
+            {
+                for (int x = -1; x <= 1; x++)
+                {
+                    lit += texture(texture1, vec3(p.xy + vec2(x, y) * uShadow.y, reference));
+                }
+            }
+            return lit / 9.0;
+        #elif SHADOW_TAPS > 1
+            // Four filtered lookups half a texel apart: a 3x3-texel footprint at a software renderer's price.
+            float lit = texture(texture1, vec3(p.xy + vec2(-0.5, -0.5) * uShadow.y, reference));
+            lit += texture(texture1, vec3(p.xy + vec2(0.5, -0.5) * uShadow.y, reference));
+            lit += texture(texture1, vec3(p.xy + vec2(-0.5, 0.5) * uShadow.y, reference));
+            lit += texture(texture1, vec3(p.xy + vec2(0.5, 0.5) * uShadow.y, reference));
             return lit * 0.25;
+        #else
+            return texture(texture1, vec3(p.xy, reference));
+        #endif
         }
 
         void main()
@@ -135,6 +195,9 @@ internal static class ShaderSources
             vec3 ambient = uAmbient * mix(0.55, 1.15, n.y * 0.5 + 0.5);
             vec3 color = diffuseColor * (ambient + uSunColor * ndl * shadow) + specColor * uSunColor * spec * shadow;
 
+        #ifdef VERTEX_LIGHTS
+            color += diffuseColor * vLights;
+        #else
             for (int i = 0; i < uLightCount; i++)
             {
                 vec3 d = uLightPos[i].xyz - vWorldPos;
@@ -157,6 +220,8 @@ internal static class ShaderSources
                 }
                 color += (diffuseColor * nl + specColor * sl) * uLightColor[i].rgb * att;
             }
+
+        #endif
 
             // Shiny paint mirrors the sky: stronger at grazing angles (Fresnel) and on metals.
             if (shiny)

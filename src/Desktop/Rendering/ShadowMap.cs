@@ -1,30 +1,31 @@
 using System.Numerics;
-using Raylib_cs;
 
 namespace Curbside.Desktop.Rendering;
 
 /// <summary>
 /// The sun's depth picture of the area round the camera, used to darken what the sun cannot
-/// reach. Covers a square that follows the camera, moved in whole texels so edges do not crawl.
+/// reach. Covers a square that follows the camera in steps of an eighth of its side, so between
+/// steps it stands still: the casters that do not move are drawn once into a cached picture, and
+/// each frame only the moving ones are added to a copy of it.
 /// </summary>
 internal sealed class ShadowMap : IDisposable
 {
+    private readonly DepthTarget still;
+    private readonly DepthTarget frame;
+    private Vector3 aimedFocus = new(float.NaN);
+    private Vector3 aimedSun;
+
     public ShadowMap(int size, float coverage)
     {
         Size = size;
         Coverage = coverage;
-        Framebuffer = Rlgl.LoadFramebuffer();
-        DepthTextureId = Rlgl.LoadTextureDepth(size, size, false);
-        Rlgl.EnableFramebuffer(Framebuffer);
-        Rlgl.FramebufferAttach(Framebuffer, DepthTextureId, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        Valid = Rlgl.FramebufferComplete(Framebuffer);
-        Rlgl.DisableFramebuffer();
+        still = new DepthTarget(size);
+        frame = new DepthTarget(size);
+        Valid = still.Valid && frame.Valid;
         if (!Valid)
         {
             Engine.Log.Warning("Shadow map could not be made; objects are drawn without sun shadows");
         }
-
-        Texture = new Texture2D { Id = DepthTextureId, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
     }
 
     public int Size { get; }
@@ -32,44 +33,71 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>Side of the shadowed square in metres.</summary>
     public float Coverage { get; }
 
-    public uint Framebuffer { get; }
-
-    public uint DepthTextureId { get; }
-
-    public Texture2D Texture { get; }
+    /// <summary>Distance in metres from the nearest to the farthest depth the map holds.</summary>
+    public float Depth => Coverage * 2.5f;
 
     public bool Valid { get; }
 
-    public Matrix4x4 View { get; private set; }
-
-    public Matrix4x4 Projection { get; private set; }
+    /// <summary>The picture to shade with this frame: the cached one, or the copy with the moving casters in it.</summary>
+    public uint DepthTextureId { get; private set; }
 
     public Matrix4x4 ViewProjection { get; private set; }
 
-    /// <summary>Aims the sun's view at <paramref name="focus"/> for sunlight travelling along <paramref name="sunDirection"/>.</summary>
-    public void Aim(Vector3 focus, Vector3 sunDirection)
+    /// <summary>
+    /// Aims the sun's view round <paramref name="focus"/> for sunlight along <paramref name="sunDirection"/>;
+    /// true when the view moved (so the cached picture is out of date).
+    /// </summary>
+    public bool Aim(Vector3 focus, Vector3 sunDirection)
     {
-        float depth = Coverage * 2.5f;
         var up = MathF.Abs(sunDirection.Y) > 0.95f ? Vector3.UnitZ : Vector3.UnitY;
         var rotation = Engine.EulerMath.LookRotation(sunDirection, up);
         var snapView = RenderMath.View(Vector3.Zero, rotation);
         float texel = Coverage / Size;
+        float step = MathF.Max(texel, MathF.Round(Coverage / 8f / texel) * texel);
 
-        // Snap the focus to the texel grid in the sun's own axes.
+        // Snap the focus to a grid of whole texels in the sun's own axes, so edges do not crawl.
         var local = Vector3.Transform(focus, snapView);
-        local.X = MathF.Round(local.X / texel) * texel;
-        local.Y = MathF.Round(local.Y / texel) * texel;
+        local.X = MathF.Round(local.X / step) * step;
+        local.Y = MathF.Round(local.Y / step) * step;
+        local.Z = MathF.Round(local.Z / step) * step;
         Matrix4x4.Invert(snapView, out var back);
         var snapped = Vector3.Transform(local, back);
+        if (snapped == aimedFocus && sunDirection == aimedSun)
+        {
+            return false;
+        }
 
-        View = RenderMath.View(snapped - sunDirection * depth * 0.5f, rotation);
-        Projection = RenderMath.Orthographic(Coverage, Coverage, 0.1f, depth);
-        ViewProjection = View * Projection;
+        aimedFocus = snapped;
+        aimedSun = sunDirection;
+        var view = RenderMath.View(snapped - sunDirection * Depth * 0.5f, rotation);
+        ViewProjection = view * RenderMath.Orthographic(Coverage, Coverage, 0.1f, Depth);
+        return true;
     }
+
+    /// <summary>Starts redrawing the cached picture of the casters that stand still.</summary>
+    public void BeginStill()
+    {
+        still.BeginClear();
+        DepthTextureId = still.TextureId;
+    }
+
+    /// <summary>Starts adding the moving casters to a copy of the cached picture.</summary>
+    public void BeginMoving()
+    {
+        frame.CopyFrom(still);
+        frame.Begin();
+        DepthTextureId = frame.TextureId;
+    }
+
+    /// <summary>Shades with the cached picture alone (nothing moves this frame).</summary>
+    public void UseStill() => DepthTextureId = still.TextureId;
+
+    /// <summary>Forgets the cached picture, so the next frame draws it anew.</summary>
+    public void Invalidate() => aimedFocus = new Vector3(float.NaN);
 
     public void Dispose()
     {
-        Rlgl.UnloadFramebuffer(Framebuffer);
-        Rlgl.UnloadTexture(DepthTextureId);
+        still.Dispose();
+        frame.Dispose();
     }
 }

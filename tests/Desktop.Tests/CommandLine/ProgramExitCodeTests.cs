@@ -7,6 +7,7 @@ public class ProgramExitCodeTests
     [Theory]
     [InlineData("--frames", "abc")]
     [InlineData("--size", "huge")]
+    [InlineData("--graphics", "ultra")]
     [InlineData("--no-such-option")]
     public void A_bad_command_line_exits_with_code_2_before_opening_anything(params string[] args)
     {

@@ -42,10 +42,13 @@ public class ScreenshotTests : IDisposable
         return PngImage.Read(shot);
     }
 
-    [WindowFact]
-    public void The_interface_draws_its_title_banner_and_widgets_over_the_scene()
+    [WindowTheory]
+    [InlineData("full")]
+    [InlineData("light")]
+    public void The_interface_draws_its_title_banner_and_widgets_over_the_scene(string graphics)
     {
-        var image = RunGameAndShoot("--scene", Showcase);
+        // The light tier draws the scene smaller and scales it up; the interface stays at full size.
+        var image = RunGameAndShoot("--scene", Showcase, "--graphics", graphics);
 
         // The banner is a dark rounded panel across the top with a white bold title in it.
         int dark = Count(image, 200, 20, 1080, 70, (r, g, b) => r < 70 && g < 80 && b < 100);
@@ -58,10 +61,12 @@ public class ScreenshotTests : IDisposable
         Assert.True(yellow > 3000, $"button pixels: {yellow}");
     }
 
-    [WindowFact]
-    public void The_showcase_frame_is_a_full_lit_picture_with_its_sign_text_and_is_not_mirrored()
+    [WindowTheory]
+    [InlineData("full")]
+    [InlineData("light")]
+    public void The_showcase_frame_is_a_full_lit_picture_with_its_sign_text_and_is_not_mirrored(string graphics)
     {
-        var image = RunGameAndShoot("--scene", Showcase, "--hide-ui");
+        var image = RunGameAndShoot("--scene", Showcase, "--hide-ui", "--graphics", graphics);
 
         Assert.Equal(1280, image.Width);
         Assert.Equal(720, image.Height);

@@ -5,7 +5,7 @@ public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute()
     {
-        if (Hosting.DisplayCheck.Problem() is { } problem)
+        if (Desktop.Hosting.DisplayCheck.Problem() is { } problem)
         {
             Skip = problem + " (the window tests run under xvfb-run)";
         }

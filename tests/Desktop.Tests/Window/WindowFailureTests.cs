@@ -55,8 +55,7 @@ public class WindowFailureTests : IDisposable
         var said = await errors;
 
         Assert.True(game.ExitCode == Program.Failed, $"exit code {game.ExitCode}\n{await output}\n{said}");
-        Assert.Contains("Curbside: The window could not be opened", said);
-        Assert.Contains("GLX", said);
+        Assert.Contains("Curbside: The window could not be opened: the graphics library failed to start", said);
         Assert.Contains("could not be opened", File.ReadAllText(Path.Combine(folder, "curbside.log")));
     }
 

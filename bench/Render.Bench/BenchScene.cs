@@ -1,0 +1,37 @@
+using Curbside.Engine;
+using Curbside.Game.Modes;
+using Curbside.Game.Scenes;
+
+namespace Curbside.Bench;
+
+/// <summary>One scene the benchmark measures: every registered scene, and the level scenes at a first and a last level with the automatic driver on.</summary>
+internal sealed record BenchScene(string Name, Action Load)
+{
+    public static List<BenchScene> All()
+    {
+        var scenes = new List<BenchScene>();
+        var levelScenes = ModeRegistry.All.Where(m => m.IsBuilt && m.HasLevels).Select(m => m.BuildIndex).ToHashSet();
+        foreach (var definition in SceneManager.Registered.OrderBy(d => d.BuildIndex))
+        {
+            if (!levelScenes.Contains(definition.BuildIndex))
+            {
+                scenes.Add(new BenchScene($"{definition.BuildIndex} {definition.Name}", () => SceneManager.LoadScene(definition.BuildIndex)));
+            }
+        }
+
+        foreach (var mode in ModeRegistry.All.Where(m => m.IsBuilt && m.HasLevels && m.LevelCount > 0))
+        {
+            foreach (int level in new[] { 1, mode.LevelCount }.Distinct())
+            {
+                scenes.Add(new BenchScene($"{mode.BuildIndex} {mode.CommandName} {level}", () =>
+                {
+                    var index = LevelLaunch.Apply(mode.CommandName, level, autopilot: true, out var error)
+                        ?? throw new InvalidOperationException(error);
+                    SceneManager.LoadScene(index);
+                }));
+            }
+        }
+
+        return scenes;
+    }
+}

@@ -1,0 +1,15 @@
+namespace Curbside.Desktop.Rendering;
+
+/// <summary>How much the renderer spends per frame.</summary>
+internal enum RenderTier
+{
+    /// <summary>Everything per pixel at the window's resolution, soft shadow edges: for graphics cards.</summary>
+    Full,
+
+    /// <summary>
+    /// For OpenGL drawn by the CPU (virtual screens, machines without a graphics driver): the 3D
+    /// scene at a lower resolution scaled up under a sharp interface, a smaller shadow map, point
+    /// and spot lights worked out per vertex, fewer lights.
+    /// </summary>
+    Light,
+}
