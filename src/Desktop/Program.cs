@@ -34,6 +34,7 @@ public static class Program
 
         try
         {
+            GameStartup.PrepareInBackground();
             var dataFolder = GameStartup.PrepareDataFolder(options);
             using var logFile = new LogFile(dataFolder);
             if (options.Headless)
