@@ -32,11 +32,21 @@ public static class Program
             return 0;
         }
 
+        string dataFolder;
         try
         {
             GameStartup.PrepareInBackground();
-            var dataFolder = GameStartup.PrepareDataFolder(options);
-            using var logFile = new LogFile(dataFolder);
+            dataFolder = GameStartup.PrepareDataFolder(options);
+        }
+        catch (CommandLineException e)
+        {
+            Console.Error.WriteLine($"Curbside: {e.Message}");
+            return BadCommandLine;
+        }
+
+        using var logFile = new LogFile(dataFolder);
+        return RunLogged(() =>
+        {
             if (options.Headless)
             {
                 return HeadlessRunner.Run(options, dataFolder);
@@ -45,6 +55,20 @@ public static class Program
             using var app = new DesktopApp(options, dataFolder);
             app.Open();
             return app.Run();
+        });
+    }
+
+    /// <summary>
+    /// Runs the game while the log file is open, so that whatever stops it, on this thread or
+    /// another, is the last thing in the log.
+    /// </summary>
+    internal static int RunLogged(Func<int> game)
+    {
+        static void LastWords(object sender, UnhandledExceptionEventArgs e) => Log.Error($"The game stopped: {e.ExceptionObject}");
+        AppDomain.CurrentDomain.UnhandledException += LastWords;
+        try
+        {
+            return game();
         }
         catch (CommandLineException e)
         {
@@ -60,6 +84,10 @@ public static class Program
         {
             Log.Error($"The game stopped: {e}");
             return Failed;
+        }
+        finally
+        {
+            AppDomain.CurrentDomain.UnhandledException -= LastWords;
         }
     }
 }

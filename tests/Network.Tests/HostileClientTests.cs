@@ -74,7 +74,7 @@ public sealed class HostileClientTests
             RoomListPageBytes = 200,
             RoomListBytesInFlight = 600,
             ReliableStallTimeout = attack == "lets its queue grow without bound" ? TimeSpan.FromMinutes(1) : TimeSpan.FromMilliseconds(500),
-            MaxQueuedReliablePackets = 40,
+            MaxQueuedReliablePackets = attack == "lets its queue grow without bound" ? 20 : 1024,
             LobbyOperationBurst = attack == "guesses a room's password" ? 100 : 6,
         };
         using var net = new TestNetwork(settings);
@@ -138,9 +138,15 @@ public sealed class HostileClientTests
                     net.PumpUntil(() => honest.Client.CurrentRoom?.PlayerCount == 2, "the raw client joins");
                     raw.StopReading();
                     var chat = honest.Client.RegisterSceneView(1, "chat");
+                    var pace = System.Diagnostics.Stopwatch.StartNew();
                     net.PumpUntil(() =>
                     {
-                        chat.Rpc("SendMessageRPC", RpcTarget.Others, "honest", new string('x', 200));
+                        // A chatty but honest player: well inside its own rate limit.
+                        if (pace.ElapsedMilliseconds >= 25)
+                        {
+                            pace.Restart();
+                            chat.Rpc("SendMessageRPC", RpcTarget.Others, "honest", new string('x', 200));
+                        }
                         return raw.Disconnected || honest.Client.CurrentRoom?.PlayerCount == 1;
                     }, "the raw client is dropped", timeoutMs: 10_000);
                     Assert.Equal(1, net.Server.ClientCount);

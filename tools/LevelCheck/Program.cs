@@ -7,7 +7,7 @@ namespace Curbside.Tools.LevelChecking;
 
 /// <summary>
 /// Plays levels with the automatic driver and says which can be completed in their time:
-/// <c>--mode parking|checkpoint --levels 1-90 [--car 0] [--dress FRONT,BACK,CAMBER,WHEEL] [--unlimited] [--manual-gearbox] [--jobs N]</c>.
+/// <c>--mode parking|checkpoint|traffic --levels 1-90 [--car 0] [--dress FRONT,BACK,CAMBER,WHEEL] [--unlimited] [--manual-gearbox] [--jobs N]</c>.
 /// <c>--jobs</c> shares the levels out over N processes (half the cores, at most 8, by default).
 /// <c>--dress</c> drives the car as the garage would leave it: suspension travel front and back
 /// (metres), camber (degrees) and wheel index. <c>--manual-gearbox</c> gives the car the gearbox a
@@ -63,7 +63,7 @@ public static class Program
                 case "--unlimited": unlimited = true; break;
                 case "--manual-gearbox": manualGearbox = true; break;
                 default:
-                    Console.Error.WriteLine($"Unknown option '{args[i]}'. Use --mode parking|checkpoint --levels 1-90 [--car 0] [--dress F,B,C,W] [--unlimited] [--manual-gearbox] [--jobs N]");
+                    Console.Error.WriteLine($"Unknown option '{args[i]}'. Use --mode parking|checkpoint|traffic --levels 1-90 [--car 0] [--dress F,B,C,W] [--unlimited] [--manual-gearbox] [--jobs N]");
                     return 2;
             }
 
@@ -79,9 +79,9 @@ public static class Program
         }
 
         var record = ModeRegistry.ByCommandName(mode);
-        if (record is null || record.BuildIndex != ModeRegistry.Parking.BuildIndex)
+        if (record is null || (record.BuildIndex != ModeRegistry.Parking.BuildIndex && record != ModeRegistry.Traffic))
         {
-            Console.Error.WriteLine($"Unknown mode '{mode}': use parking or checkpoint");
+            Console.Error.WriteLine($"Unknown mode '{mode}': use parking, checkpoint or traffic");
             return 2;
         }
 
@@ -107,7 +107,7 @@ public static class Program
                 failed++;
             }
 
-            Console.WriteLine(result + (unlimited || !result.Completed ? "" : string.Create(CultureInfo.InvariantCulture, $" (limit {LevelTimeOf(record, level):0} s)")));
+            Console.WriteLine(result + (unlimited || !result.Completed || record == ModeRegistry.Traffic ? "" : string.Create(CultureInfo.InvariantCulture, $" (limit {LevelTimeOf(record, level):0} s)")));
         }
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{list.Count - failed} of {list.Count} completed in {clock.Elapsed.TotalSeconds:0} s"));

@@ -23,6 +23,7 @@ public sealed class EngineRuntime : IDisposable
         Settings = new SettingsStore(Options.DataFolder);
         Random = new GameRandom(Options.RandomSeed);
         RethrowBehaviourErrors = Options.RethrowBehaviourErrors;
+        Faults = new FrameFaults(this);
         Scenes.SceneUnloaded += scene =>
         {
             for (int s = 0; s < systems.Count; s++)
@@ -52,6 +53,11 @@ public sealed class EngineRuntime : IDisposable
     public SettingsStore Settings { get; }
 
     public GameRandom Random { get; }
+
+    internal FrameFaults Faults { get; }
+
+    /// <summary>How many faults escaped a system or the drawing this run (each was logged and the frame went on).</summary>
+    public int FrameFaultCount => Faults.Count;
 
     /// <summary>Tests turn this on so a fault in a behaviour fails the test instead of being logged.</summary>
     public bool RethrowBehaviourErrors { get; set; }
@@ -106,10 +112,7 @@ public sealed class EngineRuntime : IDisposable
                 try
                 {
                     Objects.RunFixedUpdates();
-                    for (int s = 0; s < systems.Count; s++)
-                    {
-                        systems[s].FixedStep(Clock.FixedDeltaTime);
-                    }
+                    RunSystems("The fixed step", static (system, runtime) => system.FixedStep(runtime.Clock.FixedDeltaTime));
 
                     Routines.Resume(RoutinePhase.FixedStep);
                 }
@@ -119,26 +122,25 @@ public sealed class EngineRuntime : IDisposable
                 }
             }
 
-            for (int s = 0; s < systems.Count; s++)
-            {
-                systems[s].EarlyUpdate();
-            }
+            RunSystems("The early update", static (system, _) => system.EarlyUpdate());
 
             Objects.RunUpdates();
             Routines.Resume(RoutinePhase.Update);
             Objects.ProcessDelayedDestroys();
-            for (int s = 0; s < systems.Count; s++)
-            {
-                systems[s].PostUpdate();
-            }
+            RunSystems("The update after behaviours", static (system, _) => system.PostUpdate());
 
             Objects.RunLateUpdates();
-            for (int s = 0; s < systems.Count; s++)
-            {
-                systems[s].LateFrame();
-            }
+            RunSystems("The end of frame", static (system, _) => system.LateFrame());
 
-            draw?.Invoke();
+            // A picture that cannot be drawn this frame may well be drawn the next; the game goes on.
+            try
+            {
+                draw?.Invoke();
+            }
+            catch (Exception fault) when (!RethrowBehaviourErrors)
+            {
+                Faults.Report("Drawing the frame", fault);
+            }
             Routines.Resume(RoutinePhase.EndOfFrame);
             Objects.ProcessDestroyQueue();
             Objects.Compact();
@@ -152,6 +154,22 @@ public sealed class EngineRuntime : IDisposable
 
         Scenes.ProcessImmediate();
         Settings.FlushIfDirty();
+    }
+
+    /// <summary>Runs one phase of every system; a system that fails is logged and the others still run.</summary>
+    private void RunSystems(string phase, Action<IEngineSystem, EngineRuntime> call)
+    {
+        for (int s = 0; s < systems.Count; s++)
+        {
+            try
+            {
+                call(systems[s], this);
+            }
+            catch (Exception fault) when (!RethrowBehaviourErrors)
+            {
+                Faults.Report($"{phase} of {systems[s].GetType().Name}", fault);
+            }
+        }
     }
 
     /// <summary>Tells every running behaviour the application was paused or resumed (window focus).</summary>

@@ -197,15 +197,17 @@ public sealed class TrafficCar : Behaviour
         var model = traffic.Driver;
         float wanted = Lane.SpeedLimit;
         float accel = model.FreeRoad(Speed, wanted);
-        float travel = LookAhead(traffic, model, wanted, ref accel);
-
+        float blocked = float.MaxValue;
         foreach (var obstacle in traffic.Obstacles)
         {
             if (obstacle.IsPresent && ObstacleGap(obstacle, traffic.Lookahead, out float gap, out float obstacleSpeed))
             {
                 accel = Math.Min(accel, model.Behind(Speed, wanted, gap, obstacleSpeed));
+                blocked = Math.Min(blocked, gap);
             }
         }
+
+        float travel = LookAhead(traffic, model, wanted, blocked, ref accel);
 
         float speed = Math.Max(0f, Speed + accel * dt);
         float step = (Speed + speed) * 0.5f * dt;
@@ -239,7 +241,7 @@ public sealed class TrafficCar : Behaviour
     /// Looks along the way ahead for the car in front, a stop line it may not pass and a slower
     /// lane; lowers <paramref name="accel"/> for each and gives how far the car may go at most.
     /// </summary>
-    private float LookAhead(TrafficSystem traffic, DriverModel model, float wanted, ref float accel)
+    private float LookAhead(TrafficSystem traffic, DriverModel model, float wanted, float blocked, ref float accel)
     {
         float travel = float.MaxValue;
         float offset = -Distance;
@@ -264,8 +266,15 @@ public sealed class TrafficCar : Behaviour
             if (lane.EndJunction is not null)
             {
                 float toLine = toEnd - StopMargin;
-                if (!MayCross(lane, next, toLine, traffic, model))
+                // Something in the way before the line (the player's car): no claim while it stands there.
+                if (blocked < toLine || !MayCross(lane, next, toLine, traffic, model))
                 {
+                    if (blocked < toLine && Claim == next && toLine > 0f)
+                    {
+                        next.Junction!.Release(this);
+                        Claim = null;
+                    }
+
                     // Drivers pull up to a stop line closer than to a car.
                     accel = Math.Min(accel, model.Behind(Speed, wanted, toLine + model.StandstillGap - 1f, 0f));
                     return Math.Min(travel, toLine);

@@ -48,8 +48,23 @@ public sealed class TrafficSpawner : Behaviour
     /// <summary>The cars that belong to this spawner, driving or waiting to be used.</summary>
     public IReadOnlyList<TrafficCar> Pool => pool;
 
+    /// <summary>When no target is given, the object carrying this tag is looked for when the spawner is switched on.</summary>
+    public string? TargetTag { get; set; }
+
     protected override void OnEnable()
     {
+        // A spawner placed by a scene finds what the level built: the roads' traffic, the player's car, the level's density.
+        Traffic ??= GameObject.FindFirstObjectByType<TrafficSystem>();
+        if (Target is null && TargetTag is { } tag && GameObject.FindWithTag(tag) is { } tagged)
+        {
+            Target = tagged.Transform;
+        }
+
+        if (GameObject.FindFirstObjectByType<TrafficDensity>() is { } density)
+        {
+            CarCount = Math.Max(0, density.Cars);
+        }
+
         if (Target is { IsAlive: true } target && Traffic is not null)
         {
             targetObstacle = TrafficObstacle.ForCar(target.GameObject);

@@ -41,6 +41,7 @@ public sealed partial class RoomServer : IDisposable
     private readonly List<ServerSession> sessionScratch = [];
     private readonly AddressAdmission admission;
     private readonly RefusalTally refusals = new();
+    private readonly long sendIntervalMs;
     private long lastQueueCheck;
     private long lastSummary;
     private Thread? loopThread;
@@ -62,6 +63,7 @@ public sealed partial class RoomServer : IDisposable
         this.settings = settings ?? new ServerSettings();
         limits = this.settings.Limits;
         admission = new AddressAdmission(this.settings, NowTicks);
+        sendIntervalMs = (long)this.settings.SendInterval.TotalMilliseconds;
         TransportLog.Install();
         manager = new NetManager(listener)
         {
@@ -192,13 +194,18 @@ public sealed partial class RoomServer : IDisposable
                 Log(line);
             admission.Forget(now);
         }
-        // One pass over the connections per round: it sends what the messages produced, resends, pings, times out.
         var handled = clock.ElapsedTicks;
         handlingTicks += handled - started;
-        var nowMs = clock.ElapsedMilliseconds;
         DropPending();
-        manager.ManualUpdate((int)Math.Clamp(nowMs - lastSocketUpdate, 0, MaxSocketUpdateGapMs));
-        lastSocketUpdate = nowMs;
+        // One pass over the connections per send interval: it sends what the messages produced (everything for one
+        // player in one datagram), resends, pings and times out. Its cost grows with the connections, not the
+        // messages, so under load a round reads and handles several times for every pass.
+        var nowMs = clock.ElapsedMilliseconds;
+        if (nowMs - lastSocketUpdate >= sendIntervalMs)
+        {
+            manager.ManualUpdate((int)Math.Clamp(nowMs - lastSocketUpdate, 0, MaxSocketUpdateGapMs));
+            lastSocketUpdate = nowMs;
+        }
         if (now - lastQueueCheck >= QueueCheckInterval.Ticks)
         {
             lastQueueCheck = now;

@@ -29,6 +29,12 @@ public sealed record ServerSettings
     public int LobbyOperationsPerSecond { get; init; } = 2;
     public int LobbyOperationBurst { get; init; } = 6;
 
+    /// <summary>
+    /// What handling produced waits at most this long for the pass over the connections that sends it; everything
+    /// for one player within it leaves in one datagram. Zero sends after every read.
+    /// </summary>
+    public TimeSpan SendInterval { get; init; } = TimeSpan.FromMilliseconds(2);
+
     /// <summary>How often lobby members get the changes of their room list.</summary>
     public TimeSpan LobbyUpdateInterval { get; init; } = TimeSpan.FromMilliseconds(100);
 

@@ -26,17 +26,18 @@ internal static class PlayerReachableScenes
             foreach (var scene in SceneManager.Registered.Where(d => d.BuildIndex <= LastShippedIndex).OrderBy(d => d.BuildIndex).ToList())
             {
                 var modes = ModeRegistry.AtBuildIndex(scene.BuildIndex).Where(m => m.IsBuilt && !m.IsOnline).ToList();
-                // Each mode of the scene with each steering scheme the settings offer, and with the automatic driver.
-                var runs = new List<(ModeRecord? Mode, int Control, bool Autopilot)>();
+                // Each mode of the scene with each steering scheme the settings offer, and with the automatic
+                // driver; its last level too, which carries what the first levels do not need yet.
+                var runs = new List<(ModeRecord? Mode, int Control, bool Autopilot, int Level)>();
                 runs.AddRange(modes.Count == 0
-                    ? [(null, 0, false)]
-                    : modes.SelectMany(m => new (ModeRecord?, int, bool)[] { (m, 0, false), (m, 1, false), (m, 2, false), (m, 0, true) }));
-                foreach (var (mode, control, autopilot) in runs)
+                    ? [(null, 0, false, 1)]
+                    : modes.SelectMany(m => new (ModeRecord?, int, bool, int)[] { (m, 0, false, 1), (m, 1, false, 1), (m, 2, false, 1), (m, 0, true, 1), (m, 0, false, Math.Max(1, m.LevelCount)) }));
+                foreach (var (mode, control, autopilot, level) in runs)
                 {
                     if (mode is not null)
                     {
                         LevelLaunch.Mode = mode;
-                        LevelLaunch.SelectedLevel = 1;
+                        LevelLaunch.SelectedLevel = level;
                     }
 
                     StoredSettings.SetInt(Curbside.Game.Driving.SetControl.ControlKey, control);
@@ -71,6 +72,8 @@ internal static class PlayerReachableScenes
         }
 
         modes.Parking();
+        host.RunSeconds(1f);
+        modes.Traffic();
         host.RunSeconds(1f);
     }
 }

@@ -36,6 +36,19 @@ public static class LevelCatalog
         })],
     };
 
+    /// <summary>The traffic levels: their bonuses, maps and layouts, and the parked cars they place.</summary>
+    public static LevelData Traffic() => new()
+    {
+        levelCars = ParkedCars.Refs,
+        levelsTraffic = [.. TrafficLevels.All.Select(p => new LevelsTraffic
+        {
+            levelName = $"Traffic {p.Level}: {p.Turns.Length} junctions on {TrafficMaps.Plans[p.Map].Name}",
+            levelBonus = p.Bonus,
+            levelMapIndex = p.Map,
+            levelPrefab = new ContentRef("TrafficLevel_" + p.Level),
+        })],
+    };
+
     /// <summary>The template a catalog name stands for, or null (with a log line) when there is none.</summary>
     public static Template? Resolve(ContentRef? reference)
     {
@@ -55,7 +68,9 @@ public static class LevelCatalog
             _ => Numbered(id, "Car_", CarTemplates.Count, CarTemplates.Get)
                  ?? Numbered(id, "ParkedCar_", ParkedCars.Templates.Length, i => ParkedCars.Templates[i])
                  ?? Numbered(id, "ParkingLevel_", ParkingLevels.Count + 1, i => i >= 1 ? ParkingLayouts.Get(i) : null)
-                 ?? Numbered(id, "CheckpointLevel_", CheckpointLevels.Count + 1, i => i >= 1 ? CheckpointLayouts.Get(i) : null),
+                 ?? Numbered(id, "CheckpointLevel_", CheckpointLevels.Count + 1, i => i >= 1 ? CheckpointLayouts.Get(i) : null)
+                 ?? Numbered(id, "TrafficLevel_", TrafficLevels.Count + 1, i => i >= 1 ? TrafficLayouts.Get(i) : null)
+                 ?? Numbered(id, "TrafficMap_", TrafficMaps.Templates.Length, i => TrafficMaps.Templates[i]),
         };
         if (template is null)
         {

@@ -80,7 +80,7 @@ public static class CityMap
         {
             for (int j = 0; j < Lines - 1; j++)
             {
-                Block(b, new Vector2((Street(i) + Street(i + 1)) * 0.5f, (Street(j) + Street(j + 1)) * 0.5f), ref scheme);
+                CityBlock.Build(b, new Vector2((Street(i) + Street(i + 1)) * 0.5f, (Street(j) + Street(j + 1)) * 0.5f), new Vector2(Spacing - StreetWidth, Spacing - StreetWidth), ref scheme);
             }
         }
 
@@ -103,46 +103,5 @@ public static class CityMap
         }
 
         return b.Build("City map");
-    }
-
-    /// <summary>One block: a kerbed pavement, lamps and trees along it, and two to four buildings.</summary>
-    private static void Block(SceneryBuilder b, Vector2 center, ref int scheme)
-    {
-        float size = Spacing - StreetWidth;
-        float h = size * 0.5f;
-        b.Flat(MapMaterials.Pavement, center, new Vector2(size, size), 0f, 0.16f);
-        b.Solid(new Vector3(center.X, 0.08f, center.Y), new Vector3(size, 0.16f, size), name: "Pavement");
-        var corners = new[] { new Vector2(-h, -h), new Vector2(h, -h), new Vector2(h, h), new Vector2(-h, h) };
-        for (int k = 0; k < 4; k++)
-        {
-            var a = center + corners[k];
-            var c = center + corners[(k + 1) % 4];
-            b.Box(MapMaterials.Kerb, new Vector3((a.X + c.X) * 0.5f, 0.09f, (a.Y + c.Y) * 0.5f),
-                a.X == c.X ? new Vector3(0.3f, 0.18f, size) : new Vector3(size, 0.18f, 0.3f), solid: false);
-        }
-
-        for (float s = -h + 6f; s < h - 3f; s += 12f)
-        {
-            Props.Lamp(b, center + new Vector2(s, -h + 1f), 180f);
-            Props.Lamp(b, center + new Vector2(s + 6f, h - 1f), 0f);
-            Props.Tree(b, center + new Vector2(-h + 1.6f, s + 3f), 0.8f);
-            Props.Tree(b, center + new Vector2(h - 1.6f, s + 3f), 0.8f);
-        }
-
-        int split = scheme % 3;
-        float inner = size - 8f;
-        if (split == 0)
-        {
-            Props.Building(b, center, new Vector2(inner, inner), 14f + (scheme % 4) * 5f, scheme);
-        }
-        else
-        {
-            float half = inner * 0.5f - 1f;
-            Props.Building(b, center + new Vector2(-inner * 0.25f, 0f), new Vector2(half, inner), 10f + (scheme % 5) * 6f, scheme);
-            Props.Building(b, center + new Vector2(inner * 0.25f, -inner * 0.25f), new Vector2(half, half), 24f + (scheme % 3) * 8f, scheme + 1);
-            Props.Building(b, center + new Vector2(inner * 0.25f, inner * 0.25f), new Vector2(half, half), 8f, scheme + 2);
-        }
-
-        scheme++;
     }
 }

@@ -1,6 +1,5 @@
 using Curbside.Engine;
 using Curbside.Game.Data;
-using Curbside.Game.Scenes.Parking;
 
 namespace Curbside.Game.Modes.Autopilot;
 
@@ -25,7 +24,10 @@ public static class LevelCheck
         try
         {
             GameServices.Reset();
-            ParkingScene.Register();
+            if (mode.BuildScene is { } build)
+            {
+                SceneManager.Register(mode.BuildIndex, mode.SceneName, build);
+            }
             if (dress is not null)
             {
                 var store = new GameObject("Progress").AddComponent<SaveManager>();
@@ -33,34 +35,36 @@ public static class LevelCheck
                 dress(store.carDatas.carDataSlots[car]);
             }
 
-            var before = (LevelLaunch.GameType, LevelLaunch.SelectedLevel, LevelLaunch.Autopilot, LevelLaunch.CarOverride);
+            var before = (LevelLaunch.GameType, LevelLaunch.SelectedLevel, LevelLaunch.Autopilot, LevelLaunch.CarOverride, LevelLaunch.RunFinished);
+            LevelRunResult? result = null;
+            LevelLaunch.RunFinished = r => result ??= r;
             LevelLaunch.Mode = mode;
             LevelLaunch.SelectedLevel = level;
             LevelLaunch.Autopilot = true;
             LevelLaunch.CarOverride = car;
             try
             {
-                host.LoadScene(ParkingScene.BuildIndex);
+                host.LoadScene(mode.BuildIndex);
                 host.Step();
-                var manager = GameManager.instance;
-                if (manager is null)
+                if (GameManager.instance is null && GameManagerTraffic.instance is null)
                 {
                     return new LevelRunResult(gameType, level, false, 0f, "the level did not start");
                 }
 
-                if (unlimitedTime)
+                if (unlimitedTime && GameManager.instance is { } manager)
                 {
                     manager.time = 1e6f;
                 }
 
-                host.RunUntil(() => manager.Result is not null, maxSeconds);
-                var autopilot = GameObject.FindFirstObjectByType<LevelAutopilot>();
-                return manager.Result ?? new LevelRunResult(gameType, level, false, manager.ElapsedSeconds,
-                    autopilot?.Problem ?? "still driving after " + maxSeconds + " s");
+                host.RunUntil(() => result is not null, maxSeconds);
+                string problem = GameObject.FindFirstObjectByType<LevelAutopilot>()?.Problem
+                    ?? GameObject.FindFirstObjectByType<TrafficAutopilot>()?.Describe(maxSeconds)
+                    ?? "still driving after " + maxSeconds + " s";
+                return result ?? new LevelRunResult(gameType, level, false, host.FramesRun / 60f, problem);
             }
             finally
             {
-                (LevelLaunch.GameType, LevelLaunch.SelectedLevel, LevelLaunch.Autopilot, LevelLaunch.CarOverride) = before;
+                (LevelLaunch.GameType, LevelLaunch.SelectedLevel, LevelLaunch.Autopilot, LevelLaunch.CarOverride, LevelLaunch.RunFinished) = before;
             }
         }
         finally

@@ -79,14 +79,7 @@ public sealed class InstantiateManager : SingleBehaviour<InstantiateManager>
         levelLayout = LevelCatalog.Resolve(level.levelPrefab)?.Instantiate(Vector3.Zero, Quaternion.Identity);
         if (levelLayout is not null)
         {
-            foreach (var marker in levelLayout.GetComponentsInChildren<LevelCar>(true))
-            {
-                int index = marker.TemplateIndex(levelData.levelCars.Length);
-                if (index < levelData.levelCars.Length && LevelCatalog.Resolve(levelData.levelCars[index]) is { } template)
-                {
-                    template.Instantiate(marker.Transform.Position, marker.Transform.Rotation);
-                }
-            }
+            LevelCarPlacer.Place(levelLayout, levelData.levelCars);
 
             if (levelLayout.GetComponentInChildren<FinishPosition>(true) is { } bay)
             {

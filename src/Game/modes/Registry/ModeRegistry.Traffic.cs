@@ -1,5 +1,7 @@
 using Curbside.Engine;
+using Curbside.Game.Content.Levels;
 using Curbside.Game.Data;
+using Curbside.Game.Scenes.Traffic;
 
 namespace Curbside.Game.Modes;
 
@@ -11,13 +13,22 @@ public static partial class ModeRegistry
         CommandName = "traffic",
         GameType = 5,
         BuildIndex = 5,
-        SceneName = "Traffic",
+        SceneName = TrafficScene.Name,
         NameKey = "traffic",
+        CatalogLevelCount = () => TrafficLevels.Count,
         Counter = UnlockCounter.Traffic,
         MenuCode = 24,
         Carousel = new ModeCarousel(Color.FromBytes(0, 150, 150, 200), FillOnEveryEnable: true),
         BuildHud = () => LevelHudBuilder.BuildTraffic(out _),
-        WaitingBehaviours = [typeof(GameUITraffic), typeof(Frontend.ScrollViewCellTraffic), typeof(Traffic.TrafficSystem), typeof(Traffic.TrafficSpawner), typeof(Traffic.TrafficCar)],
-        IsBuilt = false,
+        Controller = typeof(GameManagerTraffic),
+        BuildScene = TrafficScene.Build,
+        ReportCrash = () =>
+        {
+            if (GameManagerTraffic.instance is { } manager)
+            {
+                manager.isCarHit = true;
+            }
+        },
+        IsBuilt = true,
     };
 }
