@@ -2,14 +2,14 @@ using Curbside.Game.Data;
 
 namespace Curbside.Game.Content;
 
-/// <summary>The 10 window tints; 0 is clear factory glass. Alpha is how much the glass hides.</summary>
+/// <summary>The 10 window tints; 0 is the factory glass. Alpha is how much the glass hides.</summary>
 public static class WindowTintContent
 {
     public static ColorData Create() => new()
     {
         colors =
         [
-            CatalogColor.FromBytes(180, 200, 210, 90), // clear
+            CatalogColor.FromBytes(38, 52, 64, 150), // factory glass, lightly tinted so the cabin reads as a cabin
             CatalogColor.FromBytes(60, 60, 60, 150), // light smoke
             CatalogColor.FromBytes(20, 20, 20, 210), // limo black
             CatalogColor.FromBytes(40, 80, 140, 160), // blue

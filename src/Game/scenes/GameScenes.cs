@@ -1,7 +1,8 @@
 using Curbside.Engine;
-using Curbside.Game.Content.Parts;
 using Curbside.Game.Modes;
+using Curbside.Game.Scenes.HudPreview;
 using Curbside.Game.Scenes.Lineup;
+using Curbside.Game.Scenes.PartsGallery;
 using Curbside.Game.Scenes.Showcase;
 using Curbside.Game.Scenes.TestDrive;
 

@@ -1,6 +1,7 @@
 using Curbside.Engine;
 using Curbside.Game.Driving;
 using Curbside.Game.Modes;
+using Curbside.Game.Scenes.HudPreview;
 
 namespace Curbside.Game.Tests.Hud;
 

@@ -262,6 +262,44 @@ public sealed class GarageTests
         Assert.Equal(backShown, car.wc[3].SuspensionDistance, 0.001f);
     }
 
+    [Theory]
+    [InlineData("wheels", 14)]
+    [InlineData("spoilers", 9)]
+    [InlineData("scoops", 9)]
+    public void Each_part_tile_shows_a_picture_of_its_own_model_and_its_price(string screen, int pictures)
+    {
+        using var menu = new MenuHarness();
+        MenuRoutes.Part(menu, screen);
+        var panel = screen switch { "wheels" => menu.UI.wheels!, "spoilers" => menu.UI.spoilers!, _ => menu.UI.scoops! };
+        var thumbnails = panel.GetComponentsInChildren<Curbside.Engine.UI.Image>().Where(i => i.GameObject.Name == "Thumbnail").ToList();
+        Assert.Equal(pictures, thumbnails.Count);
+        var looks = new HashSet<string>();
+        foreach (var picture in thumbnails)
+        {
+            var texture = picture.Sprite!.Texture;
+            int covered = 0;
+            var look = new System.Text.StringBuilder();
+            for (int y = 0; y < texture.Height; y += 4)
+            {
+                for (int x = 0; x < texture.Width; x += 4)
+                {
+                    var c = texture.GetPixel(x, y);
+                    covered += c.A > 0.5f ? 1 : 0;
+                    look.Append(c.A > 0.5f ? (char)('a' + (int)(c.R * 15)) : '.');
+                }
+            }
+
+            int samples = (texture.Width / 4) * (texture.Height / 4);
+            Assert.InRange(covered, samples / 50, samples * 9 / 10);
+            looks.Add(look.ToString());
+        }
+
+        Assert.True(looks.Count >= pictures - 1, $"only {looks.Count} different pictures for {pictures} parts");
+        var prices = panel.GetComponentsInChildren<Curbside.Engine.UI.Text>().Where(t => t.GameObject.Name == "Price").Select(t => t.Value).ToList();
+        Assert.Equal(pictures - (screen == "wheels" ? 1 : 0), prices.Count);
+        Assert.All(prices, p => Assert.Matches(@"^\d{1,3}(,\d{3})*$", p));
+    }
+
     private static float Roll(Transform t)
     {
         var z = t.EulerAngles.Z;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Curbside.Engine;
 using Curbside.Game.Content;
 using Curbside.Game.Content.Parts;
+using Curbside.Game.Scenes.PartsGallery;
 
 namespace Curbside.Game.Tests.Parts;
 

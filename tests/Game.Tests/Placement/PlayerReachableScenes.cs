@@ -44,6 +44,11 @@ internal static class PlayerReachableScenes
                     LevelLaunch.Autopilot = autopilot;
                     host.LoadScene(scene.BuildIndex);
                     host.RunSeconds(2f);
+                    if (mode?.Controller is { } controller && !GameObject.FindObjectsByType<Behaviour>().Any(b => b.GetType() == controller))
+                    {
+                        failures.Add($"{scene.Name} does not place {controller.Name}, the {mode} mode's controller");
+                    }
+
                     OpenWhatAPlayerOpens(host);
                     placed.UnionWith(GameObject.FindObjectsByType<Behaviour>(includeInactive: true).Select(b => b.GetType()));
                     if (SceneManager.ActiveScene.BuildIndex != scene.BuildIndex)

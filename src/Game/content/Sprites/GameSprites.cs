@@ -5,8 +5,9 @@ using static Curbside.Game.Content.Sprites.SpriteShapes;
 namespace Curbside.Game.Content.Sprites;
 
 /// <summary>
-/// The game's icons, painted in code once on first use: light icons with a soft shadow for the
-/// HUD and menus (tinted by the widgets that show them), flags and a coin in their own colours.
+/// The game's one icon set, painted in code once on first use and shared by the menu, the HUD
+/// and the window: light icons with a soft shadow (tinted by the widgets that show them), flags
+/// and a coin in their own colours, and the named icons of <see cref="Icon"/>.
 /// </summary>
 public static class GameSprites
 {
@@ -58,6 +59,37 @@ public static class GameSprites
 
     public static Texture2D Coin => Get("coin", PaintCoin);
 
+    /// <summary>A headlamp seen from the side with three beams.</summary>
+    public static Texture2D Lights => Get("lights", PaintLights);
+
+    /// <summary>A tail pipe blowing two puffs.</summary>
+    public static Texture2D Exhaust => Get("exhaust", PaintExhaust);
+
+    /// <summary>The handbrake lamp: a P in a ring with the two brackets.</summary>
+    public static Texture2D Handbrake => Get("handbrake", PaintHandbrake);
+
+    /// <summary>
+    /// An icon by the name the menu uses ("lock", "coin", "steering", "gear", "garage" ...): the
+    /// set's own picture where it has one, otherwise the shape of that name.
+    /// </summary>
+    public static Texture2D Icon(string name) => name switch
+    {
+        "lock" => Lock,
+        "tick" => Tick,
+        "coin" => Coin,
+        "on" => On,
+        "off" => Off,
+        "steering" => SteeringWheel,
+        "tilt" => Tilt,
+        "arrows" => Arrows,
+        "left" => ArrowLeft,
+        "right" => ArrowRight,
+        "flag-en" => FlagEnglish,
+        "flag-tr" => FlagTurkish,
+        "flag-de" => FlagGerman,
+        _ => Get("icon." + name, () => SpriteCanvas.Shaded(IconShapes.IconSize, IconShapes.IconSize, p => IconShapes.Paint(name, p))),
+    };
+
     /// <summary>
     /// The menu's sprite table in its fixed order: 0 "on" mark, 1 "off" mark, 2 English flag,
     /// 3 Turkish flag, 4 German flag, 5 steering-wheel icon, 6 tilt icon, 7 arrows icon.
@@ -88,6 +120,9 @@ public static class GameSprites
         ["reset"] = Reset,
         ["pause"] = Pause,
         ["coin"] = Coin,
+        ["lights"] = Lights,
+        ["exhaust"] = Exhaust,
+        ["handbrake"] = Handbrake,
     };
 
     private static Texture2D Get(string name, Func<SpriteCanvas> paint)
@@ -278,4 +313,29 @@ public static class GameSprites
         .Fill(Star(64, 66, 28, 12), Vertical(Color.FromBytes(255, 246, 190), Color.FromBytes(245, 190, 60), 36, 94))
         .Fill(Intersect(Circle(64, 64, 52), p => p.Y - 50 + (p.X - 64) * 0.3f), new Color(1, 1, 1, 0.18f))
         .DropShadow(3, 0.3f);
+
+    /// <summary>A headlamp seen from the side with three beams.</summary>
+    private static SpriteCanvas PaintLights() => new SpriteCanvas(S, S)
+        .Fill(Intersect(Circle(78, 64, 32), Rect(52, 20, 80, 90)), Ink)
+        .Fill(RoundRect(12, 38, 34, 10, 5), Ink)
+        .Fill(RoundRect(12, 59, 34, 10, 5), Ink)
+        .Fill(RoundRect(12, 80, 34, 10, 5), Ink)
+        .DropShadow(3, 0.35f);
+
+    /// <summary>A tail pipe blowing two puffs.</summary>
+    private static SpriteCanvas PaintExhaust() => new SpriteCanvas(S, S)
+        .Fill(RoundRect(10, 66, 58, 24, 8), Ink)
+        .Fill(Ring(68, 78, 12, 5), Ink)
+        .Fill(Circle(92, 62, 13), Ink)
+        .Fill(Circle(110, 40, 10), Ink)
+        .DropShadow(3, 0.35f);
+
+    /// <summary>The handbrake lamp: a P in a ring with the two brackets.</summary>
+    private static SpriteCanvas PaintHandbrake() => new SpriteCanvas(S, S)
+        .Fill(Ring(64, 64, 34, 9), Ink)
+        .Fill(Arc(64, 64, 52, 7, 130, 230), Ink)
+        .Fill(Arc(64, 64, 52, 7, -50, 50), Ink)
+        .Fill(Rect(53, 44, 10, 42), Ink)
+        .Fill(Intersect(Ring(64, 56, 11, 8), Rect(58, 40, 30, 34)), Ink)
+        .DropShadow(3, 0.35f);
 }

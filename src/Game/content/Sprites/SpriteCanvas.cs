@@ -19,6 +19,21 @@ public sealed class SpriteCanvas
         pixels = new Color[width * height];
     }
 
+    /// <summary>A canvas painted point by point in icon space (-1..1 across, y up) by <paramref name="shade"/>.</summary>
+    public static SpriteCanvas Shaded(int width, int height, Func<Vector2, Color> shade)
+    {
+        var canvas = new SpriteCanvas(width, height);
+        for (int y = 0; y < height; y++)
+        {
+            for (int x = 0; x < width; x++)
+            {
+                canvas.pixels[y * width + x] = shade(new Vector2((x + 0.5f) / width * 2f - 1f, 1f - (y + 0.5f) / height * 2f));
+            }
+        }
+
+        return canvas;
+    }
+
     public int Width { get; }
 
     public int Height { get; }

@@ -8,11 +8,11 @@ namespace Curbside.Game.Modes;
 /// <summary>The HUD of the parking and checkpoint levels.</summary>
 public sealed class GameUI : LevelHud<GameUI>
 {
-    /// <summary>The last parking level; after it "next level" goes to the menu.</summary>
-    public const int LastParkingLevel = 90;
+    /// <summary>The last parking level (from its mode's catalog); after it "next level" goes to the menu.</summary>
+    public static int LastParkingLevel => ModeRegistry.Parking.LevelCount;
 
     /// <summary>The last checkpoint level.</summary>
-    public const int LastCheckpointLevel = 10;
+    public static int LastCheckpointLevel => ModeRegistry.Checkpoint.LevelCount;
 
     public GameObject? completedCp;
 

@@ -9,7 +9,8 @@ namespace Curbside.Game.Modes;
 /// <summary>The HUD of traffic levels: no time bar, and the slide-in hints for the road ahead.</summary>
 public sealed class GameUITraffic : LevelHud<GameUITraffic>
 {
-    public const int LastTrafficLevel = 25;
+    /// <summary>The last traffic level (from its mode's catalog); after it "next level" goes to the menu.</summary>
+    public static int LastTrafficLevel => ModeRegistry.Traffic.LevelCount;
 
     /// <summary>Hint slid in from above, and out again, in canvas units.</summary>
     public const float HintShownY = -10f;

@@ -27,9 +27,9 @@ public static class HudIcons
         HudIcon.Reset => Of(GameSprites.Reset),
         HudIcon.Pause => Of(GameSprites.Pause),
         HudIcon.Coin => Of(GameSprites.Coin),
-        HudIcon.Lights => Of(HudIconPainter.Lights),
-        HudIcon.Exhaust => Of(HudIconPainter.Exhaust),
-        HudIcon.Handbrake => Of(HudIconPainter.Handbrake),
+        HudIcon.Lights => Of(GameSprites.Lights),
+        HudIcon.Exhaust => Of(GameSprites.Exhaust),
+        HudIcon.Handbrake => Of(GameSprites.Handbrake),
         _ => null,
     };
 

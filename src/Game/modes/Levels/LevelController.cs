@@ -208,7 +208,8 @@ public abstract class LevelController<TSelf, THud> : SingleBehaviour<TSelf>
         LevelLaunch.RunFinished?.Invoke(Result);
     }
 
-    private AdPlacement CreateAds()
+    /// <summary>The ads of the mode's level runs; a mode with ad units of its own says so here.</summary>
+    protected virtual AdPlacement CreateAds()
     {
         var settings = GameServices.Ads is SimulatedAdsService simulated ? simulated.Settings : new AdsSettings();
         return new AdPlacement(settings.LevelInterstitialId, settings.LevelRewardedId, () => AdsRemoved)

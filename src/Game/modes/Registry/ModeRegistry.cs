@@ -15,9 +15,12 @@ namespace Curbside.Game.Modes;
 /// <see cref="ModeRecord.Controller"/> at the level controller (on <see cref="LevelController{TSelf, THud}"/>),
 /// <see cref="ModeRecord.BuildHud"/> at the HUD builder, <see cref="ModeRecord.CatalogLevelCount"/> at the
 /// level catalog, <see cref="ModeRecord.ReportCrash"/> at the controller's crash flag if contacts fail
-/// the run, and set <see cref="ModeRecord.IsBuilt"/>.</item>
+/// the run, empty <see cref="ModeRecord.WaitingBehaviours"/> and set <see cref="ModeRecord.IsBuilt"/>.</item>
 /// <item>Build the scene, the controller and the HUD variant. The scene spawns the car with
-/// <see cref="PlayerCarBuilder"/>, which dresses it and adds the crash detector the record asks for.</item>
+/// <see cref="PlayerCarBuilder"/>, which dresses it and adds the crash detector the record asks for;
+/// the HUD's last level is the record's <see cref="ModeRecord.LevelCount"/>.</item>
+/// <item>Content of its own (maps, level layouts) under <c>content/</c>, its template names known to
+/// <c>LevelCatalog.Resolve</c> when the catalog names them.</item>
 /// <item>Nothing else: the scene list registers the scene, the menu starts it instead of saying
 /// "coming soon", <c>--mode NAME</c> reaches it and the placement test checks what it places.</item>
 /// </list>

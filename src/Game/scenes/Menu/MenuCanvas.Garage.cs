@@ -177,15 +177,33 @@ public sealed partial class MenuCanvas
                 }
             default:
                 {
-                    var icon = kind switch
+                    // Spoiler and scoop 0 are "none"; every other tile shows its own part's model.
+                    bool model = kind == GarageObjects.WHEEL || index > 0;
+                    var icon = model ? null : "close";
+                    var tile = Tile(bar, "Part" + number, position, size, icon, index == 0 ? "stock" : null);
+                    if (model)
                     {
-                        GarageObjects.WHEEL => "wheel",
-                        GarageObjects.SPOILER => "spoiler",
-                        _ => "scoop",
-                    };
-                    return Tile(bar, "Part" + number, position, size, icon, index == 0 ? "stock" : null);
+                        PartThumbnail(tile.RectTransform, kind, index, size);
+                    }
+
+                    return tile;
                 }
         }
+    }
+
+    /// <summary>A picture of the part's own model, painted the first time its screen opens.</summary>
+    private void PartThumbnail(RectTransform tile, GarageObjects kind, int index, Vector2 size)
+    {
+        float side = Math.Min(size.X - 10f, size.Y - 34f);
+        var picture = UIFactory.CreateImage("Thumbnail", tile, new Vector2(0f, 9f), new Vector2(side, side), Color.Clear);
+        picture.RaycastTarget = false;
+        picture.PreserveAspect = true;
+        var garage = c.Garage;
+        picture.GameObject.AddComponent<PictureWhenShown>(p =>
+        {
+            p.image = picture;
+            p.paint = () => Garage.PartPictures.Paint(garage, kind, index);
+        });
     }
 
     /// <summary>The amber bar over the tile of the part the car wears, and the tile's price.</summary>

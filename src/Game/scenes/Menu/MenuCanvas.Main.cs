@@ -149,7 +149,7 @@ public sealed partial class MenuCanvas
         ui.soundImg = Row("Sound", 50f, "sound", "sound", c.Settings.SoundToggle, out _, false);
         ui.languageImg = Row("Language", -40f, "language", "globe", c.Settings.Language, out var language, true);
         ui.languageImg.RectTransform.SizeDelta = new Vector2(56f, 40f);
-        ui.controlImg = Row("Control", -130f, "control", "steering", c.Settings.Control, out var control, true);
+        ui.controlImg = Row("Control", -130f, "control", "car", c.Settings.Control, out var control, true);
         ui.gearboxImg = Row("Gearbox", -220f, "manualgearbox", "gear", c.Settings.GearboxToggle, out _, false);
         ui.languageText = language;
         ui.controlText = control;

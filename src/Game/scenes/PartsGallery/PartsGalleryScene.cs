@@ -1,8 +1,9 @@
 using System.Numerics;
 using Curbside.Engine;
 using Curbside.Game.Content;
+using Curbside.Game.Content.Parts;
 
-namespace Curbside.Game.Content.Parts;
+namespace Curbside.Game.Scenes.PartsGallery;
 
 /// <summary>
 /// A showroom of every garage part, for looking the models over in the window: the wheels in a

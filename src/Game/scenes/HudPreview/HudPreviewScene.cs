@@ -1,8 +1,9 @@
 using Curbside.Engine;
 using Curbside.Game.Driving;
+using Curbside.Game.Modes;
 using Curbside.Game.Scenes.TestDrive;
 
-namespace Curbside.Game.Modes;
+namespace Curbside.Game.Scenes.HudPreview;
 
 /// <summary>
 /// The test ground driven through the real level HUD and camera rig instead of the test
