@@ -35,6 +35,7 @@ public static class Program
         string dataFolder;
         try
         {
+            GameStartup.PrepareInBackground();
             dataFolder = GameStartup.PrepareDataFolder(options);
         }
         catch (CommandLineException e)

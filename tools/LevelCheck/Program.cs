@@ -7,7 +7,8 @@ namespace Curbside.Tools.LevelChecking;
 
 /// <summary>
 /// Plays levels with the automatic driver and says which can be completed in their time:
-/// <c>--mode parking|checkpoint|traffic --levels 1-90 [--car 0] [--dress FRONT,BACK,CAMBER,WHEEL] [--unlimited] [--manual-gearbox]</c>.
+/// <c>--mode parking|checkpoint|traffic --levels 1-90 [--car 0] [--dress FRONT,BACK,CAMBER,WHEEL] [--unlimited] [--manual-gearbox] [--jobs N]</c>.
+/// <c>--jobs</c> shares the levels out over N processes (half the cores, at most 8, by default).
 /// <c>--dress</c> drives the car as the garage would leave it: suspension travel front and back
 /// (metres), camber (degrees) and wheel index. <c>--manual-gearbox</c> gives the car the gearbox a
 /// player may choose, which the driver shifts itself. Exits with 1 when any failed.
@@ -22,10 +23,13 @@ public static class Program
         bool unlimited = false;
         bool manualGearbox = false;
         Action<Curbside.Game.Data.CarDataSlots>? dress = null;
+        int jobs = Math.Clamp(Environment.ProcessorCount / 2, 1, 8);
+        var passOn = new List<string>();
         for (int i = 0; i < args.Length; i++)
         {
+            string arg = args[i];
             string value = i + 1 < args.Length ? args[i + 1] : "";
-            switch (args[i])
+            switch (arg)
             {
                 case "--mode": mode = value; i++; break;
                 case "--levels": levels = value; i++; break;
@@ -47,11 +51,30 @@ public static class Program
 
                     i++;
                     break;
+                case "--jobs":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out jobs) || jobs is < 1 or > 64)
+                    {
+                        Console.Error.WriteLine($"--jobs takes a number of processes 1 to 64, not '{value}'");
+                        return 2;
+                    }
+
+                    i++;
+                    continue;
                 case "--unlimited": unlimited = true; break;
                 case "--manual-gearbox": manualGearbox = true; break;
                 default:
-                    Console.Error.WriteLine($"Unknown option '{args[i]}'. Use --mode parking|checkpoint|traffic --levels 1-90 [--car 0] [--dress F,B,C,W] [--unlimited] [--manual-gearbox]");
+                    Console.Error.WriteLine($"Unknown option '{args[i]}'. Use --mode parking|checkpoint|traffic --levels 1-90 [--car 0] [--dress F,B,C,W] [--unlimited] [--manual-gearbox] [--jobs N]");
                     return 2;
+            }
+
+            // What the worker processes are told (each gets its own share of the levels).
+            if (arg != "--levels")
+            {
+                passOn.Add(arg);
+                if (arg is "--mode" or "--car" or "--dress")
+                {
+                    passOn.Add(value);
+                }
             }
         }
 
@@ -67,6 +90,11 @@ public static class Program
         {
             Console.Error.WriteLine($"--levels takes a level or a range within 1-{count}, like 5 or 1-{count} or 1,30,60");
             return 2;
+        }
+
+        if (jobs > 1 && list.Count > 1)
+        {
+            return ParallelCheck.Run(passOn, list, jobs);
         }
 
         int failed = 0;

@@ -76,10 +76,25 @@ internal sealed class DesktopApp : IDisposable
 
     public void Open()
     {
-        if (DisplayCheck.Problem() is { } problem)
+        if (DisplayCheck.Problem(out var probe) is { } problem)
         {
             throw new NoDisplayException(problem);
         }
+
+        try
+        {
+            OpenWindowAndRenderer();
+        }
+        finally
+        {
+            DisplayCheck.Release(probe);
+        }
+
+        GameStartup.LoadFirstScene(options);
+    }
+
+    private void OpenWindowAndRenderer()
+    {
 
         var settings = runtime.Settings;
         RaylibMessages.Install();
@@ -126,7 +141,6 @@ internal sealed class DesktopApp : IDisposable
         audio = AudioOutput.Open();
         player = new AudioPlayer(audio);
         recorder = MixRecording.Open(options);
-        GameStartup.LoadFirstScene(options);
     }
 
     /// <summary>The steering wheel on a dark disc as the window's icon.</summary>

@@ -11,6 +11,41 @@ internal static partial class DisplayCheck
     /// <summary>Null when a window can be opened, else why not.</summary>
     public static string? Problem()
     {
+        var problem = Probe(out var connection);
+        Release(connection);
+        return problem;
+    }
+
+    /// <summary>
+    /// Like <see cref="Problem"/>, but keeps the connection it made open until <paramref name="held"/>
+    /// is released (after the window is open). An X server with no clients left starts over, and a
+    /// window opened while it does fails to connect: closing the check's connection right before the
+    /// window library makes its own was what made freshly started virtual screens refuse the game.
+    /// </summary>
+    public static string? Problem(out IntPtr held)
+    {
+        var problem = Probe(out held);
+        if (problem is not null)
+        {
+            Release(held);
+            held = IntPtr.Zero;
+        }
+
+        return problem;
+    }
+
+    /// <summary>Closes a connection kept by <see cref="Problem(out IntPtr)"/>.</summary>
+    public static void Release(IntPtr connection)
+    {
+        if (connection != IntPtr.Zero)
+        {
+            XCloseDisplay(connection);
+        }
+    }
+
+    private static string? Probe(out IntPtr connection)
+    {
+        connection = IntPtr.Zero;
         if (!OperatingSystem.IsLinux())
         {
             return null;
@@ -27,13 +62,11 @@ internal static partial class DisplayCheck
 
         try
         {
-            var connection = XOpenDisplay(IntPtr.Zero);
+            connection = XOpenDisplay(IntPtr.Zero);
             if (connection == IntPtr.Zero)
             {
                 return $"The display '{display}' cannot be reached; run under a desktop or xvfb-run, or use --headless";
             }
-
-            XCloseDisplay(connection);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

@@ -24,6 +24,23 @@ internal static class GameStartup
         return folder;
     }
 
+    /// <summary>
+    /// Starts making, on a worker thread, what the first menu frame needs and takes long to make
+    /// (the menu music is synthesised note by note), so it is ready by the time the menu asks.
+    /// </summary>
+    public static void PrepareInBackground() => ThreadPool.UnsafeQueueUserWorkItem(_ =>
+    {
+        try
+        {
+            _ = Game.Content.Audio.GameClips.MenuMusic;
+        }
+        catch (Exception e)
+        {
+            // The menu asks again and reports it; nothing is lost here.
+            Log.Warning($"The menu music could not be made ahead: {e.Message}");
+        }
+    }, null);
+
     /// <summary>Registers the game's scenes and loads the first one; a scene that does not exist is a command-line fault.</summary>
     public static void LoadFirstScene(LaunchOptions options)
     {

@@ -42,6 +42,7 @@ public sealed partial class RoomServer : IDisposable
     private readonly AddressAdmission admission;
     private readonly RefusalTally refusals = new();
     private readonly long sendIntervalMs;
+    private int handledSinceSend;
     private long lastQueueCheck;
     private long lastSummary;
     private Thread? loopThread;
@@ -200,11 +201,15 @@ public sealed partial class RoomServer : IDisposable
         // One pass over the connections per send interval: it sends what the messages produced (everything for one
         // player in one datagram), resends, pings and times out. Its cost grows with the connections, not the
         // messages, so under load a round reads and handles several times for every pass.
+        // A round that found nothing new sends what waits at once: batching is for busy rounds, and an idle
+        // loop is about to sleep.
         var nowMs = clock.ElapsedMilliseconds;
-        if (nowMs - lastSocketUpdate >= sendIntervalMs)
+        handledSinceSend += receivedThisPoll;
+        if (nowMs - lastSocketUpdate >= sendIntervalMs || (receivedThisPoll == 0 && handledSinceSend > 0))
         {
             manager.ManualUpdate((int)Math.Clamp(nowMs - lastSocketUpdate, 0, MaxSocketUpdateGapMs));
             lastSocketUpdate = nowMs;
+            handledSinceSend = 0;
         }
         if (now - lastQueueCheck >= QueueCheckInterval.Ticks)
         {

@@ -28,13 +28,17 @@ public sealed class CarShape
 
     public int CircleCount => 5;
 
-    public float CircleRadius
+    public float CircleRadius => circleRadius ??= RadiusOfCircles();
+
+    // Worked out once: the planner asks for them for every pose it tries.
+    private float? circleRadius;
+    private float? circleStep;
+    private float? firstCircle;
+
+    private float RadiusOfCircles()
     {
-        get
-        {
-            float piece = Length / CircleCount * 0.5f;
-            return MathF.Sqrt(Width * Width * 0.25f + piece * piece);
-        }
+        float piece = Length / CircleCount * 0.5f;
+        return MathF.Sqrt(Width * Width * 0.25f + piece * piece);
     }
 
     /// <summary>Tightest curvature the planner will use: seven tenths of full lock, so the path leaves room for the follower to correct.</summary>
@@ -80,8 +84,8 @@ public sealed class CarShape
     {
         var dir = Direction(heading);
         float r = CircleRadius + margin;
-        float step = Length / CircleCount;
-        float first = CenterAhead - Length * 0.5f + step * 0.5f;
+        float step = circleStep ??= Length / CircleCount;
+        float first = firstCircle ??= CenterAhead - Length * 0.5f + step * 0.5f;
         for (int k = 0; k < CircleCount; k++)
         {
             if (grid.Clearance(axle + dir * (first + k * step)) < r)

@@ -24,30 +24,7 @@ public static class DubinsShot
     {
         // Backing up traces the same curves as driving forward with the car turned round.
         float flip = direction < 0 ? MathF.PI : 0f;
-
-        // On the ground (x, z) a heading h points along (sin h, cos h); in (z, x) that is the usual angle h.
-        var a = new Vector2(from.Y, from.X);
-        var b = new Vector2(to.Y, to.X);
-        float t0 = fromHeading + flip;
-        float t1 = toHeading + flip;
-        var d = b - a;
-        float dist = d.Length() / radius;
-        float phi = MathF.Atan2(d.Y, d.X);
-        float alpha = Mod(t0 - phi);
-        float beta = Mod(t1 - phi);
-
-        (float, float, float, Turn, Turn, Turn)? best = null;
-        float bestLength = float.MaxValue;
-        foreach (var word in Words(alpha, beta, dist))
-        {
-            if (word is { } w && w.Item1 + w.Item2 + w.Item3 < bestLength)
-            {
-                bestLength = w.Item1 + w.Item2 + w.Item3;
-                best = w;
-            }
-        }
-
-        if (best is not { } found)
+        if (ShortestWord(from, fromHeading, to, toHeading, radius, flip, out var a, out float t0) is not { } found)
         {
             return null;
         }
@@ -86,6 +63,61 @@ public static class DubinsShot
         }
 
         return points;
+    }
+
+    /// <summary>
+    /// How many poses <see cref="Path"/> gives for the same arguments, or null when no word joins
+    /// them, without working the poses out (the planner compares lengths before it samples).
+    /// </summary>
+    public static int? PointCount(Vector2 from, float fromHeading, Vector2 to, float toHeading, float radius, int direction, float spacing = 0.2f)
+    {
+        float flip = direction < 0 ? MathF.PI : 0f;
+        if (ShortestWord(from, fromHeading, to, toHeading, radius, flip, out _, out _) is not { } found)
+        {
+            return null;
+        }
+
+        int count = 0;
+        foreach (float length in new[] { found.Item1, found.Item2, found.Item3 })
+        {
+            float total = length * radius;
+            if (total > 1e-5f)
+            {
+                count += Math.Max(1, (int)MathF.Ceiling(total / spacing));
+            }
+        }
+
+        return count;
+    }
+
+    /// <summary>The shortest word from one pose to the other; <paramref name="start"/> and <paramref name="startAngle"/> are the start in the words' (z, x) frame.</summary>
+    private static (float, float, float, Turn, Turn, Turn)? ShortestWord(Vector2 from, float fromHeading, Vector2 to, float toHeading, float radius, float flip, out Vector2 start, out float startAngle)
+    {
+        // On the ground (x, z) a heading h points along (sin h, cos h); in (z, x) that is the usual angle h.
+        var a = new Vector2(from.Y, from.X);
+        var b = new Vector2(to.Y, to.X);
+        float t0 = fromHeading + flip;
+        float t1 = toHeading + flip;
+        var d = b - a;
+        float dist = d.Length() / radius;
+        float phi = MathF.Atan2(d.Y, d.X);
+        float alpha = Mod(t0 - phi);
+        float beta = Mod(t1 - phi);
+        start = a;
+        startAngle = t0;
+
+        (float, float, float, Turn, Turn, Turn)? best = null;
+        float bestLength = float.MaxValue;
+        foreach (var word in Words(alpha, beta, dist))
+        {
+            if (word is { } w && w.Item1 + w.Item2 + w.Item3 < bestLength)
+            {
+                bestLength = w.Item1 + w.Item2 + w.Item3;
+                best = w;
+            }
+        }
+
+        return best;
     }
 
     private static IEnumerable<(float, float, float, Turn, Turn, Turn)?> Words(float a, float b, float d)

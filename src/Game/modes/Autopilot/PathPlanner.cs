@@ -129,16 +129,21 @@ public sealed class PathPlanner
                     continue;
                 }
 
-                var path = DubinsShot.Path(node.Position, node.Heading, goal.Position, goal.Heading, dir < 0 ? radius / settings.ReverseSteerLimit : radius, dir);
-                if (path is null || (best is not null && path.Count >= best.Count) || path.Count * 0.2f > ShotRange * 2.5f)
+                // Sampling and checking a landing costs far more than its length: weigh it up first.
+                float turning = dir < 0 ? radius / settings.ReverseSteerLimit : radius;
+                int? count = DubinsShot.PointCount(node.Position, node.Heading, goal.Position, goal.Heading, turning, dir);
+                if (count is not { } points || (best is not null && points >= best.Count) || points * 0.2f > ShotRange * 2.5f)
                 {
                     continue;
                 }
 
+                var path = DubinsShot.Path(node.Position, node.Heading, goal.Position, goal.Heading, turning, dir)!;
+
+                // From the goal back: the tight end by the bay is where a landing usually hits something.
                 bool free = true;
-                foreach (var p in path)
+                for (int i = path.Count - 1; i >= 0; i--)
                 {
-                    if (!car.Fits(grid, p.Position, p.Heading, settings.Margin))
+                    if (!car.Fits(grid, path[i].Position, path[i].Heading, settings.Margin))
                     {
                         free = false;
                         break;
