@@ -26,6 +26,9 @@ public sealed class DressedCarChainTests
             (Red, Wheel, Spoiler, Sticker, Tint, Scoop, Camber);
         // Bought, as a car only wears parts it owns.
         saved.carColor[Red] = saved.wheels[Wheel] = saved.spoilers[Spoiler] = saved.stickers[Sticker] = saved.windows[Tint] = saved.scoops[Scoop] = true;
+        // The player bought every one of them.
+        (saved.carColor[Red], saved.wheels[Wheel], saved.spoilers[Spoiler], saved.stickers[Sticker], saved.windows[Tint], saved.scoops[Scoop]) =
+            (true, true, true, true, true, true);
         float travel = saved.suspensionFront;
         StoredSettings.SetString(Curbside.Game.Garage.Garage.PLATE_KEY + "0", Plate);
         StoredSettings.SetString(Curbside.Game.Garage.Garage.WINDOW_TEXT_KEY + "0", Window);
@@ -33,7 +36,9 @@ public sealed class DressedCarChainTests
         menu.Store.SaveGameData();
 
         // A new start of the game reads it all back from the files.
+        var before = menu.Store;
         menu.Restart();
+        Assert.NotSame(before, menu.Store);
         var loaded = menu.Store.carDatas.carDataSlots[0];
         Assert.Equal((Red, Wheel, Spoiler, Sticker, Tint, Scoop, Camber), (loaded.carColorIndex, loaded.wheelIndex, loaded.spoilerIndex, loaded.stickerIndex, loaded.windowIndex, loaded.scoopIndex, loaded.camber));
 

@@ -22,8 +22,7 @@ public sealed partial class MenuCanvas
         var garageMain = MenuStyle.Screen("GarageMain", root);
         ui.garageMain = garageMain.GameObject;
         MenuStyle.BackButton(garageMain, new Vector2(60f, -52f));
-        MenuStyle.Label("Title", garageMain, new Vector2(120f, -52f), new Vector2(400f, 56f), "garage", "", MenuStyle.TitleSize, bold: true, alignment: TextAnchor.MiddleLeft)
-            .RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 0.5f));
+        ScreenTitle(garageMain, "garage");
         var bar = MenuStyle.Panel("PartBar", garageMain, new Vector2(0f, 18f), new Vector2(1236f, 128f)).RectTransform.Place(new Vector2(0.5f, 0f));
         Action[] openers = [menu.Wheels, menu.Spoilers, menu.CarColors, menu.Stickers, menu.Windows, menu.Scoop, menu.Camber, menu.Suspension, menu.Plate, menu.WindowText];
         for (var i = 0; i < PartButtons.Length; i++)
@@ -41,10 +40,10 @@ public sealed partial class MenuCanvas
         ui.stickers = PartScreen("Stickers", "stickers", GarageObjects.STICKER, CatalogIndex.PartCount, c.Garage.SelectSticker, ui.locksSticker);
         ui.windowColors = PartScreen("WindowColors", "windows", GarageObjects.WINDOW_COLOR, CatalogIndex.PartCount, c.Garage.SelectWindowColor, ui.locksWindow);
         ui.scoops = PartScreen("Scoops", "scoops", GarageObjects.SCOOP, CatalogIndex.PartCount, c.Garage.SelectScoop, ui.locksScoop);
-        ui.camber = SliderScreen("Camber", "camber", [("camber", -8f, 8f, 1f, "+0.0;-0.0;0.0", "°")], out var camber);
+        ui.camber = SliderScreen("Camber", "camber", [("camber", GarageLimits.CamberMin, GarageLimits.CamberMax, 1f, "+0.0;-0.0;0.0", "°")], out var camber);
         ui.camberSlider = camber[0];
         ui.camberSlider.OnValueChanged.AddListener(_ => c.Garage.SetCamber());
-        ui.suspension = SliderScreen("Suspension", "suspension", [("frontsuspension", 0.1f, 0.4f, 100f, "0", " cm"), ("rearsuspension", 0.1f, 0.4f, 100f, "0", " cm")], out var suspension);
+        ui.suspension = SliderScreen("Suspension", "suspension", [("frontsuspension", GarageLimits.SuspensionMin, GarageLimits.SuspensionMax, 100f, "0", " cm"), ("rearsuspension", GarageLimits.SuspensionMin, GarageLimits.SuspensionMax, 100f, "0", " cm")], out var suspension);
         ui.suspensionFrontSlider = suspension[0];
         ui.suspensionBackSlider = suspension[1];
         ui.suspensionFrontSlider.OnValueChanged.AddListener(_ => c.Garage.SetFrontSuspension());
@@ -67,11 +66,17 @@ public sealed partial class MenuCanvas
         buy.GameObject.SetActive(false);
     }
 
+    /// <summary>A garage screen's title beside its back button, top left.</summary>
+    private static void ScreenTitle(RectTransform screen, string key) =>
+        MenuStyle.Label("Title", screen, new Vector2(120f, -52f), new Vector2(500f, 56f), key, "", MenuStyle.TitleSize, bold: true, alignment: TextAnchor.MiddleLeft)
+            .RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 0.5f));
+
     private void BuildBuyCar()
     {
         var buyCar = UIFactory.CreateStretched("BuyCar", root);
         ui.buyCar = buyCar.GameObject;
         MenuStyle.BackButton(buyCar, new Vector2(60f, -52f));
+        ScreenTitle(buyCar, "garage"); // a locked car is still the garage
         var panel = MenuStyle.Panel("Panel", buyCar, new Vector2(0f, 24f), new Vector2(620f, 150f)).RectTransform.Place(new Vector2(0.5f, 0f));
         UIFactory.CreateImage("Lock", panel, new Vector2(-250f, 0f), new Vector2(54f, 54f), UiPalette.TextSoft, MenuArt.Icon("lock")).RaycastTarget = false;
 
@@ -110,8 +115,7 @@ public sealed partial class MenuCanvas
     {
         var screen = MenuStyle.Screen(name, root);
         MenuStyle.BackButton(screen, new Vector2(60f, -52f));
-        MenuStyle.Label("Title", screen, new Vector2(120f, -52f), new Vector2(500f, 56f), titleKey, "", MenuStyle.TitleSize, bold: true, alignment: TextAnchor.MiddleLeft)
-            .RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 0.5f));
+        ScreenTitle(screen, titleKey);
         bar = MenuStyle.Panel("Bar", screen, new Vector2(0f, 18f), new Vector2(1236f, barHeight)).RectTransform.Place(new Vector2(0.5f, 0f));
         return screen;
     }

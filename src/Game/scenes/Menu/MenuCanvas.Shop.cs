@@ -29,7 +29,7 @@ public sealed partial class MenuCanvas
             if (item.RemoveAds)
             {
                 UIFactory.CreateImage("Icon", product, new Vector2(0f, 90f), new Vector2(item.CoinSize * 0.6f, item.CoinSize * 0.6f), Color.White, MenuArt.Icon("video")).RaycastTarget = false;
-                UIFactory.CreateImage("Cross", product, new Vector2(0f, 90f), new Vector2(item.CoinSize * 1.1f, item.CoinSize * 1.1f), UiPalette.Danger, MenuArt.Icon("off")).RaycastTarget = false;
+                UIFactory.CreateImage("Cross", product, new Vector2(0f, 90f), new Vector2(item.CoinSize * 1.1f, item.CoinSize * 1.1f), UiPalette.Danger, MenuArt.Icon("close")).RaycastTarget = false;
             }
             else
             {
