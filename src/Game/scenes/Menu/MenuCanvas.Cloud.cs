@@ -33,10 +33,10 @@ public sealed partial class MenuCanvas
         background.RectTransform.Stretch();
         var card = Card(rect, new Vector2(680f, 470f), "cloudfoundtitle", UiPalette.Info);
         MenuStyle.Label("Desc", card, new Vector2(0f, 100f), new Vector2(600f, 80f), "cloudfounddesc", "", MenuStyle.BodySize, UiPalette.TextSoft);
-        UIFactory.CreateImage("Coin", card, new Vector2(-250f, 20f), new Vector2(40f, 40f), Color.White, MenuArt.Icon("coin")).RaycastTarget = false;
+        UIFactory.CreateImage("Coin", card, new Vector2(-250f, 20f), new Vector2(40f, 40f), Color.White, UiShapes.Icon("coin")).RaycastTarget = false;
         MenuStyle.Label("MoneyName", card, new Vector2(-110f, 20f), new Vector2(220f, 44f), "money", "", 24, bold: true, alignment: TextAnchor.MiddleLeft);
         var money = MenuStyle.Label("Money", card, new Vector2(130f, 20f), new Vector2(260f, 44f), null, "", 26, UiPalette.Accent, bold: true, alignment: TextAnchor.MiddleRight);
-        UIFactory.CreateImage("Car", card, new Vector2(-250f, -40f), new Vector2(40f, 40f), UiPalette.Accent, MenuArt.Icon("car")).RaycastTarget = false;
+        UIFactory.CreateImage("Car", card, new Vector2(-250f, -40f), new Vector2(40f, 40f), UiPalette.Accent, UiShapes.Icon("car")).RaycastTarget = false;
         MenuStyle.Label("CarsName", card, new Vector2(-110f, -40f), new Vector2(220f, 44f), "cars", "", 24, bold: true, alignment: TextAnchor.MiddleLeft);
         var cars = MenuStyle.Label("Cars", card, new Vector2(130f, -40f), new Vector2(260f, 44f), null, "", 26, UiPalette.Accent, bold: true, alignment: TextAnchor.MiddleRight);
         var cloud = MenuStyle.Button("Cloud", card, new Vector2(-150f, -160f), new Vector2(270f, 68f), UiPalette.Info, "loadcloud", fontSize: 24);
