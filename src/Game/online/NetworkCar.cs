@@ -73,6 +73,7 @@ public sealed class NetworkCar : Behaviour, INetworkStreamObserver
             if (vehicleCam is not null)
             {
                 vehicleCam.playerCar = vehicleController;
+                vehicleCam.FindCarParts();
             }
 
             playerName?.GameObject.SetActive(false);
