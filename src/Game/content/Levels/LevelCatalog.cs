@@ -70,7 +70,8 @@ public static class LevelCatalog
                  ?? Numbered(id, "ParkingLevel_", ParkingLevels.Count + 1, i => i >= 1 ? ParkingLayouts.Get(i) : null)
                  ?? Numbered(id, "CheckpointLevel_", CheckpointLevels.Count + 1, i => i >= 1 ? CheckpointLayouts.Get(i) : null)
                  ?? Numbered(id, "TrafficLevel_", TrafficLevels.Count + 1, i => i >= 1 ? TrafficLayouts.Get(i) : null)
-                 ?? Numbered(id, "TrafficMap_", TrafficMaps.Templates.Length, i => TrafficMaps.Templates[i]),
+                 ?? Numbered(id, "TrafficMap_", TrafficMaps.Templates.Length, i => TrafficMaps.Templates[i])
+                 ?? FreeRideCatalog.Find(id),
         };
         if (template is null)
         {
