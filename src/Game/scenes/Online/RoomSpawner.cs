@@ -19,13 +19,13 @@ public sealed class RoomSpawner : Behaviour
 
     protected override void Start()
     {
-        var client = NetworkService.Client;
-        if (!client.InRoom)
+        if (!NetworkService.IsStarted || !NetworkService.Client.InRoom)
         {
             Log.Warning("The room scene was opened outside a room: nobody to play with, no car placed");
             return;
         }
 
+        var client = NetworkService.Client;
         var appearance = CarAppearance.OfLocalPlayer(SaveManager.instance);
         var spot = new Vector3((client.LocalPlayer.ActorNumber - 1) * SpotSpacing, 0.1f, 0f);
         LocalCar = NetworkService.Instantiate(NetworkTemplates.CarName(appearance.CarIndex), spot, Quaternion.Identity);
@@ -36,5 +36,14 @@ public sealed class RoomSpawner : Behaviour
         }
 
         LocalCar.AddComponent<RoomDriver>();
+        if (SceneManager.ActiveScene.BuildIndex == Modes.ModeRegistry.Soccer.BuildIndex && client.IsMasterClient
+            && !client.Objects.Any(o => o.TemplateName == NetworkTemplates.BallName))
+        {
+            // The match's ball belongs to the room, so it stays when its first owner leaves.
+            NetworkService.InstantiateRoomObject(NetworkTemplates.BallName, BallSpot, Quaternion.Identity);
+        }
     }
+
+    /// <summary>Where the match ball starts, ahead of the players' spots.</summary>
+    public static Vector3 BallSpot => new(0f, NetworkTemplates.BallRadius + 0.2f, 15f);
 }
