@@ -74,7 +74,7 @@ public static class LevelHudBuilder
         w.ChallengeStart = HudKit.CardButton("Start", challenge, new Vector2(0f, -135f), new Vector2(300f, 60f), "startchallenge", UiPalette.Accent);
         var failed = HudKit.Card("Failed", panels, "challengefailed", UiPalette.Danger, new Vector2(560f, 340f), squashed: true);
         var continueFailed = HudKit.CardButton("Continue", failed, new Vector2(0f, -100f), new Vector2(260f, 64f), "continue", UiPalette.Accent);
-        var continueDone = HudKit.CardButton("Continue", w.Completed!.GetComponent<RectTransform>()!, new Vector2(0f, -180f), new Vector2(260f, 56f), "continue", UiPalette.Accent);
+        var continueDone = HudKit.CardButton("Continue", w.Completed!.GetComponent<RectTransform>()!, new Vector2(0f, -50f), new Vector2(260f, 56f), "continue", UiPalette.Accent);
         var challengeInfo = HudKit.Label("Challenge Info", Top(w, -110f, 44f), string.Empty, 30, UiPalette.Accent);
         challengeInfo.RectTransform.Stretch();
         challengeInfo.GameObject.SetActive(false);
