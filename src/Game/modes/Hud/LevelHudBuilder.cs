@@ -74,7 +74,7 @@ public static class LevelHudBuilder
         w.ChallengeStart = HudKit.CardButton("Start", challenge, new Vector2(0f, -135f), new Vector2(300f, 60f), "startchallenge", UiPalette.Accent);
         var failed = HudKit.Card("Failed", panels, "challengefailed", UiPalette.Danger, new Vector2(560f, 340f), squashed: true);
         var continueFailed = HudKit.CardButton("Continue", failed, new Vector2(0f, -100f), new Vector2(260f, 64f), "continue", UiPalette.Accent);
-        var continueDone = HudKit.CardButton("Continue", w.Completed!.GetComponent<RectTransform>()!, new Vector2(0f, -180f), new Vector2(260f, 56f), "continue", UiPalette.Accent);
+        var continueDone = HudKit.CardButton("Continue", w.Completed!.GetComponent<RectTransform>()!, new Vector2(0f, -50f), new Vector2(260f, 56f), "continue", UiPalette.Accent);
         var challengeInfo = HudKit.Label("Challenge Info", Top(w, -110f, 44f), string.Empty, 30, UiPalette.Accent);
         challengeInfo.RectTransform.Stretch();
         challengeInfo.GameObject.SetActive(false);
@@ -321,10 +321,14 @@ public static class LevelHudBuilder
         });
     }
 
-    /// <summary>A small dial-less speedometer between the horn and the pedals.</summary>
+    /// <summary>
+    /// A small dial-less speedometer at the pedals' feet, left of the brake: off the middle of the
+    /// view, where the car and the way to the bay are.
+    /// </summary>
     private static void BuildSpeedReadout(HudWidgets w, RectTransform controls)
     {
-        var plate = HudKit.Anchored("Speed", controls, new Vector2(0.5f, 0f), new Vector2(0f, HudStyle.Margin), new Vector2(150f, 74f));
+        var besideBrake = -HudStyle.Margin - 121f - HudStyle.PedalWidth - 16f;
+        var plate = HudKit.Anchored("Speed", controls, new Vector2(1f, 0f), new Vector2(besideBrake, HudStyle.Margin), new Vector2(150f, 74f));
         plate.GameObject.AddComponent<Image>(i =>
         {
             i.Sprite = UiShapes.Card;
