@@ -33,6 +33,11 @@ public sealed class NetworkTimer : NetworkBehaviour
     /// <summary>The countdown pictures: index 3 is shown first, 0 as play starts.</summary>
     public Sprite?[] Sprites { get; set; } = [];
 
+    /// <summary>Words over the countdown pictures, by picture index, for a scene without drawn pictures.</summary>
+    public Text? CounterText { get; set; }
+
+    public string[] CounterWords { get; set; } = ["GO!", "1", "2", "3"];
+
     /// <summary>Shown at the end of the countdown.</summary>
     public GameObject? ControlCanvas { get; set; }
 
@@ -111,5 +116,10 @@ public sealed class NetworkTimer : NetworkBehaviour
         }
     }
 
-    private Sprite? PictureOf(int? index) => index is { } i && i < Sprites.Length ? Sprites[i] : null;
+    private Sprite? PictureOf(int? index)
+    {
+        if (CounterText is { } words)
+            words.Value = index is { } w && w < CounterWords.Length ? CounterWords[w] : "";
+        return index is { } i && i < Sprites.Length ? Sprites[i] : null;
+    }
 }
