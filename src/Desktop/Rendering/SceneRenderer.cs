@@ -20,6 +20,9 @@ namespace Curbside.Desktop.Rendering;
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     private const int SweepInterval = 120;
+
+    /// <summary>Above this size (bounds diagonal) an object's faces are too wide to light per vertex: a lamp's pool would fall between its corners.</summary>
+    private const float WideObjectMetres = 6f;
     private static readonly Material TextLitMaterial = new("text") { Transparent = true };
     private static readonly Material TextUnlitMaterial = new("text") { Transparent = true, Unlit = true };
 
@@ -53,6 +56,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private int frame;
     private Material? boundMaterial;
     private uint boundTexture;
+    private int boundPixelLights;
 
     public SceneRenderer(FontLibrary fonts, RenderSettings? settings = null)
     {
@@ -182,6 +186,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         BindTexture(1, shadows ? shadowMap!.DepthTextureId : textures.White.Id);
         boundMaterial = null;
         boundTexture = uint.MaxValue;
+        boundPixelLights = -1;
         int calls = DrawList(opaque, 0, grouped: true);
         FinishPass();
 
@@ -197,6 +202,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         BindTexture(1, shadows ? shadowMap!.DepthTextureId : textures.White.Id);
         boundMaterial = null;
         boundTexture = uint.MaxValue;
+        boundPixelLights = -1;
         Rlgl.DisableDepthMask();
         calls += DrawList(transparent, opaque.Count, grouped: false);
         Rlgl.EnableDepthMask();
@@ -653,6 +659,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Draws a sorted list whose instances start at <paramref name="firstInstance"/>; grouped lists draw runs of one mesh and material in one call.</summary>
+    /// <summary>Whether a run of items holds one too wide for lights summed at its corners (the ground, a road, a wall).</summary>
+    private static bool AnyWide(List<DrawItem> items, int start, int end)
+    {
+        for (int i = start; i < end; i++)
+        {
+            if (items[i].Bounds.Size.LengthSquared() > WideObjectMetres * WideObjectMetres)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private int DrawList(List<DrawItem> items, int firstInstance, bool grouped)
     {
         bool culling = true;
@@ -694,6 +714,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     material.Unlit ? 1f : 0f,
                     material.Transparent ? 0f : 1f));
                 lit.Set(loc.TexScale, item.UsesFontAtlas ? Vector2.One : material.TextureScale);
+            }
+
+            if (loc.PixelLights >= 0)
+            {
+                int pixelLights = AnyWide(items, start, end) ? 1 : 0;
+                if (pixelLights != boundPixelLights)
+                {
+                    boundPixelLights = pixelLights;
+                    lit.Set(loc.PixelLights, pixelLights);
+                }
             }
 
             uint texture = item.UsesFontAtlas ? fonts.World.Texture.Id : textures.Get(material.MainTexture, frame).Id;
@@ -821,6 +851,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Emission = lit.Location("uEmission");
             Surface = lit.Location("uSurface");
             TexScale = lit.Location("uTexScale");
+            PixelLights = lit.Location("uPixelLights");
             SkyInverse = sky.Location("uInverseViewProj");
             SkyScreen = sky.Location("uScreen");
             SkyCamera = sky.Location("uCameraPos");
@@ -884,6 +915,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public int Surface { get; }
 
         public int TexScale { get; }
+
+        /// <summary>-1 when the lights are summed per pixel for everything.</summary>
+        public int PixelLights { get; }
 
         public int SkyInverse { get; }
 
