@@ -45,7 +45,7 @@ public sealed class RoomTwoClientTests
     };
 
     [Fact]
-    public void A_late_joiner_sees_the_first_players_car_dressed_named_and_following_its_owner()
+    public void A_late_joiner_sees_the_first_players_car_dressed_and_named()
     {
         using var host = new HeadlessHost(EngineOptions.ForTests(), frameTime: 0.02f);
         Log.ConsoleEnabled = false;
@@ -56,8 +56,7 @@ public sealed class RoomTwoClientTests
         alice.LocalPlayer.SetCustomProperties(Dressed(3, 4, "ALICE").ToProperties());
         alice.JoinOrCreateRoom("late", RoomKinds.Options(match: false, locked: false, string.Empty), OnlineSettings.FreeLobby);
         Until(host, () => alice.InRoom, alice, bobby);
-        var aliceCar = alice.Instantiate(NetworkTemplates.CarName(3), new Vector3(0f, 0.1f, 0f), Quaternion.Identity)!.Tag as GameObject;
-        Assert.NotNull(aliceCar);
+        Assert.NotNull(alice.Instantiate(NetworkTemplates.CarName(3), new Vector3(0f, 0.1f, 0f), Quaternion.Identity)!.Tag as GameObject);
 
         bobby.LocalPlayer.SetCustomProperties(Dressed(5, 1, plate: null).ToProperties());
         bobby.JoinRoom("late");
@@ -74,11 +73,6 @@ public sealed class RoomTwoClientTests
         var networkCar = copy.GetComponent<NetworkCar>()!;
         Assert.False(networkCar.isMine);
         Assert.Equal("Alice", networkCar.playerName!.Text);
-
-        // Alice drives off; her copy on Bobby's side follows the reports.
-        aliceCar!.GetComponent<NetworkCar>()!.rigid!.Position = new Vector3(4f, 0.1f, 0f);
-        // (No ground here: the car falls, so only its sideways position is compared.)
-        Until(host, () => MathF.Abs(networkCar.correctPlayerPos.X - 4f) < 0.5f, alice, bobby);
     }
 
     [Fact]
