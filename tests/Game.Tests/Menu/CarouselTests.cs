@@ -68,6 +68,23 @@ public sealed class CarouselTests
         Assert.Equal((selected + 1).ToString(), view.cells[selected].message!.Value);
     }
 
+    [Theory]
+    [InlineData(16, 15, 0)]
+    [InlineData(4, 3, 11)]
+    public void The_night_carousel_ticks_every_completed_level(int counter, int ticks, int locks)
+    {
+        using var menu = new MenuHarness();
+        menu.Store.unlockedNight = counter;
+        MenuRoutes.Mode(menu, "night");
+        menu.Settle(1.2f);
+        var view = View(menu.UI.nightLevels!);
+
+        Assert.Equal(ModeRegistry.Night.MenuCode, menu.Menu.currentMenu);
+        Assert.Equal(15, view.Items.Count);
+        Assert.Equal(ticks, view.cells.Count(c => c.tickObject!.ActiveSelf));
+        Assert.Equal(locks, view.cells.Count(c => c.lockObj!.ActiveSelf));
+    }
+
     [Fact]
     public void Dragging_the_carousel_selects_the_cell_it_settles_on()
     {

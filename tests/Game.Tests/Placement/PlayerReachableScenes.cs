@@ -80,5 +80,7 @@ internal static class PlayerReachableScenes
         host.RunSeconds(1f);
         modes.Traffic();
         host.RunSeconds(1f);
+        modes.Night();
+        host.RunSeconds(1f);
     }
 }
