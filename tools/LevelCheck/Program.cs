@@ -8,7 +8,7 @@ namespace Curbside.Tools.LevelChecking;
 /// <summary>
 /// Plays levels with the automatic driver and says which can be completed in their time:
 /// <c>--mode parking|checkpoint|night|traffic --levels 1-90 [--car 0] [--dress FRONT,BACK,CAMBER,WHEEL] [--unlimited] [--manual-gearbox] [--jobs N]</c>.
-/// <c>--jobs</c> shares the levels out over N processes (half the cores, at most 8, by default).
+/// <c>--jobs</c> shares the levels out over N processes (by default one fewer than the cores, at most 12).
 /// <c>--dress</c> drives the car as the garage would leave it: suspension travel front and back
 /// (metres), camber (degrees) and wheel index. <c>--manual-gearbox</c> gives the car the gearbox a
 /// player may choose, which the driver shifts itself. Exits with 1 when any failed.
@@ -23,7 +23,7 @@ public static class Program
         bool unlimited = false;
         bool manualGearbox = false;
         Action<Curbside.Game.Data.CarDataSlots>? dress = null;
-        int jobs = Math.Clamp(Environment.ProcessorCount / 2, 1, 8);
+        int jobs = Math.Clamp(Environment.ProcessorCount - 1, 1, 12);
         var passOn = new List<string>();
         for (int i = 0; i < args.Length; i++)
         {

@@ -9,7 +9,7 @@ public static class WindowTintContent
     {
         colors =
         [
-            CatalogColor.FromBytes(38, 52, 64, 150), // factory glass, lightly tinted so the cabin reads as a cabin
+            CatalogColor.FromBytes(38, 52, 64, 125), // factory glass, lightly tinted so the cabin reads as a cabin
             CatalogColor.FromBytes(60, 60, 60, 150), // light smoke
             CatalogColor.FromBytes(20, 20, 20, 210), // limo black
             CatalogColor.FromBytes(40, 80, 140, 160), // blue

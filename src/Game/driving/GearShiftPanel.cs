@@ -45,17 +45,28 @@ public sealed class GearShiftPanel : Behaviour
         shiftDown?.OnClick.AddListener(ShiftDown);
     }
 
-    protected override void Update()
+    /// <summary>The shift keys: Shift shifts up, Ctrl down (either key of each pair); nothing without a working gearbox.</summary>
+    public static void PollKeys(GearBox? box)
     {
+        if (EngineObject.Live(box) is not { IsActiveAndEnabled: true } gears)
+        {
+            return;
+        }
+
         if (Input.GetKeyDown(Key.LeftShift) || Input.GetKeyDown(Key.RightShift))
         {
-            ShiftUp();
+            gears.ShiftUp();
         }
 
         if (Input.GetKeyDown(Key.LeftControl) || Input.GetKeyDown(Key.RightControl))
         {
-            ShiftDown();
+            gears.ShiftDown();
         }
+    }
+
+    protected override void Update()
+    {
+        PollKeys(gearBox);
 
         if (GearBox.manuelGear != shownGear && gearLabel is not null)
         {

@@ -198,8 +198,10 @@ public sealed class TrafficCar : Behaviour
         float wanted = Lane.SpeedLimit;
         float accel = model.FreeRoad(Speed, wanted);
         float blocked = float.MaxValue;
-        foreach (var obstacle in traffic.Obstacles)
+        var obstacles = traffic.Obstacles;
+        for (int i = 0; i < obstacles.Count; i++)
         {
+            var obstacle = obstacles[i];
             if (obstacle.IsPresent && ObstacleGap(obstacle, traffic.Lookahead, out float gap, out float obstacleSpeed))
             {
                 accel = Math.Min(accel, model.Behind(Speed, wanted, gap, obstacleSpeed));

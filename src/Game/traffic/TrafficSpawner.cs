@@ -105,7 +105,19 @@ public sealed class TrafficSpawner : Behaviour
 
     private Vector3 Centre => Target is { IsAlive: true } t ? t.Position : Transform.Position;
 
-    private int Driving => pool.Count(c => c.InTraffic);
+    private int Driving
+    {
+        get
+        {
+            int driving = 0;
+            foreach (var car in pool)
+            {
+                driving += car.InTraffic ? 1 : 0;
+            }
+
+            return driving;
+        }
+    }
 
     private void Fill(float nearest, int tries)
     {

@@ -235,8 +235,9 @@ public sealed class CarouselTests
     public void The_stand_in_level_scene_returns_to_the_menu()
     {
         using var menu = new MenuHarness();
-        MenuRoutes.Mode(menu, "freeride");
-        Assert.True(menu.Host.RunUntil(() => SceneManager.ActiveScene.BuildIndex == ModeRegistry.FreeRide.BuildIndex, 5f));
+        LevelLaunch.Mode = ModeRegistry.Night;
+        SceneManager.LoadScene(ModeRegistry.Night.BuildIndex);
+        Assert.True(menu.Host.RunUntil(() => SceneManager.ActiveScene.BuildIndex == ModeRegistry.Night.BuildIndex, 5f));
         menu.Host.TapKey(Key.Escape);
         menu.Host.Step(3);
         Assert.Equal(0, SceneManager.ActiveScene.BuildIndex);

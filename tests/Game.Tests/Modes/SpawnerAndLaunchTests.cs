@@ -39,11 +39,12 @@ public sealed class SpawnerAndLaunchTests
     [InlineData("checkpoint", 0, null, "There is no checkpoint level 0: levels are 1 to 10")]
     [InlineData("drift", 1, 3, null)]
     [InlineData("4", 7, 3, null)]
+    [InlineData("free", 1, 4, null)]
+    [InlineData("2", 1, 4, null)]
     [InlineData("traffic", 25, 5, null)]
     [InlineData("traffic", 26, null, "There is no traffic level 26: levels are 1 to 25")]
-    [InlineData("freeride", 1, null, "The freeride mode is coming soon; playable now: parking, checkpoint, drift, traffic")]
-    [InlineData("rally", 1, null, "Unknown mode 'rally': use one of parking, checkpoint, drift, traffic")]
-    [InlineData("soccer", 1, null, "The soccer mode is coming soon; playable now: parking, checkpoint, drift, traffic")]
+    [InlineData("rally", 1, null, "Unknown mode 'rally': use one of parking, checkpoint, free, drift, traffic")]
+    [InlineData("soccer", 1, null, "The soccer mode is coming soon; playable now: parking, checkpoint, free, drift, traffic")]
     public void The_command_line_picks_a_level_or_says_why_not(string mode, int number, int? scene, string? error)
     {
         using var host = new HeadlessHost(EngineOptions.ForTests());

@@ -68,9 +68,26 @@ internal static class PlayerReachableScenes
         return placed;
     }
 
-    /// <summary>What is only built once a player opens it: the menu's level carousels make their cells then.</summary>
+    /// <summary>
+    /// What is only built once a player opens it: the menu's level carousels make their cells then;
+    /// free ride's challenge objects come with a started challenge, and a blast with a hit barrel.
+    /// </summary>
     private static void OpenWhatAPlayerOpens(HeadlessHost host)
     {
+        if (GameManagerFree.instance is { } free)
+        {
+            for (int kind = 0; kind < 3; kind++)
+            {
+                free.gameType = kind;
+                free.StartChallenge();
+                host.RunSeconds(1f);
+            }
+
+            GameObject.FindObjectsByType<BarrelBlast>().FirstOrDefault()?.GetComponent<ChallengeObject>()?.Hit();
+            host.Step();
+            return;
+        }
+
         if (GameObject.FindFirstObjectByType<Curbside.Game.Frontend.GameMode>() is not { } modes)
         {
             return;

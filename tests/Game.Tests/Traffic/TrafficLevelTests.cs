@@ -94,13 +94,15 @@ public sealed class TrafficLevelTests
         Assert.Equal(red ? "red light" : null, level.Manager.Result?.FailReason);
     }
 
+    // Level 4 with the long pickup: its nose swings wide on the right turn, past the cross street's stop line.
     [Theory]
-    [InlineData(1)]
-    [InlineData(12)]
-    [InlineData(25)]
-    public void The_automatic_driver_completes_the_level_through_the_traffic(int level)
+    [InlineData(1, 0)]
+    [InlineData(12, 0)]
+    [InlineData(25, 0)]
+    [InlineData(4, 5)]
+    public void The_automatic_driver_completes_the_level_through_the_traffic(int level, int car)
     {
-        var result = LevelCheck.Run(ModeRegistry.Traffic, level, maxSeconds: 300f);
+        var result = LevelCheck.Run(ModeRegistry.Traffic, level, car, maxSeconds: 300f);
         Assert.True(result.Completed, result.ToString());
     }
 }

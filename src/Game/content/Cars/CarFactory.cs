@@ -108,7 +108,9 @@ internal static class CarFactory
         Damper = profile.Damper,
         FrontDrive = profile.FrontDrive,
         RearDrive = profile.RearDrive,
-        DriverEye = new Vector3(-profile.Width * 0.22f, profile.Beltline + (profile.RoofHeight - profile.Beltline) * 0.5f, g.CabinFrontZ - 0.55f),
+        // Under the roof and behind the windscreen (which rakes back to the roof's front edge), so
+        // the driver looks out through the glass and not over its top edge.
+        DriverEye = new Vector3(-profile.Width * 0.22f, profile.Beltline + (profile.RoofHeight - profile.Beltline) * 0.5f, MathF.Min(g.CabinFrontZ - 0.55f, g.RoofFrontZ - 0.3f)),
     };
 
     private static void Tune(VehicleController v, CarProfile profile)

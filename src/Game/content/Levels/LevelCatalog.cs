@@ -86,7 +86,8 @@ public static class LevelCatalog
                  ?? Numbered(id, "TrafficLevel_", TrafficLevels.Count + 1, i => i >= 1 ? TrafficLayouts.Get(i) : null)
                  ?? Numbered(id, "NightLevel_", NightLevels.Count + 1, i => i >= 1 ? NightLayouts.Get(i) : null)
                  ?? Numbered(id, StandingTrafficCars.Prefix, StandingTrafficCars.Templates.Length, i => StandingTrafficCars.Templates[i])
-                 ?? Numbered(id, "TrafficMap_", TrafficMaps.Templates.Length, i => TrafficMaps.Templates[i]),
+                 ?? Numbered(id, "TrafficMap_", TrafficMaps.Templates.Length, i => TrafficMaps.Templates[i])
+                 ?? FreeRideCatalog.Find(id),
         };
         if (template is null)
         {

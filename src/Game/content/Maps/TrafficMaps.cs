@@ -93,12 +93,14 @@ public static class TrafficMaps
     private static void Zone<T>(GameObject state, StreetApproach approach) where T : Behaviour, new()
     {
         var zone = new GameObject(typeof(T).Name + " Zone", state.Transform) { Layer = 2 };
-        var centre = approach.StopPoint + approach.Heading * 1.2f + new Vector3(0f, 1f, 0f);
+        // Kept to the kerb side of the lane: a long car turning right from the cross street may swing its
+        // nose over the centre line beside the zone, and that is not driving through this light.
+        var centre = approach.StopPoint + approach.Heading * 1.2f + approach.Right * 0.55f + new Vector3(0f, 1f, 0f);
         zone.Transform.SetPositionAndRotation(centre, state.Transform.Rotation);
         zone.AddComponent<BoxCollider>(c =>
         {
             c.IsTrigger = true;
-            c.Size = new Vector3(TrafficMapPlan.LaneWidth - 0.3f, 2f, 1.6f);
+            c.Size = new Vector3(TrafficMapPlan.LaneWidth - 1.3f, 2f, 1.6f);
         });
         zone.AddComponent<T>();
     }

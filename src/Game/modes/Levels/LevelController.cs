@@ -196,14 +196,14 @@ public abstract class LevelController<TSelf, THud> : SingleBehaviour<TSelf>
     }
 
     /// <summary>Reports the end of the run once (to the automatic driver and headless runs), with its points in scored modes.</summary>
-    protected void Finish(bool completed, string? reason, int? points = null)
+    protected void Finish(bool completed, string? reason, int? points = null, string? summary = null)
     {
         if (Result is not null)
         {
             return;
         }
 
-        Result = new LevelRunResult(LevelLaunch.GameType, LevelLaunch.SelectedLevel, completed, ElapsedSeconds, reason, points);
+        Result = new LevelRunResult(LevelLaunch.GameType, LevelLaunch.SelectedLevel, completed, ElapsedSeconds, reason, points) { Summary = summary };
         Finished?.Invoke(Result);
         LevelLaunch.RunFinished?.Invoke(Result);
     }
@@ -212,12 +212,15 @@ public abstract class LevelController<TSelf, THud> : SingleBehaviour<TSelf>
     protected virtual AdPlacement CreateAds()
     {
         var settings = GameServices.Ads is SimulatedAdsService simulated ? simulated.Settings : new AdsSettings();
-        return new AdPlacement(settings.LevelInterstitialId, settings.LevelRewardedId, () => AdsRemoved)
+        return new AdPlacement(InterstitialId(settings), settings.LevelRewardedId, () => AdsRemoved)
         {
             HandleUserEarnedReward = HandleUserEarnedReward,
             HandleRewardedAdFailedToShow = HandleRewardedAdFailedToShow,
         };
     }
+
+    /// <summary>The interstitial ad unit of the mode (most levels share one).</summary>
+    protected virtual string InterstitialId(AdsSettings settings) => settings.LevelInterstitialId;
 
     private static string Localized(string key) => LocalizationService.Instance?.GetTextByKey(key) ?? key;
 }

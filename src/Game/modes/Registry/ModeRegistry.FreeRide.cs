@@ -1,3 +1,5 @@
+using Curbside.Game.Scenes.FreeRide;
+
 namespace Curbside.Game.Modes;
 
 public static partial class ModeRegistry
@@ -5,13 +7,14 @@ public static partial class ModeRegistry
     /// <summary>Free ride: the city and the airport without a clock, money pick-ups and challenges.</summary>
     public static readonly ModeRecord FreeRide = new()
     {
-        CommandName = "freeride",
+        CommandName = "free",
         GameType = 2,
         BuildIndex = 4,
-        SceneName = "FreeRide",
+        SceneName = FreeRideScene.Name,
         NameKey = "freeride",
         BuildHud = () => LevelHudBuilder.BuildFree(out _),
-        WaitingBehaviours = [typeof(GameUIFree), typeof(Counter)],
-        IsBuilt = false,
+        Controller = typeof(GameManagerFree),
+        BuildScene = FreeRideScene.Build,
+        IsBuilt = true,
     };
 }

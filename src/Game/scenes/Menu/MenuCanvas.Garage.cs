@@ -40,10 +40,10 @@ public sealed partial class MenuCanvas
         ui.stickers = PartScreen("Stickers", "stickers", GarageObjects.STICKER, CatalogIndex.PartCount, c.Garage.SelectSticker, ui.locksSticker);
         ui.windowColors = PartScreen("WindowColors", "windows", GarageObjects.WINDOW_COLOR, CatalogIndex.PartCount, c.Garage.SelectWindowColor, ui.locksWindow);
         ui.scoops = PartScreen("Scoops", "scoops", GarageObjects.SCOOP, CatalogIndex.PartCount, c.Garage.SelectScoop, ui.locksScoop);
-        ui.camber = SliderScreen("Camber", "camber", [("camber", -8f, 8f, 1f, "+0.0;-0.0;0.0", "°")], out var camber);
+        ui.camber = SliderScreen("Camber", "camber", [("camber", GarageLimits.CamberMin, GarageLimits.CamberMax, 1f, "+0.0;-0.0;0.0", "°")], out var camber);
         ui.camberSlider = camber[0];
         ui.camberSlider.OnValueChanged.AddListener(_ => c.Garage.SetCamber());
-        ui.suspension = SliderScreen("Suspension", "suspension", [("frontsuspension", 0.1f, 0.4f, 100f, "0", " cm"), ("rearsuspension", 0.1f, 0.4f, 100f, "0", " cm")], out var suspension);
+        ui.suspension = SliderScreen("Suspension", "suspension", [("frontsuspension", GarageLimits.SuspensionMin, GarageLimits.SuspensionMax, 100f, "0", " cm"), ("rearsuspension", GarageLimits.SuspensionMin, GarageLimits.SuspensionMax, 100f, "0", " cm")], out var suspension);
         ui.suspensionFrontSlider = suspension[0];
         ui.suspensionBackSlider = suspension[1];
         ui.suspensionFrontSlider.OnValueChanged.AddListener(_ => c.Garage.SetFrontSuspension());

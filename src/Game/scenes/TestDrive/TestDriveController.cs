@@ -2,6 +2,7 @@ using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.Vehicles;
 using Curbside.Game.Content.Cars;
+using Curbside.Game.Driving;
 
 namespace Curbside.Game.Scenes.TestDrive;
 
@@ -65,6 +66,7 @@ public sealed class TestDriveController : Behaviour
         float step = SteerRate * Time.DeltaTime;
         input.steer = MathF.Abs(wanted - input.steer) <= step ? wanted : input.steer + MathF.Sign(wanted - input.steer) * step;
 
+        GearShiftPanel.PollKeys(car.GetComponent<GearBox>());
         if (Input.GetKeyDown(Key.R))
         {
             vehicle.ResetVehicle();
