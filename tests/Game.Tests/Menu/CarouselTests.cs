@@ -18,9 +18,6 @@ public sealed class CarouselTests
     /// <summary>The modes with a level carousel that can be played now.</summary>
     public static TheoryData<string> CarouselModes => [.. ModeRegistry.All.Where(m => m.IsBuilt && m.Carousel is not null).Select(m => m.CommandName)];
 
-    /// <summary>The single-player modes still to come.</summary>
-    public static TheoryData<string> ModesToCome => [.. ModeRegistry.All.Where(m => !m.IsBuilt && !m.IsOnline).Select(m => m.CommandName)];
-
     private static ModeRecord ModeOf(string name) => ModeRegistry.ByCommandName(name)!;
 
     private static GameObject CarouselOf(MenuHarness menu, ModeRecord mode) => mode.Counter switch
@@ -177,19 +174,21 @@ public sealed class CarouselTests
         Assert.True(menu.Host.RunUntil(() => SceneManager.ActiveScene.BuildIndex == ModeRegistry.Checkpoint.BuildIndex, 5f));
     }
 
-    [Theory]
-    [MemberData(nameof(ModesToCome))]
-    public void A_mode_still_to_come_says_so_and_changes_nothing_of_the_next_run(string modeName)
+    /// <summary>Every single-player mode still to come, in turn (once all are built there is none left to check).</summary>
+    [Fact]
+    public void A_mode_still_to_come_says_so_and_changes_nothing_of_the_next_run()
     {
-        var mode = ModeOf(modeName);
-        using var menu = new MenuHarness();
-        MenuRoutes.Mode(menu, mode.NameKey);
+        foreach (var mode in ModeRegistry.All.Where(m => !m.IsBuilt && !m.IsOnline))
+        {
+            using var menu = new MenuHarness();
+            MenuRoutes.Mode(menu, mode.NameKey);
 
-        Assert.True(menu.Host.RunUntil(() => SceneManager.ActiveScene.BuildIndex == mode.BuildIndex, 5f));
-        Assert.Equal(mode.SceneName, SceneManager.ActiveScene.Name);
-        Assert.NotNull(GameObject.FindFirstObjectByType<ReturnToMenu>());
-        Assert.Equal(ModeRegistry.Parking.GameType, GameMode.gameType);
-        Assert.Equal(0, menu.Store.selectedLevel);
+            Assert.True(menu.Host.RunUntil(() => SceneManager.ActiveScene.BuildIndex == mode.BuildIndex, 5f));
+            Assert.Equal(mode.SceneName, SceneManager.ActiveScene.Name);
+            Assert.NotNull(GameObject.FindFirstObjectByType<ReturnToMenu>());
+            Assert.Equal(ModeRegistry.Parking.GameType, GameMode.gameType);
+            Assert.Equal(0, menu.Store.selectedLevel);
+        }
     }
 
     [Fact]
@@ -235,9 +234,9 @@ public sealed class CarouselTests
     public void The_stand_in_level_scene_returns_to_the_menu()
     {
         using var menu = new MenuHarness();
-        LevelLaunch.Mode = ModeRegistry.Night;
-        SceneManager.LoadScene(ModeRegistry.Night.BuildIndex);
-        Assert.True(menu.Host.RunUntil(() => SceneManager.ActiveScene.BuildIndex == ModeRegistry.Night.BuildIndex, 5f));
+        var toCome = ModeRegistry.All.First(m => !m.IsBuilt);
+        SceneManager.LoadScene(toCome.BuildIndex);
+        Assert.True(menu.Host.RunUntil(() => SceneManager.ActiveScene.BuildIndex == toCome.BuildIndex, 5f));
         menu.Host.TapKey(Key.Escape);
         menu.Host.Step(3);
         Assert.Equal(0, SceneManager.ActiveScene.BuildIndex);
