@@ -7,7 +7,7 @@ namespace Curbside.Tools.LevelChecking;
 
 /// <summary>
 /// Plays levels with the automatic driver and says which can be completed in their time:
-/// <c>--mode parking|checkpoint|night|traffic --levels 1-90 [--car 0] [--dress FRONT,BACK,CAMBER,WHEEL] [--unlimited] [--manual-gearbox] [--jobs N]</c>.
+/// <c>--mode free</c> (every free-ride challenge layout) or <c>--mode parking|checkpoint|night|traffic --levels 1-90 [--car 0] [--dress FRONT,BACK,CAMBER,WHEEL] [--unlimited] [--manual-gearbox] [--jobs N]</c>.
 /// <c>--jobs</c> shares the levels out over N processes (by default one fewer than the cores, at most 12).
 /// <c>--dress</c> drives the car as the garage would leave it: suspension travel front and back
 /// (metres), camber (degrees) and wheel index. <c>--manual-gearbox</c> gives the car the gearbox a
@@ -79,6 +79,11 @@ public static class Program
         }
 
         var record = ModeRegistry.ByCommandName(mode);
+        if (record == ModeRegistry.FreeRide)
+        {
+            return CheckFreeRide(car);
+        }
+
         if (record is null || (record.BuildIndex != ModeRegistry.Parking.BuildIndex && record != ModeRegistry.Traffic && record != ModeRegistry.Night))
         {
             Console.Error.WriteLine($"Unknown mode '{mode}': use parking, checkpoint, night or traffic");
@@ -111,6 +116,20 @@ public static class Program
         }
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{list.Count - failed} of {list.Count} completed in {clock.Elapsed.TotalSeconds:0} s"));
+        return failed == 0 ? 0 : 1;
+    }
+
+    /// <summary>Every free-ride challenge layout, driven from its start with its objects as targets.</summary>
+    private static int CheckFreeRide(int car)
+    {
+        int failed = 0;
+        foreach (var (kind, layout, name, completed, seconds) in FreeChallengeCheck.RunAll(car))
+        {
+            failed += completed ? 0 : 1;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"free ride challenge {kind} layout {layout} ({name}): {(completed ? "completed" : "NOT completed")} in {seconds:0.0} s of {GameManagerFree.ChallengeSeconds:0}"));
+        }
+
         return failed == 0 ? 0 : 1;
     }
 

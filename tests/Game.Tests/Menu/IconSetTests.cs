@@ -1,5 +1,6 @@
 using Curbside.Engine.UI;
 using Curbside.Game.Content.Sprites;
+using Curbside.Game.Frontend;
 using Curbside.Game.Modes;
 using Curbside.Game.Scenes.Menu;
 
@@ -17,7 +18,7 @@ public sealed class IconSetTests
     [InlineData("garage")]
     public void A_menu_icon_is_the_game_icon_of_that_name(string name)
     {
-        Assert.Same(GameSprites.Icon(name), MenuArt.Icon(name).Texture);
+        Assert.Same(GameSprites.Icon(name), UiShapes.Icon(name).Texture);
     }
 
     [Fact]

@@ -57,13 +57,6 @@ public sealed class PlacementTests
     /// <summary>Behaviours that exist but that nothing places and no mode to come waits for; each says why.</summary>
     private static readonly Dictionary<Type, string> NotPlacedYet = new()
     {
-        [typeof(Curbside.Game.Frontend.AlphaAnim)] = "menu widget animation no screen uses yet",
-        [typeof(Curbside.Game.Frontend.ButtonAnim)] = "menu widget animation no screen uses yet",
-        [typeof(Curbside.Game.Frontend.ShineAnim)] = "menu widget animation no screen uses yet",
-        [typeof(Curbside.Game.Frontend.RotateUI)] = "menu widget animation no screen uses yet",
-        [typeof(Curbside.Game.Frontend.TextScale)] = "menu widget animation no screen uses yet",
-        [typeof(Curbside.Game.Frontend.ClearUIEvent)] = "menu widget helper no screen uses yet",
-        [typeof(Curbside.Game.Frontend.IgnoreUiRaycastWhenInactive)] = "menu widget helper no screen uses yet",
         [typeof(Curbside.Game.Frontend.UILocalizationKeys)] = "menu widget helper no screen uses yet",
         [typeof(Curbside.Game.Driving.CameraFace)] = "no 3D text in the levels turns to the camera",
         [typeof(Counter2)] = "a start countdown no layout carries",

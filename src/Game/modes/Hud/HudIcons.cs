@@ -1,6 +1,7 @@
 using Curbside.Engine;
 using Curbside.Engine.UI;
 using Curbside.Game.Content.Sprites;
+using Curbside.Game.Frontend;
 
 namespace Curbside.Game.Modes;
 
@@ -17,7 +18,7 @@ public static class HudIcons
     public static Sprite? Sprite(HudIcon icon) => icon switch
     {
         // The indicators' arrows are tinted white and green as they blink, so they are drawn white.
-        HudIcon.IndicatorLeft or HudIcon.IndicatorRight => HudShapes.Arrow,
+        HudIcon.IndicatorLeft or HudIcon.IndicatorRight => UiShapes.Arrow,
         HudIcon.ArrowLeft => Of(GameSprites.ArrowLeft),
         HudIcon.ArrowRight => Of(GameSprites.ArrowRight),
         HudIcon.GasPedal => Of(GameSprites.GasPedal),

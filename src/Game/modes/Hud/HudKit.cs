@@ -28,10 +28,10 @@ internal static class HudKit
         var rect = Anchored(name, parent, anchor, offset, new Vector2(size, size));
         var image = rect.GameObject.AddComponent<Image>(i =>
         {
-            i.Sprite = HudShapes.Disc;
+            i.Sprite = UiShapes.Disc;
             i.Color = face ?? UiPalette.ControlFace;
         });
-        var rim = UIFactory.CreateImage("Rim", rect, Vector2.Zero, new Vector2(size - 6f, size - 6f), UiPalette.ControlRim, HudShapes.Disc);
+        var rim = UIFactory.CreateImage("Rim", rect, Vector2.Zero, new Vector2(size - 6f, size - 6f), UiPalette.ControlRim, UiShapes.Disc);
         rim.RaycastTarget = false;
         AddPicture(rect, icon, size * 0.55f);
         return rect.GameObject.AddComponent<Button>(b => b.TargetGraphic = image);
@@ -114,7 +114,7 @@ internal static class HudKit
     /// <summary>A wide card button with a localised caption.</summary>
     public static Button CardButton(string name, RectTransform parent, Vector2 position, Vector2 size, string key, Color face)
     {
-        var image = UIFactory.CreateImage(name, parent, position, size, face, HudShapes.Card);
+        var image = UIFactory.CreateImage(name, parent, position, size, face, UiShapes.Card);
         image.Type = ImageType.Sliced;
         var caption = LocalizedLabel("Caption", image.RectTransform, key, 24, UiPalette.TextOn(face));
         caption.RectTransform.Stretch();
@@ -128,9 +128,9 @@ internal static class HudKit
     /// </summary>
     public static RectTransform Card(string name, RectTransform parent, string titleKey, Color header, Vector2 size, bool squashed)
     {
-        var card = UIFactory.CreateImage(name, parent, Vector2.Zero, size, UiPalette.Panel, HudShapes.Card);
+        var card = UIFactory.CreateImage(name, parent, Vector2.Zero, size, UiPalette.Panel, UiShapes.Card);
         card.Type = ImageType.Sliced;
-        var top = UIFactory.CreateImage("Header", card.RectTransform, new Vector2(0f, size.Y * 0.5f - 40f), new Vector2(size.X - 16f, 64f), header, HudShapes.Card);
+        var top = UIFactory.CreateImage("Header", card.RectTransform, new Vector2(0f, size.Y * 0.5f - 40f), new Vector2(size.X - 16f, 64f), header, UiShapes.Card);
         top.Type = ImageType.Sliced;
         top.RaycastTarget = false;
         var title = LocalizedLabel("Title", top.RectTransform, titleKey, 34);

@@ -74,7 +74,7 @@ public static class LevelHudBuilder
         w.ChallengeStart = HudKit.CardButton("Start", challenge, new Vector2(0f, -135f), new Vector2(300f, 60f), "startchallenge", UiPalette.Accent);
         var failed = HudKit.Card("Failed", panels, "challengefailed", UiPalette.Danger, new Vector2(560f, 340f), squashed: true);
         var continueFailed = HudKit.CardButton("Continue", failed, new Vector2(0f, -100f), new Vector2(260f, 64f), "continue", UiPalette.Accent);
-        var continueDone = HudKit.CardButton("Continue", w.Completed!.GetComponent<RectTransform>()!, new Vector2(0f, -180f), new Vector2(260f, 56f), "continue", UiPalette.Accent);
+        var continueDone = HudKit.CardButton("Continue", w.Completed!.GetComponent<RectTransform>()!, new Vector2(0f, -50f), new Vector2(260f, 56f), "continue", UiPalette.Accent);
         var challengeInfo = HudKit.Label("Challenge Info", Top(w, -110f, 44f), string.Empty, 30, UiPalette.Accent);
         challengeInfo.RectTransform.Stretch();
         challengeInfo.GameObject.SetActive(false);
@@ -144,7 +144,7 @@ public static class LevelHudBuilder
         var setControl = controls.GameObject.AddComponent<SetControl>();
 
         var steeringRect = HudKit.Anchored("Steering", controls, Vector2.Zero, new Vector2(HudStyle.Margin + 16f, HudStyle.Margin + 16f), new Vector2(HudStyle.WheelSize, HudStyle.WheelSize));
-        var wheel = UIFactory.CreateImage("Wheel", steeringRect, Vector2.Zero, new Vector2(HudStyle.WheelSize, HudStyle.WheelSize), Color.White, HudShapes.SteeringWheel);
+        var wheel = UIFactory.CreateImage("Wheel", steeringRect, Vector2.Zero, new Vector2(HudStyle.WheelSize, HudStyle.WheelSize), Color.White, UiShapes.SteeringWheel);
         var steering = steeringRect.GameObject.AddComponent<Steering>(s => s.UI_Element = wheel);
 
         var arrowRect = HudKit.Anchored("Arrows", controls, Vector2.Zero, new Vector2(HudStyle.Margin, HudStyle.Margin), new Vector2(340f, 150f));
@@ -180,14 +180,14 @@ public static class LevelHudBuilder
 
         // Their handlers are bound once the HUD exists; until then the pedals call through these.
         var bind = w.Bindings;
-        w.Gas = HudKit.HoldButton("Gas", area, new Vector2(1f, 0f), Vector2.Zero, new Vector2(HudStyle.PedalWidth, HudStyle.GasHeight), HudIcon.GasPedal, UiPalette.GasPedal, HudShapes.Card, () => bind.Gas?.Invoke(), () => bind.GasOff?.Invoke());
-        w.Brake = HudKit.HoldButton("Brake", area, new Vector2(1f, 0f), new Vector2(-121f, 0f), new Vector2(HudStyle.PedalWidth, HudStyle.BrakeHeight), HudIcon.BrakePedal, UiPalette.BrakePedal, HudShapes.Card, () => bind.Brake?.Invoke(), () => bind.BrakeOff?.Invoke());
-        w.Handbrake = HudKit.HoldButton("Handbrake", area, new Vector2(1f, 0.5f), new Vector2(-85f, -30f), new Vector2(76f, 76f), HudIcon.Handbrake, UiPalette.ControlFace, HudShapes.Disc, () => bind.Handbrake?.Invoke(), () => bind.HandbrakeOff?.Invoke());
+        w.Gas = HudKit.HoldButton("Gas", area, new Vector2(1f, 0f), Vector2.Zero, new Vector2(HudStyle.PedalWidth, HudStyle.GasHeight), HudIcon.GasPedal, UiPalette.GasPedal, UiShapes.Card, () => bind.Gas?.Invoke(), () => bind.GasOff?.Invoke());
+        w.Brake = HudKit.HoldButton("Brake", area, new Vector2(1f, 0f), new Vector2(-121f, 0f), new Vector2(HudStyle.PedalWidth, HudStyle.BrakeHeight), HudIcon.BrakePedal, UiPalette.BrakePedal, UiShapes.Card, () => bind.Brake?.Invoke(), () => bind.BrakeOff?.Invoke());
+        w.Handbrake = HudKit.HoldButton("Handbrake", area, new Vector2(1f, 0.5f), new Vector2(-85f, -30f), new Vector2(76f, 76f), HudIcon.Handbrake, UiPalette.ControlFace, UiShapes.Disc, () => bind.Handbrake?.Invoke(), () => bind.HandbrakeOff?.Invoke());
         // One gear button: it shows the gear in use and swaps forward and reverse.
         var gear = HudKit.Anchored("Gear", area, new Vector2(1f, 0.5f), new Vector2(-5f, 10f), new Vector2(76f, 112f));
         var gearFace = gear.GameObject.AddComponent<Image>(i =>
         {
-            i.Sprite = HudShapes.Card;
+            i.Sprite = UiShapes.Card;
             i.Type = ImageType.Sliced;
             i.Color = UiPalette.ControlFace;
         });
@@ -198,8 +198,8 @@ public static class LevelHudBuilder
         w.SetControl.btns = new List<RectTransform?> { w.Gas.RectTransform, w.Brake.RectTransform, w.Handbrake.RectTransform, w.Gear.RectTransform };
         w.GearShift = BuildGearShift(gear);
 
-        w.ArrowLeft = HudKit.HoldButton("Arrow Left", arrowRect, Vector2.Zero, Vector2.Zero, new Vector2(150f, 150f), HudIcon.ArrowLeft, UiPalette.ControlFace, HudShapes.Disc, () => bind.ArrowLeft?.Invoke(), () => bind.ArrowLeftOff?.Invoke());
-        w.ArrowRight = HudKit.HoldButton("Arrow Right", arrowRect, new Vector2(1f, 0f), Vector2.Zero, new Vector2(150f, 150f), HudIcon.ArrowRight, UiPalette.ControlFace, HudShapes.Disc, () => bind.ArrowRight?.Invoke(), () => bind.ArrowRightOff?.Invoke());
+        w.ArrowLeft = HudKit.HoldButton("Arrow Left", arrowRect, Vector2.Zero, Vector2.Zero, new Vector2(150f, 150f), HudIcon.ArrowLeft, UiPalette.ControlFace, UiShapes.Disc, () => bind.ArrowLeft?.Invoke(), () => bind.ArrowLeftOff?.Invoke());
+        w.ArrowRight = HudKit.HoldButton("Arrow Right", arrowRect, new Vector2(1f, 0f), Vector2.Zero, new Vector2(150f, 150f), HudIcon.ArrowRight, UiPalette.ControlFace, UiShapes.Disc, () => bind.ArrowRight?.Invoke(), () => bind.ArrowRightOff?.Invoke());
 
         w.Horn = HudKit.RoundButton("Horn", controls, Vector2.Zero, new Vector2(HudStyle.Margin + 366f, HudStyle.Margin + 20f), 84f, HudIcon.Horn);
     }
@@ -214,7 +214,7 @@ public static class LevelHudBuilder
             var rect = HudKit.Anchored(name, column, new Vector2(0.5f, y), Vector2.Zero, new Vector2(76f, 64f));
             var face = rect.GameObject.AddComponent<Image>(i =>
             {
-                i.Sprite = HudShapes.Card;
+                i.Sprite = UiShapes.Card;
                 i.Type = ImageType.Sliced;
                 i.Color = UiPalette.ControlFace;
             });
@@ -261,7 +261,7 @@ public static class LevelHudBuilder
             var frame = HudKit.Anchored("Timer", controls, new Vector2(0.5f, 1f), new Vector2(0f, -m - 18f), new Vector2(460f, 28f));
             frame.GameObject.AddComponent<Image>(i =>
             {
-                i.Sprite = HudShapes.Card;
+                i.Sprite = UiShapes.Card;
                 i.Type = ImageType.Sliced;
                 i.Color = UiPalette.ControlFace;
                 i.RaycastTarget = false;
@@ -298,10 +298,10 @@ public static class LevelHudBuilder
     private static void BuildNavigation(HudWidgets w)
     {
         var body = HudKit.Anchored("Navigation", w.Controls, new Vector2(0.5f, 1f), new Vector2(0f, -HudStyle.Margin - 84f), new Vector2(300f, 64f));
-        var disc = UIFactory.CreateImage("Disc", body, Vector2.Zero, new Vector2(64f, 64f), UiPalette.ControlFace, HudShapes.Disc);
+        var disc = UIFactory.CreateImage("Disc", body, Vector2.Zero, new Vector2(64f, 64f), UiPalette.ControlFace, UiShapes.Disc);
         disc.RaycastTarget = false;
         var pointer = UIFactory.CreateRect("Pointer", disc.RectTransform, Vector2.Zero, new Vector2(64f, 64f));
-        var arrow = UIFactory.CreateImage("Arrow", pointer, Vector2.Zero, new Vector2(44f, 44f), UiPalette.Accent, HudShapes.Arrow);
+        var arrow = UIFactory.CreateImage("Arrow", pointer, Vector2.Zero, new Vector2(44f, 44f), UiPalette.Accent, UiShapes.Arrow);
         arrow.RaycastTarget = false;
         arrow.Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f); // the arrow is drawn pointing right; straight ahead is up
         var distance = HudKit.Label("Distance", UIFactory.CreateRect("Distance Row", body, new Vector2(86f, 0f), new Vector2(100f, 40f)), string.Empty, 24);
@@ -327,7 +327,7 @@ public static class LevelHudBuilder
         var plate = HudKit.Anchored("Speed", controls, new Vector2(0.5f, 0f), new Vector2(0f, HudStyle.Margin), new Vector2(150f, 74f));
         plate.GameObject.AddComponent<Image>(i =>
         {
-            i.Sprite = HudShapes.Card;
+            i.Sprite = UiShapes.Card;
             i.Type = ImageType.Sliced;
             i.Color = UiPalette.ControlFace;
             i.RaycastTarget = false;
@@ -545,7 +545,7 @@ public static class LevelHudBuilder
         var rect = HudKit.Anchored(name, w.Controls, new Vector2(0.5f, 1f), new Vector2(0f, GameUITraffic.HintHiddenY), new Vector2(140f, 140f));
         rect.GameObject.AddComponent<Image>(i =>
         {
-            i.Sprite = HudShapes.Disc;
+            i.Sprite = UiShapes.Disc;
             i.Color = new Color(0.1f, 0.45f, 0.85f, 0.85f);
             i.RaycastTarget = false;
         });

@@ -78,7 +78,7 @@ public sealed partial class MenuCanvas
         MenuStyle.BackButton(buyCar, new Vector2(60f, -52f));
         ScreenTitle(buyCar, "garage"); // a locked car is still the garage
         var panel = MenuStyle.Panel("Panel", buyCar, new Vector2(0f, 24f), new Vector2(620f, 150f)).RectTransform.Place(new Vector2(0.5f, 0f));
-        UIFactory.CreateImage("Lock", panel, new Vector2(-250f, 0f), new Vector2(54f, 54f), UiPalette.TextSoft, MenuArt.Icon("lock")).RaycastTarget = false;
+        UIFactory.CreateImage("Lock", panel, new Vector2(-250f, 0f), new Vector2(54f, 54f), UiPalette.TextSoft, UiShapes.Icon("lock")).RaycastTarget = false;
 
         var normal = UIFactory.CreateStretched("Normal", panel);
         ui.buyCarText = MenuStyle.Price(normal, new Vector2(-70f, 0f), "0", 34);
@@ -96,11 +96,11 @@ public sealed partial class MenuCanvas
     /// <summary>A square tile with an icon and a caption (the garage bar, the part screens).</summary>
     private static Button Tile(RectTransform parent, string name, Vector2 position, Vector2 size, string? icon, string? key, string text = "")
     {
-        var image = UIFactory.CreateImage(name, parent, position, size, UiPalette.Card, MenuArt.RoundedRect(size, 18f));
+        var image = UIFactory.CreateImage(name, parent, position, size, UiPalette.Card, UiShapes.RoundedRect(size, 18f));
         var button = image.GameObject.AddComponent<Button>(b => b.TargetGraphic = image);
         if (icon is not null)
         {
-            UIFactory.CreateImage("Icon", image.RectTransform, new Vector2(0f, 12f), new Vector2(size.Y * 0.46f, size.Y * 0.46f), UiPalette.Accent, MenuArt.Icon(icon)).RaycastTarget = false;
+            UIFactory.CreateImage("Icon", image.RectTransform, new Vector2(0f, 12f), new Vector2(size.Y * 0.46f, size.Y * 0.46f), UiPalette.Accent, UiShapes.Icon(icon)).RaycastTarget = false;
         }
         if (key is not null || text.Length > 0)
         {
@@ -135,9 +135,9 @@ public sealed partial class MenuCanvas
             if (i > 0)
             {
                 var lockIcon = UIFactory.CreateImage("Lock", tile.RectTransform, new Vector2(size.X * 0.5f - 16f, size.Y * 0.5f - 16f), new Vector2(30f, 30f),
-                    UiPalette.Panel, MenuArt.RoundedRect(new Vector2(30f, 30f), 15f));
+                    UiPalette.Panel, UiShapes.RoundedRect(new Vector2(30f, 30f), 15f));
                 lockIcon.RaycastTarget = false;
-                UIFactory.CreateImage("Glyph", lockIcon.RectTransform, Vector2.Zero, new Vector2(20f, 20f), UiPalette.Accent, MenuArt.Icon("lock")).RaycastTarget = false;
+                UIFactory.CreateImage("Glyph", lockIcon.RectTransform, Vector2.Zero, new Vector2(20f, 20f), UiPalette.Accent, UiShapes.Icon("lock")).RaycastTarget = false;
                 locks.Add(lockIcon.GameObject);
             }
         }
@@ -158,9 +158,9 @@ public sealed partial class MenuCanvas
                     if (kind == GarageObjects.WINDOW_COLOR)
                     {
                         // Tints read better over a light card, the way they look against the sky.
-                        UIFactory.CreateImage("Sky", tile.RectTransform, new Vector2(0f, 6f), new Vector2(size.X - 26f, size.Y - 40f), Color.FromBytes(190, 210, 235), MenuArt.RoundedRect(new Vector2(size.X - 26f, size.Y - 40f), 12f)).RaycastTarget = false;
+                        UIFactory.CreateImage("Sky", tile.RectTransform, new Vector2(0f, 6f), new Vector2(size.X - 26f, size.Y - 40f), Color.FromBytes(190, 210, 235), UiShapes.RoundedRect(new Vector2(size.X - 26f, size.Y - 40f), 12f)).RaycastTarget = false;
                     }
-                    UIFactory.CreateImage("Swatch", tile.RectTransform, new Vector2(0f, 6f), new Vector2(size.X - 26f, size.Y - 40f), color, MenuArt.RoundedRect(new Vector2(size.X - 26f, size.Y - 40f), 12f)).RaycastTarget = false;
+                    UIFactory.CreateImage("Swatch", tile.RectTransform, new Vector2(0f, 6f), new Vector2(size.X - 26f, size.Y - 40f), color, UiShapes.RoundedRect(new Vector2(size.X - 26f, size.Y - 40f), 12f)).RaycastTarget = false;
                     return tile;
                 }
             case GarageObjects.STICKER:
@@ -276,7 +276,7 @@ public sealed partial class MenuCanvas
         var handleArea = UIFactory.CreateRect("HandleArea", track.RectTransform, Vector2.Zero, new Vector2(0f, size.Y));
         handleArea.AnchorMin = new Vector2(0f, 0.5f);
         handleArea.AnchorMax = new Vector2(1f, 0.5f);
-        var handle = UIFactory.CreateImage("Handle", handleArea, Vector2.Zero, new Vector2(36f, 36f), Color.White, MenuArt.RoundedRect(new Vector2(36f, 36f), 18f));
+        var handle = UIFactory.CreateImage("Handle", handleArea, Vector2.Zero, new Vector2(36f, 36f), Color.White, UiShapes.RoundedRect(new Vector2(36f, 36f), 18f));
         var slider = track.GameObject.AddComponent<Slider>(s =>
         {
             s.TargetGraphic = handle;

@@ -54,6 +54,9 @@ public sealed partial class MenuCanvas
         ui.offers = offers;
         var special = MenuStyle.Button("SpecialOfferButton", offers, new Vector2(0f, 44f), new Vector2(230f, 76f), UiPalette.Danger, "specialoffer", "star", fontSize: 22);
         var free = MenuStyle.Button("FreeMoneyButton", offers, new Vector2(0f, -44f), new Vector2(230f, 76f), UiPalette.Buy, "freemoney", "video", fontSize: 22);
+        // The offers call for attention on their own: free money pulses, a sparkle runs over the special offer.
+        free.GameObject.GetComponentInChildren<Text>()!.GameObject.AddComponent<ButtonAnim>(a => a.type = 0);
+        Sparkle(special.RectTransform, [new(-80f, 22f), new(84f, 20f), new(30f, -24f)]);
         offersComponent = offers.GameObject.AddComponent<Offers>();
         special.OnClick.AddListener(offersComponent.SpecialOffer);
         free.OnClick.AddListener(offersComponent.FreeMoney);
@@ -62,22 +65,42 @@ public sealed partial class MenuCanvas
         var next = MenuStyle.RoundButton("Next", root, new Vector2(150f, 40f), 88f, UiPalette.Panel, "right", UiPalette.Accent);
         next.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(0.5f, 0.5f));
         next.OnClick.AddListener(c.Garage.NextCar);
+        next.GameObject.AddComponent<IgnoreUiRaycastWhenInactive>();
         next.GameObject.SetActive(false);
         ui.next = next.RectTransform;
         var previous = MenuStyle.RoundButton("Previous", root, new Vector2(-150f, 40f), 88f, UiPalette.Panel, "left", UiPalette.Accent);
         previous.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0.5f, 0.5f));
         previous.OnClick.AddListener(c.Garage.PreviousCar);
+        previous.GameObject.AddComponent<IgnoreUiRaycastWhenInactive>();
         previous.GameObject.SetActive(false);
         ui.previous = previous.RectTransform;
     }
 
     private Offers offersComponent = null!;
 
+    /// <summary>A star that pops up at one of <paramref name="positions"/> now and then, spinning as it grows and shrinks.</summary>
+    private static void Sparkle(RectTransform over, Vector2[] positions)
+    {
+        var star = UIFactory.CreateImage("Shine", over, positions[0], new Vector2(34f, 34f), Color.White, UiShapes.Icon("star"));
+        star.RaycastTarget = false;
+        star.Transform.LocalScale = Vector3.Zero;
+        star.GameObject.AddComponent<ShineAnim>(s => s.positions = positions);
+    }
+
+    /// <summary>Slowly turning rays behind a reward, under whatever the card puts on top of them.</summary>
+    private static void Rays(RectTransform card, Vector2 position, float size, Color color)
+    {
+        var rays = UIFactory.CreateImage("Rays", card, position, new Vector2(size, size), color, UiShapes.Rays);
+        rays.RaycastTarget = false;
+        rays.GameObject.AddComponent<RotateUI>(r => r.time = 12f);
+    }
+
     private void BuildOffers()
     {
         var special = UIFactory.CreateStretched("SpecialOffer", root);
         var card = Card(special, new Vector2(720f, 440f), "specialoffer", UiPalette.Danger);
-        UIFactory.CreateImage("Car", card, new Vector2(-220f, 10f), new Vector2(150f, 150f), UiPalette.Accent, MenuArt.Icon("car")).RaycastTarget = false;
+        Rays(card, new Vector2(-220f, 10f), 260f, UiPalette.Accent.WithAlpha(0.22f));
+        UIFactory.CreateImage("Car", card, new Vector2(-220f, 10f), new Vector2(150f, 150f), UiPalette.Accent, UiShapes.Icon("car")).RaycastTarget = false;
         MenuStyle.Label("Desc", card, new Vector2(80f, 20f), new Vector2(440f, 180f), "specialofferdesc", "", MenuStyle.BodySize, UiPalette.TextSoft, alignment: TextAnchor.MiddleLeft);
         var price = MenuServices.Current.Purchases.Products;
         var buy = MenuStyle.Button("Buy", card, new Vector2(0f, -150f), new Vector2(300f, 70f), UiPalette.Buy, null, "cart", price.PriceOf(price.SpecialOffer), 30);
@@ -85,12 +108,14 @@ public sealed partial class MenuCanvas
         buy.OnClick.AddListener(offersComponent.PurchaseSpecialOffer);
         var close = MenuStyle.RoundButton("Close", card, new Vector2(320f, 180f), 56f, UiPalette.Quiet, "close");
         close.OnClick.AddListener(offersComponent.CloseSpecial);
+        special.GameObject.AddComponent<ClearUIEvent>();
         special.GameObject.SetActive(false);
         offersComponent.specialOffer = special.GameObject;
 
         var freeMoney = MenuStyle.Screen("FreeMoney", root);
         var freeCard = Card(freeMoney, new Vector2(640f, 380f), "freemoney", UiPalette.Buy);
-        UIFactory.CreateImage("Coin", freeCard, new Vector2(0f, 50f), new Vector2(96f, 96f), Color.White, MenuArt.Icon("coin")).RaycastTarget = false;
+        Rays(freeCard, new Vector2(0f, 50f), 200f, UiPalette.Accent.WithAlpha(0.22f));
+        UIFactory.CreateImage("Coin", freeCard, new Vector2(0f, 50f), new Vector2(96f, 96f), Color.White, UiShapes.Icon("coin")).RaycastTarget = false;
         MenuStyle.Label("Desc", freeCard, new Vector2(0f, -30f), new Vector2(560f, 60f), "freemoneydesc", "", MenuStyle.BodySize, UiPalette.TextSoft);
         var watch = MenuStyle.Button("Watch", freeCard, new Vector2(0f, -125f), new Vector2(320f, 70f), UiPalette.Buy, "watchvideo", "video", fontSize: 26);
         watch.IsDefault = true;
@@ -104,7 +129,7 @@ public sealed partial class MenuCanvas
     {
         var screen = MenuStyle.Screen("MultiMenu", root);
         var card = Card(screen, new Vector2(640f, 360f), "multiplayer", UiPalette.Info);
-        UIFactory.CreateImage("Icon", card, new Vector2(0f, 40f), new Vector2(90f, 90f), UiPalette.Info, MenuArt.Icon("people")).RaycastTarget = false;
+        UIFactory.CreateImage("Icon", card, new Vector2(0f, 40f), new Vector2(90f, 90f), UiPalette.Info, UiShapes.Icon("people")).RaycastTarget = false;
         MenuStyle.Label("Soon", card, new Vector2(0f, -40f), new Vector2(560f, 60f), "onlinecoming", "", MenuStyle.BodySize, UiPalette.TextSoft);
         var close = MenuStyle.Button("Close", card, new Vector2(0f, -125f), new Vector2(240f, 64f), UiPalette.Quiet, "close");
         close.IsDefault = true;
@@ -138,10 +163,10 @@ public sealed partial class MenuCanvas
         {
             var row = MenuStyle.Button(name, card, new Vector2(0f, y), new Vector2(620f, 78f), UiPalette.Card);
             row.OnClick.AddListener(onClick);
-            UIFactory.CreateImage("Icon", row.RectTransform, new Vector2(-270f, 0f), new Vector2(42f, 42f), UiPalette.Accent, MenuArt.Icon(icon)).RaycastTarget = false;
+            UIFactory.CreateImage("Icon", row.RectTransform, new Vector2(-270f, 0f), new Vector2(42f, 42f), UiPalette.Accent, UiShapes.Icon(icon)).RaycastTarget = false;
             MenuStyle.Label("Name", row.RectTransform, new Vector2(-100f, 0f), new Vector2(260f, 60f), key, "", 26, bold: true, alignment: TextAnchor.MiddleLeft);
             caption = withCaption ? MenuStyle.Label("Value", row.RectTransform, new Vector2(110f, 0f), new Vector2(200f, 60f), null, "", MenuStyle.BodySize, UiPalette.TextSoft, alignment: TextAnchor.MiddleRight) : null;
-            var state = UIFactory.CreateImage("State", row.RectTransform, new Vector2(260f, 0f), new Vector2(50f, 50f), Color.White, MenuArt.Icon("on"));
+            var state = UIFactory.CreateImage("State", row.RectTransform, new Vector2(260f, 0f), new Vector2(50f, 50f), Color.White, UiShapes.Icon("on"));
             state.RaycastTarget = false;
             return state;
         }

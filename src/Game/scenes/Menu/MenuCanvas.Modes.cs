@@ -31,13 +31,13 @@ public sealed partial class MenuCanvas
             var col = i % 3;
             var row = i / 3;
             var position = new Vector2((col - 1) * 384f, 110f - row * 254f - 20f);
-            var image = UIFactory.CreateImage("Mode_" + cards[i].Key, screen, position, size, UiPalette.Panel, MenuArt.RoundedRect(size, 24f));
+            var image = UIFactory.CreateImage("Mode_" + cards[i].Key, screen, position, size, UiPalette.Panel, UiShapes.RoundedRect(size, 24f));
             var button = image.GameObject.AddComponent<Button>(b => b.TargetGraphic = image);
             button.OnClick.AddListener(cards[i].Open);
             MenuStyle.Panel("Band", image.RectTransform, new Vector2(0f, size.Y * 0.5f - 6f), new Vector2(size.X - 40f, 8f), cards[i].Color, 4f).RaycastTarget = false;
             var badge = MenuStyle.Panel("Badge", image.RectTransform, new Vector2(-118f, 42f), new Vector2(84f, 84f), cards[i].Color, 42f);
             badge.RaycastTarget = false;
-            UIFactory.CreateImage("Icon", badge.RectTransform, Vector2.Zero, new Vector2(50f, 50f), Color.White, MenuArt.Icon(cards[i].Icon)).RaycastTarget = false;
+            UIFactory.CreateImage("Icon", badge.RectTransform, Vector2.Zero, new Vector2(50f, 50f), Color.White, UiShapes.Icon(cards[i].Icon)).RaycastTarget = false;
             MenuStyle.Label("Name", image.RectTransform, new Vector2(48f, 42f), new Vector2(220f, 50f), cards[i].Key, "", 30, bold: true, alignment: TextAnchor.MiddleLeft);
             var desc = MenuStyle.Label("Desc", image.RectTransform, new Vector2(0f, -52f), new Vector2(size.X - 40f, 96f), cards[i].Desc, "", MenuStyle.SmallSize, UiPalette.TextSoft);
             desc.BestFit = true;
@@ -108,17 +108,17 @@ public sealed partial class MenuCanvas
     {
         var parentRect = parent.GameObject.GetComponent<RectTransform>()!;
         var size = new Vector2(140f, 140f);
-        var image = UIFactory.CreateImage("Cell", parentRect, Vector2.Zero, size, LevelCarouselKind.Plain, MenuArt.RoundedRect(size, 28f));
+        var image = UIFactory.CreateImage("Cell", parentRect, Vector2.Zero, size, LevelCarouselKind.Plain, UiShapes.RoundedRect(size, 28f));
         var group = image.GameObject.AddComponent<CanvasGroup>();
         _ = group;
         var button = image.GameObject.AddComponent<Button>(b => b.TargetGraphic = image);
         var message = MenuStyle.Label("Number", image.RectTransform, new Vector2(0f, 6f), new Vector2(130f, 90f), null, "", 56, UiPalette.TextDark, bold: true);
         var lockBadge = MenuStyle.Panel("Lock", image.RectTransform, new Vector2(44f, -44f), new Vector2(40f, 40f), UiPalette.Panel, 20f);
         lockBadge.RaycastTarget = false;
-        UIFactory.CreateImage("Glyph", lockBadge.RectTransform, Vector2.Zero, new Vector2(24f, 24f), UiPalette.Accent, MenuArt.Icon("lock")).RaycastTarget = false;
+        UIFactory.CreateImage("Glyph", lockBadge.RectTransform, Vector2.Zero, new Vector2(24f, 24f), UiPalette.Accent, UiShapes.Icon("lock")).RaycastTarget = false;
         var tick = MenuStyle.Panel("Tick", image.RectTransform, new Vector2(44f, -44f), new Vector2(40f, 40f), UiPalette.Buy, 20f);
         tick.RaycastTarget = false;
-        UIFactory.CreateImage("Glyph", tick.RectTransform, Vector2.Zero, new Vector2(26f, 26f), Color.White, MenuArt.Icon("tick")).RaycastTarget = false;
+        UIFactory.CreateImage("Glyph", tick.RectTransform, Vector2.Zero, new Vector2(26f, 26f), Color.White, UiShapes.Icon("tick")).RaycastTarget = false;
         var animator = image.GameObject.AddComponent<CellScrollAnimation>();
         return image.GameObject.AddComponent<TCell>(cell =>
         {

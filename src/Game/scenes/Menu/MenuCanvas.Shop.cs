@@ -28,12 +28,12 @@ public sealed partial class MenuCanvas
             var product = MenuStyle.Panel("Product_" + item.Key, card, new Vector2(x, -30f), size, UiPalette.Card, 22f).RectTransform;
             if (item.RemoveAds)
             {
-                UIFactory.CreateImage("Icon", product, new Vector2(0f, 90f), new Vector2(item.CoinSize * 0.6f, item.CoinSize * 0.6f), Color.White, MenuArt.Icon("video")).RaycastTarget = false;
-                UIFactory.CreateImage("Cross", product, new Vector2(0f, 90f), new Vector2(item.CoinSize * 1.1f, item.CoinSize * 1.1f), UiPalette.Danger, MenuArt.Icon("close")).RaycastTarget = false;
+                UIFactory.CreateImage("Icon", product, new Vector2(0f, 90f), new Vector2(item.CoinSize * 0.6f, item.CoinSize * 0.6f), Color.White, UiShapes.Icon("video")).RaycastTarget = false;
+                UIFactory.CreateImage("Cross", product, new Vector2(0f, 90f), new Vector2(item.CoinSize * 1.1f, item.CoinSize * 1.1f), UiPalette.Danger, UiShapes.Icon("close")).RaycastTarget = false;
             }
             else
             {
-                UIFactory.CreateImage("Coin", product, new Vector2(0f, 90f), new Vector2(item.CoinSize, item.CoinSize), Color.White, MenuArt.Icon("coin")).RaycastTarget = false;
+                UIFactory.CreateImage("Coin", product, new Vector2(0f, 90f), new Vector2(item.CoinSize, item.CoinSize), Color.White, UiShapes.Icon("coin")).RaycastTarget = false;
                 var amount = MenuStyle.Label("Amount", product, new Vector2(0f, 10f), new Vector2(220f, 44f), null, Numbers.Whole(item.Amount), 30, UiPalette.Accent, bold: true);
                 amount.GameObject.AddComponent<NumberLabel>(n => n.value = item.Amount);
             }
@@ -53,7 +53,7 @@ public sealed partial class MenuCanvas
         var screen = MenuStyle.Screen("NotEnough", root);
         var card = Card(screen, new Vector2(660f, 400f), "notenoughmoney", UiPalette.Danger);
         var title = card.GameObject.GetComponentsInChildren<Text>(includeInactive: true)[0];
-        UIFactory.CreateImage("Coin", card, new Vector2(0f, 70f), new Vector2(70f, 70f), Color.White, MenuArt.Icon("coin")).RaycastTarget = false;
+        UIFactory.CreateImage("Coin", card, new Vector2(0f, 70f), new Vector2(70f, 70f), Color.White, UiShapes.Icon("coin")).RaycastTarget = false;
         var description = MenuStyle.Label("Description", card, new Vector2(0f, -10f), new Vector2(580f, 80f), "moneySuggestion", "", 18);
         var store = MenuStyle.Button("Store", card, new Vector2(-150f, -130f), new Vector2(260f, 68f), UiPalette.Info, "store", "cart", fontSize: 24);
         var video = MenuStyle.Button("Video", card, new Vector2(150f, -130f), new Vector2(260f, 68f), UiPalette.Buy, "watchvideo", "video", fontSize: 24);
@@ -91,7 +91,7 @@ public sealed partial class MenuCanvas
         var screen = MenuStyle.Screen("Gift", root);
         var card = Card(screen, new Vector2(760f, 520f), "gifttitle");
         MenuStyle.Label("Desc", card, new Vector2(0f, 140f), new Vector2(660f, 40f), "giftdesc", "", MenuStyle.BodySize, UiPalette.TextSoft);
-        var tick = MenuArt.Icon("tick");
+        var tick = UiShapes.Icon("tick");
         (string Key, string Icon, Color Color)[] gifts =
         [
             ("rategift", "star", UiPalette.AccentDark),
@@ -101,7 +101,7 @@ public sealed partial class MenuCanvas
         for (var i = 0; i < gifts.Length; i++)
         {
             var button = MenuStyle.Button("Gift_" + gifts[i].Key, card, new Vector2(0f, 60f - i * 92f), new Vector2(640f, 78f), UiPalette.Card);
-            UIFactory.CreateImage("Icon", button.RectTransform, new Vector2(-280f, 0f), new Vector2(52f, 52f), gifts[i].Color, MenuArt.Icon(gifts[i].Icon)).RaycastTarget = false;
+            UIFactory.CreateImage("Icon", button.RectTransform, new Vector2(-280f, 0f), new Vector2(52f, 52f), gifts[i].Color, UiShapes.Icon(gifts[i].Icon)).RaycastTarget = false;
             MenuStyle.Label("Name", button.RectTransform, new Vector2(-50f, 0f), new Vector2(380f, 60f), gifts[i].Key, "", MenuStyle.BodySize, bold: true, alignment: TextAnchor.MiddleLeft);
             // The third image of a gift button is its state: the reward, then a tick once collected.
             var state = UIFactory.CreateImage("State", button.RectTransform, new Vector2(240f, 0f), new Vector2(48f, 48f), new Color(1f, 1f, 1f, 0f), null);
@@ -126,7 +126,9 @@ public sealed partial class MenuCanvas
         var veil = UIFactory.CreateImage("Veil", screen, Vector2.Zero, Vector2.Zero, UiPalette.Veil);
         veil.RectTransform.Stretch();
         var card = Card(screen, new Vector2(600f, 340f), "purchasedtitle", UiPalette.Buy);
-        MenuStyle.Label("What", card, new Vector2(0f, 0f), new Vector2(540f, 90f), null, "", 36, UiPalette.Accent, bold: true);
+        // What was bought unfolds each time the card comes up.
+        MenuStyle.Label("What", card, new Vector2(0f, 0f), new Vector2(540f, 90f), null, "", 36, UiPalette.Accent, bold: true)
+            .GameObject.AddComponent<TextScale>();
         var ok = MenuStyle.Button("Ok", card, new Vector2(0f, -110f), new Vector2(240f, 64f), UiPalette.Buy, "ok");
         ok.IsDefault = true;
         ui.purchased = screen.GameObject;

@@ -71,7 +71,7 @@ public sealed partial class MenuCanvas
     {
         var bar = UIFactory.CreateRect("TopBar", root, new Vector2(-24f, -22f), new Vector2(260f, 58f)).Place(new Vector2(1f, 1f));
         MenuStyle.Panel("Pill", bar, Vector2.Zero, new Vector2(260f, 58f), UiPalette.Panel, 29f).RaycastTarget = false;
-        UIFactory.CreateImage("Coin", bar, new Vector2(-100f, 0f), new Vector2(40f, 40f), Color.White, MenuArt.Icon("coin")).RaycastTarget = false;
+        UIFactory.CreateImage("Coin", bar, new Vector2(-100f, 0f), new Vector2(40f, 40f), Color.White, UiShapes.Icon("coin")).RaycastTarget = false;
         ui.moneyText = MenuStyle.Label("Money", bar, new Vector2(22f, 0f), new Vector2(190f, 50f), null, "0", 30, bold: true, alignment: TextAnchor.MiddleRight);
     }
 
@@ -81,7 +81,7 @@ public sealed partial class MenuCanvas
         var back = screen.GameObject.AddComponent<Image>(i => i.Color = Color.FromBytes(10, 14, 24));
         _ = back;
         MenuStyle.Label("Logo", screen, new Vector2(0f, 120f), new Vector2(800f, 90f), null, "CURBSIDE", 72, UiPalette.Accent, bold: true);
-        MenuStyle.Label("Title", screen, new Vector2(0f, 10f), new Vector2(600f, 50f), "loading", "", MenuStyle.HeadingSize, UiPalette.TextSoft);
+        var loadingTitle = MenuStyle.Label("Title", screen, new Vector2(0f, 10f), new Vector2(600f, 50f), "loading", "", MenuStyle.HeadingSize, UiPalette.TextSoft);
         MenuStyle.Panel("BarBack", screen, new Vector2(0f, -60f), new Vector2(640f, 22f), UiPalette.Card, 11f);
         var bar = MenuStyle.Panel("Bar", screen, new Vector2(0f, -60f), new Vector2(636f, 18f), UiPalette.Accent, 9f);
         bar.Type = ImageType.Filled;
@@ -90,6 +90,9 @@ public sealed partial class MenuCanvas
         ui.loadingImg = bar;
         ui.loading = screen.GameObject;
         screen.GameObject.SetActive(false);
+        // The loading words breathe while a level loads. Hiding them stops every tween of the app,
+        // which is harmless only here: the loading screen goes away with the whole menu.
+        loadingTitle.GameObject.AddComponent<AlphaAnim>();
     }
 
     private Template VersionPopUpTemplate()

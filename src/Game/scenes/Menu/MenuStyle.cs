@@ -26,7 +26,7 @@ public static class MenuStyle
     /// <summary>A rounded panel.</summary>
     public static Image Panel(string name, RectTransform parent, Vector2 position, Vector2 size, Color? color = null, float radius = 26f)
     {
-        var image = UIFactory.CreateImage(name, parent, position, size, color ?? UiPalette.Panel, MenuArt.RoundedRect(size, radius));
+        var image = UIFactory.CreateImage(name, parent, position, size, color ?? UiPalette.Panel, UiShapes.RoundedRect(size, radius));
         return image;
     }
 
@@ -71,14 +71,14 @@ public static class MenuStyle
     public static Button Button(string name, RectTransform parent, Vector2 position, Vector2 size, Color color,
         string? key = null, string? icon = null, string text = "", int fontSize = BodySize, Color? textColor = null)
     {
-        var image = UIFactory.CreateImage(name, parent, position, size, color, MenuArt.RoundedRect(size, Math.Min(22f, size.Y * 0.5f)));
+        var image = UIFactory.CreateImage(name, parent, position, size, color, UiShapes.RoundedRect(size, Math.Min(22f, size.Y * 0.5f)));
         var button = image.GameObject.AddComponent<Button>(b => b.TargetGraphic = image);
         var iconSize = Math.Min(size.Y * 0.56f, 44f);
         var hasLabel = key is not null || text.Length > 0;
         if (icon is not null)
         {
             var iconX = hasLabel ? -size.X * 0.5f + 18f + iconSize * 0.5f : 0f;
-            var glyph = UIFactory.CreateImage("Icon", image.RectTransform, new Vector2(iconX, 0f), new Vector2(iconSize, iconSize), textColor ?? UiPalette.TextOn(color), MenuArt.Icon(icon));
+            var glyph = UIFactory.CreateImage("Icon", image.RectTransform, new Vector2(iconX, 0f), new Vector2(iconSize, iconSize), textColor ?? UiPalette.TextOn(color), UiShapes.Icon(icon));
             glyph.RaycastTarget = false;
         }
         if (hasLabel)
@@ -95,9 +95,9 @@ public static class MenuStyle
     /// <summary>A round icon-only button (settings, info, close, arrows).</summary>
     public static Button RoundButton(string name, RectTransform parent, Vector2 position, float diameter, Color color, string icon, Color? iconColor = null)
     {
-        var image = UIFactory.CreateImage(name, parent, position, new Vector2(diameter, diameter), color, MenuArt.RoundedRect(new Vector2(diameter, diameter), diameter * 0.5f));
+        var image = UIFactory.CreateImage(name, parent, position, new Vector2(diameter, diameter), color, UiShapes.RoundedRect(new Vector2(diameter, diameter), diameter * 0.5f));
         var button = image.GameObject.AddComponent<Button>(b => b.TargetGraphic = image);
-        var glyph = UIFactory.CreateImage("Icon", image.RectTransform, Vector2.Zero, new Vector2(diameter * 0.55f, diameter * 0.55f), iconColor ?? UiPalette.TextOn(color), MenuArt.Icon(icon));
+        var glyph = UIFactory.CreateImage("Icon", image.RectTransform, Vector2.Zero, new Vector2(diameter * 0.55f, diameter * 0.55f), iconColor ?? UiPalette.TextOn(color), UiShapes.Icon(icon));
         glyph.RaycastTarget = false;
         return button;
     }
@@ -115,7 +115,7 @@ public static class MenuStyle
     public static Text Price(RectTransform parent, Vector2 position, string text, int fontSize = HeadingSize)
     {
         var group = UIFactory.CreateRect("Price", parent, position, new Vector2(220f, 44f));
-        UIFactory.CreateImage("Coin", group, new Vector2(-80f, 0f), new Vector2(34f, 34f), Color.White, MenuArt.Icon("coin")).RaycastTarget = false;
+        UIFactory.CreateImage("Coin", group, new Vector2(-80f, 0f), new Vector2(34f, 34f), Color.White, UiShapes.Icon("coin")).RaycastTarget = false;
         return Label("Amount", group, new Vector2(20f, 0f), new Vector2(170f, 44f), null, text, fontSize, UiPalette.Accent, bold: true, alignment: TextAnchor.MiddleLeft);
     }
 
@@ -125,6 +125,8 @@ public static class MenuStyle
         var rect = UIFactory.CreateStretched(name, parent);
         rect.GameObject.SetActive(false);
         rect.LocalScale = new Vector3(1f, 0f, 1f);
+        // A closed panel leaves no button of it selected.
+        rect.GameObject.AddComponent<ClearUIEvent>();
         return rect;
     }
 }
