@@ -321,10 +321,14 @@ public static class LevelHudBuilder
         });
     }
 
-    /// <summary>A small dial-less speedometer between the horn and the pedals.</summary>
+    /// <summary>
+    /// A small dial-less speedometer at the pedals' feet, left of the brake: off the middle of the
+    /// view, where the car and the way to the bay are.
+    /// </summary>
     private static void BuildSpeedReadout(HudWidgets w, RectTransform controls)
     {
-        var plate = HudKit.Anchored("Speed", controls, new Vector2(0.5f, 0f), new Vector2(0f, HudStyle.Margin), new Vector2(150f, 74f));
+        var besideBrake = -HudStyle.Margin - 121f - HudStyle.PedalWidth - 16f;
+        var plate = HudKit.Anchored("Speed", controls, new Vector2(1f, 0f), new Vector2(besideBrake, HudStyle.Margin), new Vector2(150f, 74f));
         plate.GameObject.AddComponent<Image>(i =>
         {
             i.Sprite = UiShapes.Card;
