@@ -39,7 +39,11 @@ public sealed class CommandLineParser
         AddGameOption("mode", "NAME", $"play a level of this mode: {Curbside.Game.Modes.ModeRegistry.CommandNames(builtOnly: true)}");
         AddGameOption("level", "N", "with --mode: the level to play (from 1)",
             v => ParseInt("--level", v, 1, 999).ToString(CultureInfo.InvariantCulture));
-        AddGameOption("autopilot", null, "with --mode: the automatic driver plays the level");
+        AddGameOption("autopilot", null, "with --mode: the automatic driver plays the level (in a room: drives a circle)");
+        AddGameOption("server", "HOST:PORT", "play online through this room server instead of the game's own",
+            v => ParseServer(v));
+        AddGameOption("nick", "NAME", "the nickname to play online with (this run only)");
+        AddGameOption("join", "ROOM", "enter this online room at once; --mode soccer or roam picks the lobby");
         Add(new("help", null, "show this help", (o, _) => o with { ShowHelp = true }));
     }
 
@@ -64,6 +68,17 @@ public sealed class CommandLineParser
             var all = new Dictionary<string, string>(o.GameOptions, StringComparer.Ordinal) { [name] = valueName is null ? "true" : value };
             return o with { GameOptions = all };
         }));
+
+    private static string ParseServer(string value)
+    {
+        int colon = value.LastIndexOf(':');
+        if (colon <= 0 || !int.TryParse(value.AsSpan(colon + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var port) || port < 1 || port > 65535)
+        {
+            throw new CommandLineException($"--server takes HOST:PORT with a port from 1 to 65535, not '{value}'");
+        }
+
+        return value;
+    }
 
     /// <summary>Parses the arguments; throws <see cref="CommandLineException"/> with a message for the player.</summary>
     public LaunchOptions Parse(IReadOnlyList<string> args)

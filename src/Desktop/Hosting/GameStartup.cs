@@ -45,6 +45,7 @@ internal static class GameStartup
     public static void LoadFirstScene(LaunchOptions options)
     {
         GameScenes.RegisterAll();
+        OnlineFromCommandLine(options);
         int index = LevelFromCommandLine(options) ?? options.Scene ?? GameScenes.StartScene;
         if (!SceneManager.IsRegistered(index))
         {
@@ -55,11 +56,60 @@ internal static class GameStartup
         SceneManager.LoadScene(index);
     }
 
+    /// <summary>
+    /// --server points online play at a standalone room server; --join enters a room straight away from the
+    /// main menu (the room then loads its scene), reporting who is in it on the console in headless runs.
+    /// </summary>
+    private static void OnlineFromCommandLine(LaunchOptions options)
+    {
+        var game = options.GameOptions;
+        if (game.TryGetValue("server", out var server))
+        {
+            Platform.Network.NetworkService.Settings = Platform.Network.NetworkService.Settings with { ServerAddress = server };
+        }
+
+        if (!game.TryGetValue("join", out var room))
+        {
+            if (game.ContainsKey("nick"))
+            {
+                throw new CommandLineException("--nick is only used with --join");
+            }
+
+            return;
+        }
+
+        var mode = game.GetValueOrDefault("mode", "roam").Trim().ToLowerInvariant();
+        bool match = mode switch
+        {
+            "soccer" => true,
+            "roam" or "freeroam" => false,
+            _ => throw new CommandLineException($"--join plays --mode soccer or --mode roam, not '{mode}'"),
+        };
+        if (options.Scene is not null || game.ContainsKey("level"))
+        {
+            throw new CommandLineException("--join goes to the room's own scene; leave out --scene and --level");
+        }
+
+        LevelLaunch.Autopilot = game.ContainsKey("autopilot");
+        var joiner = new GameObject("Direct Join");
+        GameObject.DontDestroyOnLoad(joiner);
+        joiner.AddComponent<Game.Online.DirectJoin>(j =>
+        {
+            j.roomName = room;
+            j.nickName = game.GetValueOrDefault("nick", string.Empty);
+            j.match = match;
+            if (options.Headless)
+            {
+                j.Report = line => Console.Out.WriteLine(line);
+            }
+        });
+    }
+
     /// <summary>The scene of the level asked for with --mode and --level, or null when none was asked for.</summary>
     private static int? LevelFromCommandLine(LaunchOptions options)
     {
         var game = options.GameOptions;
-        bool asked = game.ContainsKey("mode") || game.ContainsKey("level") || game.ContainsKey("autopilot");
+        bool asked = !game.ContainsKey("join") && (game.ContainsKey("mode") || game.ContainsKey("level") || game.ContainsKey("autopilot"));
         if (!asked)
         {
             return null;

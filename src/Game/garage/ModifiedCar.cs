@@ -32,6 +32,9 @@ public sealed class ModifiedCar : Behaviour
     /// <summary>Whose record dresses the car: a car index, or -1 for the car in use.</summary>
     public int carIndex = -1;
 
+    /// <summary>False on a car that someone else dresses (an online player's car, dressed from their properties).</summary>
+    public bool dressFromStore = true;
+
     public int wheelIndex, spoilerIndex, carColorIndex, stickerIndex, windowIndex, scoopIndex;
     public float camber, suspensionFront, suspensionBack;
     public bool isDown, isFrontUp;
@@ -42,6 +45,10 @@ public sealed class ModifiedCar : Behaviour
     protected override void Start()
     {
         TakeRigReferences();
+        if (!dressFromStore)
+        {
+            return;
+        }
         var store = SaveManager.instance;
         var car = carIndex >= 0 ? carIndex : store?.ownedCarIndex ?? 0;
         var records = store?.carDatas ?? CarRecordContent.Create();
@@ -127,6 +134,29 @@ public sealed class ModifiedCar : Behaviour
             front -= 0.02f;
         }
         return (front, back, down, frontUp);
+    }
+
+    /// <summary>Takes away the wheel, spoiler and scoop models the last dressing created, so a new dressing replaces them.</summary>
+    public void RemoveCreatedParts()
+    {
+        foreach (var wheel in wheels)
+        {
+            DestroyChildren(wheel.Visual);
+        }
+        DestroyChildren(spoilerTransform);
+        DestroyChildren(scoopTransform);
+    }
+
+    private static void DestroyChildren(Transform? parent)
+    {
+        if (parent is null)
+        {
+            return;
+        }
+        foreach (var child in parent.Children.ToList())
+        {
+            GameObject.Destroy(child.GameObject);
+        }
     }
 
     public void CreateWheels()

@@ -14,6 +14,7 @@ public static class NetworkService
 {
     private static NetworkClient? client;
     private static Func<string, Vector3, Quaternion, GameObject?>? templates;
+    private static GameObject? runner;
 
     /// <summary>The settings the client is made with; set before first use (the build's network settings).</summary>
     public static NetworkSettings Settings { get; set; } = new();
@@ -21,7 +22,28 @@ public static class NetworkService
     /// <summary>Settings of the embedded server, used when <see cref="Settings"/> name no server.</summary>
     public static ServerSettings? EmbeddedServerSettings { get; set; }
 
-    public static NetworkClient Client => client ??= Create();
+    public static NetworkClient Client
+    {
+        get
+        {
+            if (client is null)
+            {
+                client = Create();
+                runner = null;
+            }
+
+            if (runner is not { IsAlive: true })
+            {
+                // The engine that ran the client is gone (a test's host, say): the next one runs it.
+                runner = StartRunner(client);
+            }
+
+            return client;
+        }
+    }
+
+    /// <summary>True once online play was started in this run (the client exists).</summary>
+    public static bool IsStarted => client is not null;
 
     /// <summary>Builds a network object's game object from its template name ("Car_" + index, "Ball").</summary>
     public static void RegisterTemplates(Func<string, Vector3, Quaternion, GameObject?> build)
@@ -45,6 +67,19 @@ public static class NetworkService
             Client.Destroy(obj);
     }
 
+    /// <summary>Disconnects and forgets the client (its runner goes with the engine that ran it); the next use makes a new one.</summary>
+    public static void Shutdown()
+    {
+        client?.Dispose();
+        client = null;
+        if (runner is { IsAlive: true })
+        {
+            GameObject.Destroy(runner);
+        }
+
+        runner = null;
+    }
+
     private static NetworkClient Create()
     {
         NetworkLog.Info = Log.Info;
@@ -53,9 +88,14 @@ public static class NetworkService
         var created = new NetworkClient(EmbeddedServer.PointAt(Settings, EmbeddedServerSettings)) { SceneLoader = new EngineSceneLoader() };
         if (templates is not null)
             created.ObjectFactory = new EngineObjectFactory(created, templates);
-        var runnerObject = new GameObject("NetworkRunner");
-        runnerObject.AddComponent<NetworkRunner>(r => r.Client = created);
-        GameObject.DontDestroyOnLoad(runnerObject);
         return created;
+    }
+
+    private static GameObject StartRunner(NetworkClient serviced)
+    {
+        var runnerObject = new GameObject("NetworkRunner");
+        runnerObject.AddComponent<NetworkRunner>(r => r.Client = serviced);
+        GameObject.DontDestroyOnLoad(runnerObject);
+        return runnerObject;
     }
 }

@@ -234,9 +234,11 @@ public sealed class CarouselTests
     public void The_stand_in_level_scene_returns_to_the_menu()
     {
         using var menu = new MenuHarness();
-        var toCome = ModeRegistry.All.First(m => !m.IsBuilt);
-        SceneManager.LoadScene(toCome.BuildIndex);
-        Assert.True(menu.Host.RunUntil(() => SceneManager.ActiveScene.BuildIndex == toCome.BuildIndex, 5f));
+        // Every mode is built now; the stand-in a mode still to come would get sits at a free index.
+        const int standIn = 9;
+        SceneManager.Register(standIn, "Stand-in", ComingSoonScene.Build);
+        SceneManager.LoadScene(standIn);
+        Assert.True(menu.Host.RunUntil(() => SceneManager.ActiveScene.BuildIndex == standIn, 5f));
         menu.Host.TapKey(Key.Escape);
         menu.Host.Step(3);
         Assert.Equal(0, SceneManager.ActiveScene.BuildIndex);

@@ -16,7 +16,7 @@ public sealed class PlacementTests
     public void Every_behaviour_is_placed_by_a_scene_a_player_reaches_or_waits_for_a_mode_still_to_come()
     {
         var placed = PlayerReachableScenes.PlacedBehaviours(out var failures);
-        Assert.Empty(failures);
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
 
         var waiting = ModeRegistry.All.SelectMany(m => m.WaitingBehaviours.Select(t => (Type: t, Mode: m))).ToList();
         Assert.All(waiting, w => Assert.False(w.Mode.IsBuilt, $"{w.Type.Name} still waits for the {w.Mode} mode, which is built: place it or take it off the list"));

@@ -25,6 +25,11 @@ internal static class PlayerReachableScenes
             GameScenes.RegisterAll();
             foreach (var scene in SceneManager.Registered.Where(d => d.BuildIndex <= LastShippedIndex).OrderBy(d => d.BuildIndex).ToList())
             {
+                if (ModeRegistry.AtBuildIndex(scene.BuildIndex).FirstOrDefault(m => m.IsBuilt && m.IsOnline) is { } online)
+                {
+                    placed.UnionWith(VisitRoom(host, online, failures));
+                }
+
                 var modes = ModeRegistry.AtBuildIndex(scene.BuildIndex).Where(m => m.IsBuilt && !m.IsOnline).ToList();
                 // Each mode of the scene with each steering scheme the settings offer, and with the automatic
                 // driver; its last level too, which carries what the first levels do not need yet.
@@ -66,6 +71,46 @@ internal static class PlayerReachableScenes
         }
 
         return placed;
+    }
+
+    /// <summary>
+    /// An online scene as a player reaches it: through a room (entered as the command line enters one, on the
+    /// embedded server), whose first player loads the scene and places their car.
+    /// </summary>
+    private static IEnumerable<Type> VisitRoom(HeadlessHost host, ModeRecord mode, List<string> failures)
+    {
+        using var log = new LogCapture();
+        var joiner = new GameObject("Direct Join");
+        GameObject.DontDestroyOnLoad(joiner);
+        joiner.AddComponent<Curbside.Game.Online.DirectJoin>(j =>
+        {
+            j.roomName = "placement-" + mode.CommandName;
+            j.nickName = "Placement";
+            j.match = mode == ModeRegistry.Soccer;
+        });
+        try
+        {
+            var deadline = DateTime.UtcNow.AddSeconds(10);
+            while (DateTime.UtcNow < deadline && (SceneManager.ActiveScene.BuildIndex != mode.BuildIndex || Curbside.Game.Online.NetworkCar.LocalPlayerInstance is null))
+            {
+                host.Step();
+                Thread.Sleep(1);
+            }
+
+            host.RunSeconds(1f);
+            if (SceneManager.ActiveScene.BuildIndex != mode.BuildIndex || Curbside.Game.Online.NetworkCar.LocalPlayerInstance is null)
+            {
+                failures.Add($"the {mode} room did not load {mode.SceneName} with the player's car: " + $"{Curbside.Platform.Network.NetworkService.Client.State} scene {SceneManager.ActiveScene.BuildIndex} " + string.Join(" | ", log.Lines.Select(l => l.Message)));
+            }
+
+            return GameObject.FindObjectsByType<Behaviour>(includeInactive: true).Select(b => b.GetType()).ToList();
+        }
+        finally
+        {
+            GameObject.Destroy(joiner);
+            Curbside.Platform.Network.NetworkService.Shutdown();
+            host.Step();
+        }
     }
 
     /// <summary>

@@ -1,3 +1,5 @@
+using Curbside.Game.Scenes.Online;
+
 namespace Curbside.Game.Modes;
 
 public static partial class ModeRegistry
@@ -9,6 +11,7 @@ public static partial class ModeRegistry
         BuildIndex = 7,
         SceneName = "MultiplayerFree",
         NameKey = "freeroam",
-        IsBuilt = false,
+        BuildScene = OnlineRoomScene.BuildFreeRoam,
+        IsBuilt = true,
     };
 }

@@ -1,3 +1,5 @@
+using Curbside.Game.Scenes.Online;
+
 namespace Curbside.Game.Modes;
 
 public static partial class ModeRegistry
@@ -9,6 +11,7 @@ public static partial class ModeRegistry
         BuildIndex = 6,
         SceneName = "Multiplayer",
         NameKey = "multiplayer",
-        IsBuilt = false,
+        BuildScene = OnlineRoomScene.BuildMatch,
+        IsBuilt = true,
     };
 }
