@@ -63,6 +63,7 @@ public sealed class PlacementTests
         [typeof(Disable)] = "a self-hiding notice no layout carries",
         [typeof(WaitDestroy)] = "a self-closing panel no layout carries",
         [typeof(DestroyFinish)] = "a vanishing finish marker no layout carries",
+        [typeof(Curbside.Game.Scenes.Menu.ReturnToMenu)] = "the stand-in scene of a mode still to come, and every mode is built",
     };
 
     private static IEnumerable<Type> GameBehaviours() =>
