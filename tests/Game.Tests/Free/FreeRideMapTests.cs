@@ -129,9 +129,14 @@ public sealed class FreeRideMapTests
         Assert.Contains(InstantiateFree.instance.carPos, InstantiateFree.StartPlaces.Select(p => p.Position));
         Assert.False(GameUIFree.instance.timer!.ActiveSelf);
 
+        // The offer panel up, its start button pressed where it is on the screen.
         GameManagerFree.instance!.gameType = 2;
+        GameUIFree.instance.ShowOffer("Green Only", "Collect the green objects", "9,000");
+        menu.Host.RunSeconds(0.5f);
         var start = GameUIFree.instance.GetComponentsInChildren<Curbside.Engine.UI.Button>(includeInactive: true).First(b => b.GameObject.Name == "Start");
-        start.OnClick.Invoke();
+        menu.Host.Tap(start.RectTransform.ScreenCenter);
+        menu.Host.Step(2);
         Assert.NotEmpty(GameObject.FindObjectsByType<ObjectGreen>());
+        Assert.False(GameUIFree.instance.controlCanvas!.ActiveSelf);
     }
 }

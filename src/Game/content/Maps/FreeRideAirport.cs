@@ -19,11 +19,14 @@ public static class FreeRideAirport
 
     public static readonly Lazy<SceneryModel> Model = new(BuildModel);
 
+    /// <summary>The apron's slabs: darker than wall concrete, which lies flat in full sun and would glare.</summary>
+    private static readonly Material ApronConcrete = new("Apron concrete", Color.FromBytes(112, 112, 110)) { Glossiness = 0.05f };
+
     private static SceneryModel BuildModel()
     {
         var b = new SceneryBuilder();
         var (min, max) = Apron;
-        b.Flat(MapMaterials.Concrete, (min + max) * 0.5f, max - min, 0f, 0.006f);
+        b.Flat(ApronConcrete, (min + max) * 0.5f, max - min, 0f, 0.006f);
         for (float x = min.X + 10f; x < max.X; x += 20f)
         {
             Props.Line(b, new Vector2(x, max.Y - 2f), new Vector2(x, max.Y - 14f), MapMaterials.PaintYellow, 0.2f);
@@ -128,7 +131,7 @@ public static class FreeRideAirport
         b.Box(wall, new Vector3((x0 + x1) * 0.5f, height * 0.5f, z0), new Vector3(depth, height, 0.6f));
         b.Box(wall, new Vector3((x0 + x1) * 0.5f, height * 0.5f, z1), new Vector3(depth, height, 0.6f));
         b.Box(MapMaterials.Roof, new Vector3((x0 + x1) * 0.5f, height + 0.3f, (z0 + z1) * 0.5f), new Vector3(depth + 1f, 0.6f, width + 1f));
-        b.Flat(MapMaterials.Concrete, new Vector2((x0 + x1) * 0.5f, (z0 + z1) * 0.5f), new Vector2(depth, width), 0f, 0.008f);
+        b.Flat(ApronConcrete, new Vector2((x0 + x1) * 0.5f, (z0 + z1) * 0.5f), new Vector2(depth, width), 0f, 0.008f);
         b.Flat(MapMaterials.PaintYellow, new Vector2(x0 + 0.5f, (z0 + z1) * 0.5f), new Vector2(0.4f, width - 2f), 0f, 0.012f);
     }
 
