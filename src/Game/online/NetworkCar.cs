@@ -35,6 +35,8 @@ public sealed class NetworkCar : Behaviour, INetworkStreamObserver
     public float updateTime, gasInput, gasBackInput, brakeInput, steerInput, handbrakeInput;
 #pragma warning restore CA2211
 
+    private Func<VehicleInput?>? published;
+
     protected override void Awake()
     {
         photonView = GetComponent<NetworkView>();
@@ -77,13 +79,14 @@ public sealed class NetworkCar : Behaviour, INetworkStreamObserver
             }
 
             playerName?.GameObject.SetActive(false);
+            published = () => vehicleInput;
             if (soccer)
             {
-                RoomCarInput.SoccerMatch = () => vehicleInput;
+                RoomCarInput.SoccerMatch = published;
             }
             else
             {
-                RoomCarInput.FreeRoam = () => vehicleInput;
+                RoomCarInput.FreeRoam = published;
             }
         }
         else if (playerName is not null)
@@ -100,6 +103,20 @@ public sealed class NetworkCar : Behaviour, INetworkStreamObserver
         if (LocalPlayerInstance == GameObject)
         {
             LocalPlayerInstance = null;
+        }
+
+        // The controls of the next scene must not find this car's input.
+        if (published is not null)
+        {
+            if (RoomCarInput.SoccerMatch == published)
+            {
+                RoomCarInput.SoccerMatch = null;
+            }
+
+            if (RoomCarInput.FreeRoam == published)
+            {
+                RoomCarInput.FreeRoam = null;
+            }
         }
     }
 

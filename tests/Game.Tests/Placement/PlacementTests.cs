@@ -58,6 +58,9 @@ public sealed class PlacementTests
     private static readonly Dictionary<Type, string> NotPlacedYet = new()
     {
         [typeof(Curbside.Game.Frontend.UILocalizationKeys)] = "menu widget helper no screen uses yet",
+        [typeof(Curbside.Game.Modes.Roam.ATM)] = "the free-roam city's cash machine, placed with the city and its HUD panel",
+        [typeof(Curbside.Game.Modes.Roam.CheckRaceAreas)] = "the free-roam city's race areas, placed with the free-roam controller that races in them",
+        [typeof(Curbside.Game.Modes.Roam.RaceTrigger)] = "the race finish line, created by the free-roam controller at the first race",
         [typeof(Curbside.Game.Driving.CameraFace)] = "no 3D text in the levels turns to the camera",
         [typeof(Counter2)] = "a start countdown no layout carries",
         [typeof(Disable)] = "a self-hiding notice no layout carries",

@@ -2,6 +2,8 @@ using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.Physics;
 using Curbside.Game.Driving;
+using Curbside.Game.Minimap;
+using Curbside.Game.Modes.Roam;
 
 namespace Curbside.Game.Scenes.Online;
 
@@ -19,7 +21,12 @@ public static class OnlineRoomScene
 
     public static void BuildMatch(Scene scene) => Build();
 
-    public static void BuildFreeRoam(Scene scene) => Build();
+    public static void BuildFreeRoam(Scene scene)
+    {
+        Build();
+        var ground = new MapArea(-200f, -200f, 200f, 200f);
+        RoomMiniMap.Create(ground, RoomMiniMap.Grid(ground, 40f, Color.FromBytes(150, 165, 150)), GroundMaterial.Value.Color);
+    }
 
     private static void Build()
     {
