@@ -19,6 +19,8 @@ public sealed class CommandLineParser
     {
         Add(new("data-dir", "DIR", "folder for settings and saves (created when missing)",
             (o, v) => o with { DataDir = RequireText("--data-dir", v) }));
+        AddGameOption("cloud-dir", "DIR", "folder that holds the cloud saved game (sync it to share progress between machines)",
+            v => RequireText("--cloud-dir", v));
         Add(new("scene", "N", "start at the scene of build index N",
             (o, v) => o with { Scene = ParseInt("--scene", v, 0, 999) }));
         Add(new("frames", "N", "run N frames, then exit",

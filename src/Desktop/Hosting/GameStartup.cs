@@ -45,6 +45,10 @@ internal static class GameStartup
     public static void LoadFirstScene(LaunchOptions options)
     {
         GameScenes.RegisterAll();
+        if (options.GameOptions.TryGetValue("cloud-dir", out var cloud))
+        {
+            Game.Frontend.CloudFolder.CommandLine = cloud;
+        }
         OnlineFromCommandLine(options);
         int index = LevelFromCommandLine(options) ?? options.Scene ?? GameScenes.StartScene;
         if (!SceneManager.IsRegistered(index))

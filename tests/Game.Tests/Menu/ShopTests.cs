@@ -23,7 +23,8 @@ public sealed class ShopTests
     private static Button ProductButton(MenuHarness menu, string product) =>
         MenuHarness.ButtonIn(menu.UI.store!.GetComponentsInChildren<RectTransform>(includeInactive: true).First(r => r.GameObject.Name == "Product_" + product).GameObject, "Buy");
 
-    private static int CloudRequests => ((NoCloudSave)MenuServices.Current.Cloud).Requests;
+    /// <summary>1 when the progress reached the cloud copy (the harness signs in to the folder "cloud" in its data folder).</summary>
+    private static int CloudCopies(MenuHarness menu) => File.Exists(Path.Combine(menu.Folder, CloudFolder.DEFAULT_NAME, "save.cloudsave")) ? 1 : 0;
 
     private static string PurchasedText(MenuHarness menu) => menu.UI.purchased!.GetComponentsInChildren<Text>(includeInactive: true)[1].Value;
 
@@ -43,7 +44,7 @@ public sealed class ShopTests
         Assert.True(MenuHarness.Shown(menu.UI.purchased));
         Assert.Equal(1000 + coins, menu.Store.playerMoney);
         Assert.Equal(removesAds, menu.Store.isRemovedAds);
-        Assert.Equal(cloud, CloudRequests);
+        Assert.Equal(cloud, CloudCopies(menu));
         Assert.Equal(shown ?? LocalizationService.Instance!.GetTextByKey("removedAds"), PurchasedText(menu));
 
         menu.Press("Ok", menu.UI.purchased);
@@ -70,7 +71,7 @@ public sealed class ShopTests
         Assert.Equal(0, menu.Store.playerMoney);
         Assert.Equal(15, menu.Menu.currentMenu);
         Assert.False(menu.UI.purchased!.ActiveSelf);
-        Assert.Equal(0, CloudRequests);
+        Assert.Equal(0, CloudCopies(menu));
     }
 
     [Fact]
@@ -118,7 +119,7 @@ public sealed class ShopTests
         Assert.True(menu.Store.carDatas.carDataSlots[8].isCarUnlocked);
         Assert.Equal("Car + 1,000,000 + Removed Ads", PurchasedText(menu));
         Assert.False(button.GameObject.ActiveSelf);
-        Assert.Equal(1, CloudRequests);
+        Assert.Equal(1, CloudCopies(menu));
 
         menu.Press("Ok", menu.UI.purchased);
         Assert.Equal(0, menu.Menu.currentMenu);

@@ -115,7 +115,8 @@ internal static class PlayerReachableScenes
 
     /// <summary>
     /// What is only built once a player opens it: the menu's level carousels make their cells then;
-    /// free ride's challenge objects come with a started challenge, and a blast with a hit barrel.
+    /// free ride's challenge objects come with a started challenge, and a blast with a hit barrel;
+    /// the cloud's first-run offer comes when a fresh installation finds progress in the cloud.
     /// </summary>
     private static void OpenWhatAPlayerOpens(HeadlessHost host)
     {
@@ -144,5 +145,7 @@ internal static class PlayerReachableScenes
         host.RunSeconds(1f);
         modes.Night();
         host.RunSeconds(1f);
+        Curbside.Game.Frontend.GPG_CloudSaveSystem._instance?.firstPopUp?.Instantiate(Curbside.Game.Frontend.UIManager.instance?.Transform);
+        host.Step();
     }
 }

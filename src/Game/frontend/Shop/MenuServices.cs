@@ -1,17 +1,20 @@
 using Curbside.Engine;
+using Curbside.Platform.Accounts;
 using Curbside.Platform.Purchases;
 using Curbside.Platform.Web;
 
 namespace Curbside.Game.Frontend;
 
 /// <summary>
-/// The platform services the menu's shop uses: the store, web requests and the cloud save.
+/// The platform services the menu's shop uses: the store, web requests, the player's account and the cloud save.
 /// One set per engine run; the desktop or a test may put others in before the menu loads.
 /// </summary>
 public sealed class MenuServices : IEngineSystem
 {
     private IPurchaseService? purchases;
     private IWebClient? web;
+    private IGameServices? gameServices;
+    private ICloudSave? cloud;
 
     public static MenuServices Current => EngineRuntime.Current.System<MenuServices>();
 
@@ -29,7 +32,19 @@ public sealed class MenuServices : IEngineSystem
         set => web = value;
     }
 
-    public ICloudSave Cloud { get; set; } = new NoCloudSave();
+    /// <summary>The player's account and saved games; by default the folder of <see cref="CloudFolder"/>.</summary>
+    public IGameServices GameServices
+    {
+        get => gameServices ??= new FolderGameServices(CloudFolder.Resolve());
+        set => gameServices = value;
+    }
+
+    /// <summary>Where purchases push the progress; by default the cloud save service of the menu.</summary>
+    public ICloudSave Cloud
+    {
+        get => cloud ?? GPG_CloudSaveSystem.Instance;
+        set => cloud = value;
+    }
 
     /// <summary>Whether the menu puts up the simulated store's and ads' own overlays (tests answer them in code instead).</summary>
     public bool ShowPlatformOverlays { get; set; } = true;

@@ -157,7 +157,7 @@ public sealed partial class MenuCanvas
     private void BuildSettings()
     {
         var screen = MenuStyle.Screen("Settings", root);
-        var card = Card(screen, new Vector2(720f, 590f), "settings");
+        var card = Card(screen, new Vector2(720f, 680f), "settings");
         MenuStyle.BackButton(card, new Vector2(52f, -52f));
         Image Row(string name, float y, string key, string icon, Action onClick, out Text? caption, bool withCaption)
         {
@@ -170,12 +170,16 @@ public sealed partial class MenuCanvas
             state.RaycastTarget = false;
             return state;
         }
-        ui.musicImg = Row("Music", 140f, "music", "music", c.Settings.MusicToggle, out _, false);
-        ui.soundImg = Row("Sound", 50f, "sound", "sound", c.Settings.SoundToggle, out _, false);
-        ui.languageImg = Row("Language", -40f, "language", "globe", c.Settings.Language, out var language, true);
+        ui.musicImg = Row("Music", 185f, "music", "music", c.Settings.MusicToggle, out _, false);
+        ui.soundImg = Row("Sound", 95f, "sound", "sound", c.Settings.SoundToggle, out _, false);
+        ui.languageImg = Row("Language", 5f, "language", "globe", c.Settings.Language, out var language, true);
         ui.languageImg.RectTransform.SizeDelta = new Vector2(56f, 40f);
-        ui.controlImg = Row("Control", -130f, "control", "car", c.Settings.Control, out var control, true);
-        ui.gearboxImg = Row("Gearbox", -220f, "manualgearbox", "gear", c.Settings.GearboxToggle, out _, false);
+        ui.controlImg = Row("Control", -85f, "control", "car", c.Settings.Control, out var control, true);
+        ui.gearboxImg = Row("Gearbox", -175f, "manualgearbox", "gear", c.Settings.GearboxToggle, out _, false);
+        // The account row: its caption says what a press does, "signin" or "signout".
+        Row("Cloud", -265f, "cloudsave", "people", c.Cloud.SignButton, out var sign, true).GameObject.SetActive(false);
+        sign!.GameObject.AddComponent<UILocalization>(l => l.Key = "signin");
+        c.Cloud.signButtonText = sign;
         ui.languageText = language;
         ui.controlText = control;
         ui.settings = screen.GameObject;

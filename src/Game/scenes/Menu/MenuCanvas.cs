@@ -52,6 +52,8 @@ public sealed partial class MenuCanvas
         BuildQuit();
         BuildGift();
         BuildPurchased();
+        BuildCloudMessage();
+        c.Cloud.firstPopUp = CloudOfferTemplate();
         BuildLoading();
         // The settings table uses the game's shared sprite set, so the HUD and the menu match.
         ui.sprites = [.. Content.Sprites.GameSprites.MenuTable().Select(t => new Sprite(t) { Name = t.Name })];

@@ -112,7 +112,9 @@ public static class MenuScene
         var settings = menuObject.AddComponent<Settings>();
         var store = menuObject.AddComponent<IAP>();
         var links = menuObject.AddComponent<LinkFromWeb>();
+        var cloud = menuObject.AddComponent<GPG_CloudSaveSystem>();
+        menuObject.AddComponent<CloudSaving>();
         Garage.Garage.SaveToCloud = () => MenuServices.Current.Cloud.SaveToCloud();
-        return new MenuControllers(menu, garage, modes, settings, store, links);
+        return new MenuControllers(menu, garage, modes, settings, store, links, cloud);
     }
 }

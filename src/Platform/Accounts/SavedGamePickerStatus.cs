@@ -1,0 +1,8 @@
+namespace Curbside.Platform.Accounts;
+
+public enum SavedGamePickerStatus
+{
+    Selected,
+    Closed,
+    NotAuthorized,
+}

@@ -1,0 +1,9 @@
+namespace Curbside.Platform.Accounts;
+
+public enum SavedGameStatus
+{
+    Success,
+    NotAuthorized,
+    BadInput,
+    InternalError,
+}
