@@ -2,6 +2,7 @@ using Curbside.Network.Server;
 
 namespace Curbside.Server.Tests;
 
+[Collection(ConsoleCollection.Name)]
 public sealed class ProgramTests
 {
     [Fact]

@@ -1,5 +1,6 @@
 namespace Curbside.Server.Tests;
 
+[Collection(ConsoleCollection.Name)]
 public sealed class ServerOptionsTests
 {
     [Fact]
