@@ -89,6 +89,7 @@ public sealed class MenuDebug : Behaviour
             case 22: menu.Gift(); break;
             case 23: menu.WindowText(); break;
             case 24: menu.StartGame(); menu.GetComponent<GameMode>()?.Traffic(); break;
+            case 100: menu.OpenMulti(); break;
             case -1: menu.ShowQuit(); break;
         }
     }

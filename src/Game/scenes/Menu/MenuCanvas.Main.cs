@@ -125,18 +125,6 @@ public sealed partial class MenuCanvas
         offersComponent.freeMoney = freeMoney.GameObject;
     }
 
-    private void BuildMultiplayer()
-    {
-        var screen = MenuStyle.Screen("MultiMenu", root);
-        var card = Card(screen, new Vector2(640f, 360f), "multiplayer", UiPalette.Info);
-        UIFactory.CreateImage("Icon", card, new Vector2(0f, 40f), new Vector2(90f, 90f), UiPalette.Info, UiShapes.Icon("people")).RaycastTarget = false;
-        MenuStyle.Label("Soon", card, new Vector2(0f, -40f), new Vector2(560f, 60f), "onlinecoming", "", MenuStyle.BodySize, UiPalette.TextSoft);
-        var close = MenuStyle.Button("Close", card, new Vector2(0f, -125f), new Vector2(240f, 64f), UiPalette.Quiet, "close");
-        close.IsDefault = true;
-        close.OnClick.AddListener(c.Menu.CloseMulti);
-        ui.multiMenu = screen.GameObject;
-    }
-
     private void BuildInfo()
     {
         var screen = MenuStyle.Screen("Info", root);
