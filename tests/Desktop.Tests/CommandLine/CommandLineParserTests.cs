@@ -43,6 +43,7 @@ public class CommandLineParserTests
     [InlineData(new[] { "--frames", "5", "--screenshot", "shot.bmp" }, "must end in .png")]
     [InlineData(new[] { "--frames", "5", "--screenshot", "a.png", "--headless" }, "cannot be used with --headless")]
     [InlineData(new[] { "--data-dir", " " }, "--data-dir needs a non-empty value")]
+    [InlineData(new[] { "--cloud-dir", "" }, "--cloud-dir needs a non-empty value")]
     [InlineData(new[] { "--record-audio", "run.mp3" }, "--record-audio writes a WAV file; the file name must end in .wav")]
     [InlineData(new[] { "--level", "0" }, "--level must be between 1 and 999")]
     [InlineData(new[] { "--mode" }, "--mode needs a value")]
