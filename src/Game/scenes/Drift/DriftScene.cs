@@ -24,22 +24,8 @@ public static class DriftScene
     {
         // Points are counted per frame: a run plays at the game's 30 frames a second, however it was started.
         Time.TargetFrameRate = 30;
-        var env = scene.Environment;
-        env.SkyTop = Color.FromBytes(70, 132, 210);
-        env.SkyHorizon = Color.FromBytes(214, 228, 240);
-        env.Ambient = Color.FromBytes(120, 122, 132);
-        env.FogColor = Color.FromBytes(214, 228, 240);
-        env.FogStart = 140f;
-        env.FogEnd = 560f;
-
-        var sun = new GameObject("Sun");
-        sun.Transform.Rotation = EulerMath.FromEuler(50f, -40f, 0f);
-        sun.AddComponent<Light>(l =>
-        {
-            l.Kind = LightKind.Directional;
-            l.Intensity = 1.2f;
-            l.CastShadows = true;
-        });
+        LevelStage.Sky(scene, Color.FromBytes(70, 132, 210), Color.FromBytes(214, 228, 240), Color.FromBytes(120, 122, 132), 140f, 560f);
+        LevelStage.Sun(50f, -40f, 1.2f);
 
         DriftMap.Template.Instantiate(Vector3.Zero, Quaternion.Identity);
         new GameObject("Spawner").AddComponent<InstantiateDrift>();
@@ -47,15 +33,7 @@ public static class DriftScene
         var hud = (GameUIDrift)ModeRegistry.Drift.BuildHud!();
 
         // The chase camera starts behind the start box (the car faces east) and follows the car.
-        var rig = CameraRig.Create(DriftMap.StartPosition + new Vector3(-7f, 2.5f, 0f), farClip: 900f);
-        if (hud.cameraDrag is { } drag)
-        {
-            drag.camController = rig;
-        }
-
-        if (LevelLaunch.Autopilot)
-        {
-            new GameObject("Autopilot").AddComponent<DriftAutopilot>();
-        }
+        LevelStage.ChaseCamera(hud.cameraDrag, DriftMap.StartPosition + new Vector3(-7f, 2.5f, 0f), farClip: 900f);
+        LevelStage.SeatAutopilot<DriftAutopilot>();
     }
 }

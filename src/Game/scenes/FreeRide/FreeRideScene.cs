@@ -19,22 +19,8 @@ public static class FreeRideScene
 
     public static void Build(Scene scene)
     {
-        var env = scene.Environment;
-        env.SkyTop = Color.FromBytes(64, 128, 214);
-        env.SkyHorizon = Color.FromBytes(210, 226, 240);
-        env.Ambient = Color.FromBytes(120, 122, 132);
-        env.FogColor = Color.FromBytes(210, 226, 240);
-        env.FogStart = 160f;
-        env.FogEnd = 620f;
-
-        var sun = new GameObject("Sun");
-        sun.Transform.Rotation = EulerMath.FromEuler(50f, -35f, 0f);
-        sun.AddComponent<Light>(l =>
-        {
-            l.Kind = LightKind.Directional;
-            l.Intensity = 1.2f;
-            l.CastShadows = true;
-        });
+        LevelStage.Sky(scene, Color.FromBytes(64, 128, 214), Color.FromBytes(210, 226, 240), Color.FromBytes(120, 122, 132), 160f, 620f);
+        LevelStage.Sun(50f, -35f, 1.2f);
 
         FreeRideMap.Template.Instantiate(Vector3.Zero, Quaternion.Identity);
         var spawner = new GameObject("Spawner").AddComponent<InstantiateFree>();
@@ -48,15 +34,7 @@ public static class FreeRideScene
         }
 
         var start = spawner.carPos - Vector3.Transform(new Vector3(0f, -2.5f, 7f), spawner.carRot);
-        var rig = CameraRig.Create(start, farClip: 900f);
-        if (hud.cameraDrag is { } drag)
-        {
-            drag.camController = rig;
-        }
-
-        if (LevelLaunch.Autopilot)
-        {
-            new GameObject("Autopilot").AddComponent<FreeAutopilot>();
-        }
+        LevelStage.ChaseCamera(hud.cameraDrag, start, farClip: 900f);
+        LevelStage.SeatAutopilot<FreeAutopilot>();
     }
 }

@@ -20,24 +20,10 @@ public static class NightScene
 
     public static void Build(Scene scene)
     {
-        var env = scene.Environment;
-        env.SkyTop = Color.FromBytes(4, 6, 16);
-        env.SkyHorizon = Color.FromBytes(18, 22, 38);
-        env.Ambient = Color.FromBytes(20, 22, 32);
-        env.FogColor = Color.FromBytes(8, 10, 18);
-        env.FogStart = 35f;
-        env.FogEnd = 140f;
+        LevelStage.Sky(scene, Color.FromBytes(4, 6, 16), Color.FromBytes(18, 22, 38), Color.FromBytes(20, 22, 32), 35f, 140f, fog: Color.FromBytes(8, 10, 18));
 
         // The moon gives shapes an edge; the lamps and headlights do the lighting.
-        var moon = new GameObject("Moon");
-        moon.Transform.Rotation = EulerMath.FromEuler(38f, 120f, 0f);
-        moon.AddComponent<Light>(l =>
-        {
-            l.Kind = LightKind.Directional;
-            l.Color = Color.FromBytes(140, 160, 220);
-            l.Intensity = 0.12f;
-            l.CastShadows = true;
-        });
+        LevelStage.Sun(38f, 120f, 0.12f, Color.FromBytes(140, 160, 220), "Moon");
 
         NightMap.Template.Instantiate(Vector3.Zero, Quaternion.Identity);
         var spawner = new GameObject("Spawner").AddComponent<InstantiateNight>();
@@ -56,15 +42,7 @@ public static class NightScene
         });
 
         var back = Vector3.Transform(new Vector3(0f, 2.5f, -7f), spawner.carRot);
-        var rig = CameraRig.Create(spawner.carPos + back, farClip: 400f);
-        if (hud.cameraDrag is { } drag)
-        {
-            drag.camController = rig;
-        }
-
-        if (LevelLaunch.Autopilot)
-        {
-            new GameObject("Autopilot").AddComponent<LevelAutopilot>();
-        }
+        LevelStage.ChaseCamera(hud.cameraDrag, spawner.carPos + back, farClip: 400f);
+        LevelStage.SeatAutopilot<LevelAutopilot>();
     }
 }

@@ -24,37 +24,15 @@ public static class ParkingScene
 
     public static void Build(Scene scene)
     {
-        var env = scene.Environment;
-        env.SkyTop = Color.FromBytes(62, 124, 206);
-        env.SkyHorizon = Color.FromBytes(200, 222, 240);
-        env.Ambient = Color.FromBytes(112, 116, 128);
-        env.FogColor = Color.FromBytes(200, 222, 240);
-        env.FogStart = 120f;
-        env.FogEnd = 520f;
-
-        var sun = new GameObject("Sun");
-        sun.Transform.Rotation = EulerMath.FromEuler(52f, -35f, 0f);
-        sun.AddComponent<Light>(l =>
-        {
-            l.Kind = LightKind.Directional;
-            l.Intensity = 1.15f;
-            l.CastShadows = true;
-        });
+        LevelStage.Sky(scene, Color.FromBytes(62, 124, 206), Color.FromBytes(200, 222, 240), Color.FromBytes(112, 116, 128), 120f, 520f);
+        LevelStage.Sun(52f, -35f, 1.15f);
 
         new GameObject("Spawner").AddComponent<InstantiateManager>();
         new GameObject("Game Manager").AddComponent<GameManager>();
         var hud = HudFactory();
 
         // The driving camera rig follows the player's car; the HUD's drag area turns it.
-        var rig = CameraRig.Create(InstantiateManager.ParkingStartPosition + new Vector3(0f, 2.5f, 7f), farClip: 900f);
-        if (hud.cameraDrag is { } drag)
-        {
-            drag.camController = rig;
-        }
-
-        if (LevelLaunch.Autopilot)
-        {
-            new GameObject("Autopilot").AddComponent<LevelAutopilot>();
-        }
+        LevelStage.ChaseCamera(hud.cameraDrag, InstantiateManager.ParkingStartPosition + new Vector3(0f, 2.5f, 7f), farClip: 900f);
+        LevelStage.SeatAutopilot<LevelAutopilot>();
     }
 }

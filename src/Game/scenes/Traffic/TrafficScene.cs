@@ -24,22 +24,8 @@ public static class TrafficScene
 
     public static void Build(Scene scene)
     {
-        var env = scene.Environment;
-        env.SkyTop = Color.FromBytes(66, 128, 204);
-        env.SkyHorizon = Color.FromBytes(206, 222, 236);
-        env.Ambient = Color.FromBytes(114, 118, 128);
-        env.FogColor = Color.FromBytes(206, 222, 236);
-        env.FogStart = 110f;
-        env.FogEnd = 480f;
-
-        var sun = new GameObject("Sun");
-        sun.Transform.Rotation = EulerMath.FromEuler(48f, -30f, 0f);
-        sun.AddComponent<Light>(l =>
-        {
-            l.Kind = LightKind.Directional;
-            l.Intensity = 1.15f;
-            l.CastShadows = true;
-        });
+        LevelStage.Sky(scene, Color.FromBytes(66, 128, 204), Color.FromBytes(206, 222, 236), Color.FromBytes(114, 118, 128), 110f, 480f);
+        LevelStage.Sun(48f, -30f, 1.15f);
 
         var spawner = new GameObject("Traffic Spawner");
         spawner.SetActive(false);
@@ -57,15 +43,7 @@ public static class TrafficScene
 
         var start = manager.carPos;
         var back = Vector3.Transform(new Vector3(0f, 2.5f, -7f), manager.carRot);
-        var rig = CameraRig.Create(start + back, farClip: 700f);
-        if (hud.cameraDrag is { } drag)
-        {
-            drag.camController = rig;
-        }
-
-        if (LevelLaunch.Autopilot)
-        {
-            new GameObject("Autopilot").AddComponent<TrafficAutopilot>();
-        }
+        LevelStage.ChaseCamera(hud.cameraDrag, start + back, farClip: 700f);
+        LevelStage.SeatAutopilot<TrafficAutopilot>();
     }
 }
