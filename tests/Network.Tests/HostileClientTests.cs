@@ -145,7 +145,7 @@ public sealed class HostileClientTests
                         if (pace.ElapsedMilliseconds >= 25)
                         {
                             pace.Restart();
-                            chat.Rpc("SendMessageRPC", RpcTarget.Others, "honest", new string('x', 200));
+                            chat.Rpc(ProtocolLimits.ChatMethod, RpcTarget.Others, "honest", new string('x', ProtocolLimits.DefaultMaxChatChars));
                         }
                         return raw.Disconnected || honest.Client.CurrentRoom?.PlayerCount == 1;
                     }, "the raw client is dropped", timeoutMs: 10_000);

@@ -86,6 +86,26 @@ public sealed class RoomTests
     }
 
     [Fact]
+    public void An_over_long_chat_line_is_not_passed_on_and_its_sender_stays_in_the_room()
+    {
+        using var net = new TestNetwork();
+        var players = new[] { net.InRoom("a", "r"), net.InRoom("b", "r") };
+        net.PumpUntil(() => players.All(p => p.Client.CurrentRoom?.PlayerCount == 2), "both see two players");
+        var received = new List<string>();
+        var views = players.Select(p => p.Client.RegisterSceneView(7, "chat")).ToArray();
+        views[1].OnRpc = (method, args, _) => received.Add(args[1].AsString());
+        var longest = new string('x', ProtocolLimits.DefaultMaxChatChars);
+
+        views[0].Rpc(ProtocolLimits.ChatMethod, RpcTarget.All, PropertyValue.From("a"), PropertyValue.From(longest + "y"));
+        views[0].Rpc("Other", RpcTarget.All, PropertyValue.From("a"), PropertyValue.From(longest + "y"));
+        views[0].Rpc(ProtocolLimits.ChatMethod, RpcTarget.All, PropertyValue.From("a"), PropertyValue.From(longest));
+        net.PumpUntil(() => received.Count == 2, "the other call and the last line arrive");
+        net.PumpFor(100);
+        Assert.Equal([longest + "y", longest], received);
+        Assert.True(players[0].Client.InRoom);
+    }
+
+    [Fact]
     public void Raised_events_carry_their_codes_and_content_to_the_chosen_players()
     {
         using var net = new TestNetwork();

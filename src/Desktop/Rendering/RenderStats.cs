@@ -14,5 +14,8 @@ internal struct RenderStats
     /// <summary>Frames so far whose cached shadow picture had to be drawn anew.</summary>
     public int ShadowRedraws;
     public int Lights;
+
+    /// <summary>Triangles sent to the main pass (shadow casters not counted).</summary>
+    public int Triangles;
     public int DrawCalls;
 }

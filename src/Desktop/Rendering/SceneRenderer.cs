@@ -20,6 +20,9 @@ namespace Curbside.Desktop.Rendering;
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     private const int SweepInterval = 120;
+
+    /// <summary>Above this size (bounds diagonal) an object's faces are too wide to light per vertex: a lamp's pool would fall between its corners.</summary>
+    private const float WideObjectMetres = 6f;
     private static readonly Material TextLitMaterial = new("text") { Transparent = true };
     private static readonly Material TextUnlitMaterial = new("text") { Transparent = true, Unlit = true };
 
@@ -48,14 +51,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private (int Count, long Meshes) stillCasters;
     private RenderTexture2D sceneTarget;
     private int shadowRedraws;
-    private readonly Vector4[] lightPos = new Vector4[ShaderSources.MaxLights];
-    private readonly Vector4[] lightColor = new Vector4[ShaderSources.MaxLights];
-    private readonly Vector4[] lightDir = new Vector4[ShaderSources.MaxLights];
-    private readonly float[] lightScore = new float[ShaderSources.MaxLights];
+    private readonly LightPicker pickedLights = new(ShaderSources.MaxLights);
     private readonly Locations loc;
     private int frame;
     private Material? boundMaterial;
     private uint boundTexture;
+    private int boundPixelLights;
 
     public SceneRenderer(FontLibrary fonts, RenderSettings? settings = null)
     {
@@ -118,7 +119,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var forward = Vector3.Transform(Vector3.UnitZ, camRot);
 
         var (sunDir, sunColor) = FindSun(env);
-        stats.Lights = PickLights(camPos + forward * 12f, frustum);
+        stats.Lights = pickedLights.Pick(lights, camPos + forward * 12f, frustum, Settings.MaxLights);
 
         // Text quads join the list now that the camera is known (name tags turn to face it).
         AddTexts(camPos);
@@ -146,6 +147,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 copy.MeshKey = RuntimeHelpers.GetHashCode(copy.Mesh);
             }
 
+            stats.Triangles += copy.Mesh.TriangleCount;
             (item.Material.Transparent ? transparent : opaque).Add(copy);
         }
 
@@ -184,6 +186,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         BindTexture(1, shadows ? shadowMap!.DepthTextureId : textures.White.Id);
         boundMaterial = null;
         boundTexture = uint.MaxValue;
+        boundPixelLights = -1;
         int calls = DrawList(opaque, 0, grouped: true);
         FinishPass();
 
@@ -199,6 +202,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         BindTexture(1, shadows ? shadowMap!.DepthTextureId : textures.White.Id);
         boundMaterial = null;
         boundTexture = uint.MaxValue;
+        boundPixelLights = -1;
         Rlgl.DisableDepthMask();
         calls += DrawList(transparent, opaque.Count, grouped: false);
         Rlgl.EnableDepthMask();
@@ -360,59 +364,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float skyLight = 0.2126f * top.R + 0.7152f * top.G + 0.0722f * top.B;
         float strength = Math.Clamp(skyLight * 2.5f, 0.12f, 1f);
         return (Vector3.Normalize(env.DefaultSunDirection), new Vector3(strength));
-    }
-
-    /// <summary>Keeps the point and spot lights that can reach the view, the nearest its middle first, at most <see cref="RenderSettings.MaxLights"/>.</summary>
-    private int PickLights(Vector3 focus, in Frustum frustum)
-    {
-        int count = 0;
-        foreach (var light in lights)
-        {
-            if (light.Kind == LightKind.Directional || light.Intensity <= 0f || light.Range <= 0f)
-            {
-                continue;
-            }
-
-            var position = light.Transform.Position;
-            var reach = new Vector3(light.Range);
-            if (!frustum.Intersects(new Engine.BoundingBox(position - reach, position + reach)))
-            {
-                continue;
-            }
-
-            float score = Vector3.Distance(position, focus) - light.Range;
-            int slot = count;
-            if (count == Math.Min(Settings.MaxLights, ShaderSources.MaxLights))
-            {
-                slot = -1;
-                float worst = score;
-                for (int i = 0; i < count; i++)
-                {
-                    if (lightScore[i] > worst)
-                    {
-                        worst = lightScore[i];
-                        slot = i;
-                    }
-                }
-
-                if (slot < 0)
-                {
-                    continue;
-                }
-            }
-            else
-            {
-                count++;
-            }
-
-            bool spot = light.Kind == LightKind.Spot;
-            lightScore[slot] = score;
-            lightPos[slot] = new Vector4(position, light.Range);
-            lightColor[slot] = new Vector4(RenderMath.Rgb(light.Color) * light.Intensity, spot ? 1f : 0f);
-            lightDir[slot] = new Vector4(Vector3.Normalize(light.Transform.Forward), MathF.Cos(light.SpotAngle * MathF.PI / 360f));
-        }
-
-        return count;
     }
 
     private void AddTexts(Vector3 camPos)
@@ -686,9 +637,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         lit.Set(loc.LightCount, count);
         if (count > 0)
         {
-            lit.Set(loc.LightPos, lightPos.AsSpan(0, count));
-            lit.Set(loc.LightColor, lightColor.AsSpan(0, count));
-            lit.Set(loc.LightDir, lightDir.AsSpan(0, count));
+            lit.Set(loc.LightPos, pickedLights.Positions);
+            lit.Set(loc.LightColor, pickedLights.Colors);
+            lit.Set(loc.LightDir, pickedLights.Directions);
         }
 
         lit.Set(loc.Shadow, shadows ? new Vector2(1f, 1f / shadowMap!.Size) : Vector2.Zero);
@@ -708,6 +659,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Draws a sorted list whose instances start at <paramref name="firstInstance"/>; grouped lists draw runs of one mesh and material in one call.</summary>
+    /// <summary>Whether a run of items holds one too wide for lights summed at its corners (the ground, a road, a wall).</summary>
+    private static bool AnyWide(List<DrawItem> items, int start, int end)
+    {
+        for (int i = start; i < end; i++)
+        {
+            if (items[i].Bounds.Size.LengthSquared() > WideObjectMetres * WideObjectMetres)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private int DrawList(List<DrawItem> items, int firstInstance, bool grouped)
     {
         bool culling = true;
@@ -749,6 +714,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     material.Unlit ? 1f : 0f,
                     material.Transparent ? 0f : 1f));
                 lit.Set(loc.TexScale, item.UsesFontAtlas ? Vector2.One : material.TextureScale);
+            }
+
+            if (loc.PixelLights >= 0)
+            {
+                int pixelLights = AnyWide(items, start, end) ? 1 : 0;
+                if (pixelLights != boundPixelLights)
+                {
+                    boundPixelLights = pixelLights;
+                    lit.Set(loc.PixelLights, pixelLights);
+                }
             }
 
             uint texture = item.UsesFontAtlas ? fonts.World.Texture.Id : textures.Get(material.MainTexture, frame).Id;
@@ -876,6 +851,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Emission = lit.Location("uEmission");
             Surface = lit.Location("uSurface");
             TexScale = lit.Location("uTexScale");
+            PixelLights = lit.Location("uPixelLights");
             SkyInverse = sky.Location("uInverseViewProj");
             SkyScreen = sky.Location("uScreen");
             SkyCamera = sky.Location("uCameraPos");
@@ -939,6 +915,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public int Surface { get; }
 
         public int TexScale { get; }
+
+        /// <summary>-1 when the lights are summed per pixel for everything.</summary>
+        public int PixelLights { get; }
 
         public int SkyInverse { get; }
 

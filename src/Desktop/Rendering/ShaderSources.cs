@@ -114,6 +114,10 @@ internal static class ShaderSources
         uniform vec2 uShadow;
         // Depth bias: x for a surface facing the sun, y more per unit of slope away from it
         uniform vec2 uShadowBias;
+        #ifdef VERTEX_LIGHTS
+        // 1 while drawing objects too wide for lights summed at their corners
+        uniform int uPixelLights;
+        #endif
 
         vec3 skyColor(vec3 d)
         {
@@ -121,6 +125,35 @@ internal static class ShaderSources
             vec3 sky = mix(uSkyHorizon, uSkyTop, pow(up, 0.55));
             vec3 ground = mix(uSkyHorizon, uAmbient * 0.55, clamp(-d.y * 2.5, 0.0, 1.0));
             return d.y >= 0.0 ? sky : ground;
+        }
+
+        // The point and spot lights' share of a pixel (highlights only when asked: they are the dear part).
+        vec3 pointLights(vec3 n, vec3 v, vec3 diffuseColor, vec3 specColor, float shininess, float specNorm, float gloss, bool shiny)
+        {
+            vec3 sum = vec3(0.0);
+            for (int i = 0; i < uLightCount; i++)
+            {
+                vec3 d = uLightPos[i].xyz - vWorldPos;
+                float dist = length(d);
+                vec3 L = d / max(dist, 0.0001);
+                float fade = clamp(1.0 - dist / uLightPos[i].w, 0.0, 1.0);
+                float att = fade * fade;
+                if (uLightColor[i].w > 0.5)
+                {
+                    float cosAngle = dot(-L, uLightDir[i].xyz);
+                    att *= smoothstep(uLightDir[i].w, mix(uLightDir[i].w, 1.0, 0.25), cosAngle);
+                }
+                if (att <= 0.0) continue;
+                float nl = max(dot(n, L), 0.0);
+                float sl = 0.0;
+                if (shiny)
+                {
+                    vec3 hl = normalize(L + v);
+                    sl = pow(max(dot(n, hl), 0.0), shininess) * specNorm * nl * gloss;
+                }
+                sum += (diffuseColor * nl + specColor * sl) * uLightColor[i].rgb * att;
+            }
+            return sum;
         }
 
         float sunShadow(float ndl)
@@ -196,31 +229,17 @@ internal static class ShaderSources
             vec3 color = diffuseColor * (ambient + uSunColor * ndl * shadow) + specColor * uSunColor * spec * shadow;
 
         #ifdef VERTEX_LIGHTS
-            color += diffuseColor * vLights;
-        #else
-            for (int i = 0; i < uLightCount; i++)
+            // Per vertex a wide face such as the ground would miss a lamp's pool in its middle.
+            if (uPixelLights != 0)
             {
-                vec3 d = uLightPos[i].xyz - vWorldPos;
-                float dist = length(d);
-                vec3 L = d / max(dist, 0.0001);
-                float fade = clamp(1.0 - dist / uLightPos[i].w, 0.0, 1.0);
-                float att = fade * fade;
-                if (uLightColor[i].w > 0.5)
-                {
-                    float cosAngle = dot(-L, uLightDir[i].xyz);
-                    att *= smoothstep(uLightDir[i].w, mix(uLightDir[i].w, 1.0, 0.25), cosAngle);
-                }
-                if (att <= 0.0) continue;
-                float nl = max(dot(n, L), 0.0);
-                float sl = 0.0;
-                if (shiny)
-                {
-                    vec3 hl = normalize(L + v);
-                    sl = pow(max(dot(n, hl), 0.0), shininess) * specNorm * nl * gloss;
-                }
-                color += (diffuseColor * nl + specColor * sl) * uLightColor[i].rgb * att;
+                color += pointLights(n, v, diffuseColor, specColor, shininess, specNorm, gloss, false);
             }
-
+            else
+            {
+                color += diffuseColor * vLights;
+            }
+        #else
+            color += pointLights(n, v, diffuseColor, specColor, shininess, specNorm, gloss, shiny);
         #endif
 
             // Shiny paint mirrors the sky: stronger at grazing angles (Fresnel) and on metals.

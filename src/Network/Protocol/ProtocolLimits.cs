@@ -29,6 +29,14 @@ public sealed class ProtocolLimits
     /// </summary>
     public int MaxNicknameReadBytes => 4 * MaxNicknameBytes;
     public int MaxLobbyKeys { get; init; } = 16;
+    /// <summary>The room chat's remote call; the server holds its text to <see cref="MaxChatChars"/>.</summary>
+    public const string ChatMethod = "SendMessageRPC";
+
+    public const int DefaultMaxChatChars = 120;
+
+    /// <summary>Longest text argument of a chat call, in characters; a longer one is not passed on.</summary>
+    public int MaxChatChars { get; init; } = DefaultMaxChatChars;
+
     /// <summary>Most state-stream entries in one batch.</summary>
     public int MaxStreamEntries { get; init; } = 64;
 }

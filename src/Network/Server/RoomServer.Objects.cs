@@ -9,6 +9,8 @@ public sealed partial class RoomServer
     /// <summary>A sender's time stamp older than this (or in the future) is replaced by the server's time.</summary>
     private const int MaxStampAgeMs = 10_000;
 
+    private static readonly byte[] ChatMethodBytes = System.Text.Encoding.UTF8.GetBytes(ProtocolLimits.ChatMethod);
+
     /// <summary>Keeps a sender's stamp of network time unless it is plainly wrong (future or long past).</summary>
     private int ClampStamp(int stamp)
     {
@@ -25,13 +27,24 @@ public sealed partial class RoomServer
         var tailStart = reader.Position;
         reader.ReadInt(); // view id
         var method = reader.ReadStringBytes(limits.MaxNameBytes);
-        reader.SkipValues();
+        var overlong = false;
+        if (method.SequenceEqual(ChatMethodBytes))
+            overlong = reader.ReadValues().Any(v => v.Type == PropertyType.String && v.AsString().Length > limits.MaxChatChars);
+        else
+            reader.SkipValues();
         if (target > RpcTarget.Player)
             reader.Fail($"unknown call target {(byte)target}");
         else if (method.IsEmpty)
             reader.Fail("empty method name");
         if (!reader.ExpectEnd() || session.Room is not { } room || !TakeOperation(session, MessageCode.Rpc))
             return;
+        if (overlong)
+        {
+            // Our clients cut their messages before sending, so only a modified one gets here; its line is
+            // dropped rather than shown, and the player stays in the room.
+            Log($"actor {session.ActorNumber}: chat message over {limits.MaxChatChars} characters not passed on");
+            return;
+        }
         var tail = reader.Slice(tailStart, reader.Position);
         writer.Begin(MessageCode.RpcRelay);
         writer.Write(session.ActorNumber);

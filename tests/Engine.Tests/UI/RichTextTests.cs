@@ -25,6 +25,10 @@ public class RichTextTests
         { "<size=40>x", "<size=40>x", new[] { "<size=40>x:-:" } },
         { "a <color=#12>b", "a <color=#12>b", new[] { "a <color=#12>b:-:" } },
         { "", "", new string[0] },
+
+        // Escaped text from a player: every tag shows as typed, the caller's own markup around it still works.
+        { RichText.Escape("<color=red>x</color><b>y"), "<color=red>x</color><b>y", new[] { "<color=red>x</color><b>y:-:" } },
+        { "<color=#c8c8c8>" + RichText.Escape("<i>me</color>") + ": </color>hi", "<i>me</color>: hi", new[] { "<i>me</color>: :C8C8C8:", "hi:-:" } },
     };
 
     [Theory]

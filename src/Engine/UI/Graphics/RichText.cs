@@ -10,6 +10,12 @@ namespace Curbside.Engine.UI;
 /// </summary>
 public static class RichText
 {
+    /// <summary>
+    /// Stands for a '&lt;' that must never open a tag. Kept in the private-use area so no font draws it and no
+    /// typed text is mistaken for it; the parser shows it as a plain '&lt;'.
+    /// </summary>
+    public const char LiteralLessThan = '\uE03C';
+
     private static readonly Dictionary<string, Color> Names = new(StringComparer.OrdinalIgnoreCase)
     {
         ["aqua"] = Color.FromBytes(0, 255, 255),
@@ -50,6 +56,13 @@ public static class RichText
         while (i < source.Length)
         {
             char c = source[i];
+            if (c == LiteralLessThan)
+            {
+                plain.Append('<');
+                i++;
+                continue;
+            }
+
             if (c == '<' && TryReadTag(source, i, out int tagEnd, out var tag) && Applies(tag, colors.Count, bold, italic))
             {
                 // Close the run in the old style; the new style starts after the tag.
@@ -86,6 +99,9 @@ public static class RichText
 
         Flush(plain, runs, ref runStart, colors.Count > 0 ? colors[^1] : null, bold > 0, italic > 0);
     }
+
+    /// <summary>Text from outside (a player's name or message) that shows exactly as typed, whatever markup it holds.</summary>
+    public static string Escape(string source) => source.Replace('<', LiteralLessThan);
 
     /// <summary>The text without its tags.</summary>
     public static string Strip(string source)

@@ -19,7 +19,11 @@ public static class OnlineRoomScene
         Glossiness = 0.05f,
     });
 
-    public static void BuildMatch(Scene scene) => Build();
+    public static void BuildMatch(Scene scene)
+    {
+        Build();
+        MatchHud.Build();
+    }
 
     public static void BuildFreeRoam(Scene scene)
     {
