@@ -43,10 +43,10 @@ public static class LevelHudBuilder
         // Drift runs always offer the reset, and end with a run summary rather than a level.
         w.ResetCar?.GameObject.SetActive(true);
         Retitle(w.Completed, "driftcompleted");
-        var driftText = HudKit.Label("Drift Text", Top(w, -120f, 60f), string.Empty, 44, UiPalette.Accent);
+        var driftText = UiKit.Label("Drift Text", Top(w, -120f, 60f), string.Empty, 44, UiPalette.Accent);
         driftText.RectTransform.Stretch();
         driftText.Style = FontStyle.BoldItalic;
-        var driftPointText = HudKit.Label("Drift Point Text", Top(w, -170f, 44f), string.Empty, 32);
+        var driftPointText = UiKit.Label("Drift Point Text", Top(w, -170f, 44f), string.Empty, 32);
         driftPointText.RectTransform.Stretch();
         var hud = Attach<GameUIDrift>(w, ui =>
         {
@@ -65,20 +65,20 @@ public static class LevelHudBuilder
         w.ResetCar?.GameObject.SetActive(true);
         Retitle(w.Completed, "challengecompleted");
         var panels = w.Background.Transform.Parent!.GameObject.GetComponent<RectTransform>()!;
-        var challenge = HudKit.Card("Challenge", panels, "challenge", UiPalette.Quiet, new Vector2(560f, 380f), squashed: false);
-        var title = HudKit.Label("Title", UIFactory.CreateRect("Title Row", challenge, new Vector2(0f, 70f), new Vector2(500f, 44f)), string.Empty, 30);
+        var challenge = UiKit.Card("Challenge", panels, "challenge", UiPalette.Quiet, new Vector2(560f, 380f), squashed: false);
+        var title = UiKit.Label("Title", UIFactory.CreateRect("Title Row", challenge, new Vector2(0f, 70f), new Vector2(500f, 44f)), string.Empty, 30);
         title.RectTransform.Stretch();
-        var description = HudKit.Label("Description", UIFactory.CreateRect("Description Row", challenge, new Vector2(0f, 10f), new Vector2(500f, 70f)), string.Empty, 22);
+        var description = UiKit.Label("Description", UIFactory.CreateRect("Description Row", challenge, new Vector2(0f, 10f), new Vector2(500f, 70f)), string.Empty, 22);
         description.RectTransform.Stretch();
-        var rewardAmount = HudKit.ValueRow(challenge, -60f, "reward", UiPalette.Accent);
-        w.ChallengeStart = HudKit.CardButton("Start", challenge, new Vector2(0f, -135f), new Vector2(300f, 60f), "startchallenge", UiPalette.Accent);
-        var failed = HudKit.Card("Failed", panels, "challengefailed", UiPalette.Danger, new Vector2(560f, 340f), squashed: true);
-        var continueFailed = HudKit.CardButton("Continue", failed, new Vector2(0f, -100f), new Vector2(260f, 64f), "continue", UiPalette.Accent);
-        var continueDone = HudKit.CardButton("Continue", w.Completed!.GetComponent<RectTransform>()!, new Vector2(0f, -50f), new Vector2(260f, 56f), "continue", UiPalette.Accent);
-        var challengeInfo = HudKit.Label("Challenge Info", Top(w, -110f, 44f), string.Empty, 30, UiPalette.Accent);
+        var rewardAmount = UiKit.ValueRow(challenge, -60f, "reward", UiPalette.Accent);
+        w.ChallengeStart = UiKit.CardButton("Start", challenge, new Vector2(0f, -135f), new Vector2(300f, 60f), "startchallenge", UiPalette.Accent);
+        var failed = UiKit.Card("Failed", panels, "challengefailed", UiPalette.Danger, new Vector2(560f, 340f), squashed: true);
+        var continueFailed = UiKit.CardButton("Continue", failed, new Vector2(0f, -100f), new Vector2(260f, 64f), "continue", UiPalette.Accent);
+        var continueDone = UiKit.CardButton("Continue", w.Completed!.GetComponent<RectTransform>()!, new Vector2(0f, -50f), new Vector2(260f, 56f), "continue", UiPalette.Accent);
+        var challengeInfo = UiKit.Label("Challenge Info", Top(w, -110f, 44f), string.Empty, 30, UiPalette.Accent);
         challengeInfo.RectTransform.Stretch();
         challengeInfo.GameObject.SetActive(false);
-        var moneyAnim = HudKit.Label("Money Anim", Top(w, -200f, 50f), string.Empty, 40, UiPalette.Accent);
+        var moneyAnim = UiKit.Label("Money Anim", Top(w, -200f, 50f), string.Empty, 40, UiPalette.Accent);
         moneyAnim.RectTransform.Stretch();
         moneyAnim.GameObject.SetActive(false);
         var counter = UIFactory.CreateImage("Counter", w.Canvas.RectTransform, Vector2.Zero, new Vector2(200f, 200f), Color.White);
@@ -143,11 +143,11 @@ public static class LevelHudBuilder
         var controls = UIFactory.CreateStretched("Controls", root);
         var setControl = controls.GameObject.AddComponent<SetControl>();
 
-        var steeringRect = HudKit.Anchored("Steering", controls, Vector2.Zero, new Vector2(HudStyle.Margin + 16f, HudStyle.Margin + 16f), new Vector2(HudStyle.WheelSize, HudStyle.WheelSize));
+        var steeringRect = UiKit.Anchored("Steering", controls, Vector2.Zero, new Vector2(HudStyle.Margin + 16f, HudStyle.Margin + 16f), new Vector2(HudStyle.WheelSize, HudStyle.WheelSize));
         var wheel = UIFactory.CreateImage("Wheel", steeringRect, Vector2.Zero, new Vector2(HudStyle.WheelSize, HudStyle.WheelSize), Color.White, UiShapes.SteeringWheel);
         var steering = steeringRect.GameObject.AddComponent<Steering>(s => s.UI_Element = wheel);
 
-        var arrowRect = HudKit.Anchored("Arrows", controls, Vector2.Zero, new Vector2(HudStyle.Margin, HudStyle.Margin), new Vector2(340f, 150f));
+        var arrowRect = UiKit.Anchored("Arrows", controls, Vector2.Zero, new Vector2(HudStyle.Margin, HudStyle.Margin), new Vector2(340f, 150f));
         var arrows = arrowRect.GameObject.AddComponent<ArrowControl>();
 
         var widgets = new HudWidgets
@@ -180,11 +180,11 @@ public static class LevelHudBuilder
 
         // Their handlers are bound once the HUD exists; until then the pedals call through these.
         var bind = w.Bindings;
-        w.Gas = HudKit.HoldButton("Gas", area, new Vector2(1f, 0f), Vector2.Zero, new Vector2(HudStyle.PedalWidth, HudStyle.GasHeight), HudIcon.GasPedal, UiPalette.GasPedal, UiShapes.Card, () => bind.Gas?.Invoke(), () => bind.GasOff?.Invoke());
-        w.Brake = HudKit.HoldButton("Brake", area, new Vector2(1f, 0f), new Vector2(-121f, 0f), new Vector2(HudStyle.PedalWidth, HudStyle.BrakeHeight), HudIcon.BrakePedal, UiPalette.BrakePedal, UiShapes.Card, () => bind.Brake?.Invoke(), () => bind.BrakeOff?.Invoke());
-        w.Handbrake = HudKit.HoldButton("Handbrake", area, new Vector2(1f, 0.5f), new Vector2(-85f, -30f), new Vector2(76f, 76f), HudIcon.Handbrake, UiPalette.ControlFace, UiShapes.Disc, () => bind.Handbrake?.Invoke(), () => bind.HandbrakeOff?.Invoke());
+        w.Gas = UiKit.HoldButton("Gas", area, new Vector2(1f, 0f), Vector2.Zero, new Vector2(HudStyle.PedalWidth, HudStyle.GasHeight), HudIcon.GasPedal, UiPalette.GasPedal, UiShapes.Card, () => bind.Gas?.Invoke(), () => bind.GasOff?.Invoke());
+        w.Brake = UiKit.HoldButton("Brake", area, new Vector2(1f, 0f), new Vector2(-121f, 0f), new Vector2(HudStyle.PedalWidth, HudStyle.BrakeHeight), HudIcon.BrakePedal, UiPalette.BrakePedal, UiShapes.Card, () => bind.Brake?.Invoke(), () => bind.BrakeOff?.Invoke());
+        w.Handbrake = UiKit.HoldButton("Handbrake", area, new Vector2(1f, 0.5f), new Vector2(-85f, -30f), new Vector2(76f, 76f), HudIcon.Handbrake, UiPalette.ControlFace, UiShapes.Disc, () => bind.Handbrake?.Invoke(), () => bind.HandbrakeOff?.Invoke());
         // One gear button: it shows the gear in use and swaps forward and reverse.
-        var gear = HudKit.Anchored("Gear", area, new Vector2(1f, 0.5f), new Vector2(-5f, 10f), new Vector2(76f, 112f));
+        var gear = UiKit.Anchored("Gear", area, new Vector2(1f, 0.5f), new Vector2(-5f, 10f), new Vector2(76f, 112f));
         var gearFace = gear.GameObject.AddComponent<Image>(i =>
         {
             i.Sprite = UiShapes.Card;
@@ -192,33 +192,33 @@ public static class LevelHudBuilder
             i.Color = UiPalette.ControlFace;
         });
         w.Gear = gear.GameObject.AddComponent<Button>(b => b.TargetGraphic = gearFace);
-        w.GearLabel = HudKit.Label("Gear Label", gear, "D", 44, UiPalette.Accent);
+        w.GearLabel = UiKit.Label("Gear Label", gear, "D", 44, UiPalette.Accent);
         w.GearLabel.RectTransform.Stretch();
         w.GearLabel.Style = FontStyle.Bold;
         w.SetControl.btns = new List<RectTransform?> { w.Gas.RectTransform, w.Brake.RectTransform, w.Handbrake.RectTransform, w.Gear.RectTransform };
         w.GearShift = BuildGearShift(gear);
 
-        w.ArrowLeft = HudKit.HoldButton("Arrow Left", arrowRect, Vector2.Zero, Vector2.Zero, new Vector2(150f, 150f), HudIcon.ArrowLeft, UiPalette.ControlFace, UiShapes.Disc, () => bind.ArrowLeft?.Invoke(), () => bind.ArrowLeftOff?.Invoke());
-        w.ArrowRight = HudKit.HoldButton("Arrow Right", arrowRect, new Vector2(1f, 0f), Vector2.Zero, new Vector2(150f, 150f), HudIcon.ArrowRight, UiPalette.ControlFace, UiShapes.Disc, () => bind.ArrowRight?.Invoke(), () => bind.ArrowRightOff?.Invoke());
+        w.ArrowLeft = UiKit.HoldButton("Arrow Left", arrowRect, Vector2.Zero, Vector2.Zero, new Vector2(150f, 150f), HudIcon.ArrowLeft, UiPalette.ControlFace, UiShapes.Disc, () => bind.ArrowLeft?.Invoke(), () => bind.ArrowLeftOff?.Invoke());
+        w.ArrowRight = UiKit.HoldButton("Arrow Right", arrowRect, new Vector2(1f, 0f), Vector2.Zero, new Vector2(150f, 150f), HudIcon.ArrowRight, UiPalette.ControlFace, UiShapes.Disc, () => bind.ArrowRight?.Invoke(), () => bind.ArrowRightOff?.Invoke());
 
-        w.Horn = HudKit.RoundButton("Horn", controls, Vector2.Zero, new Vector2(HudStyle.Margin + 366f, HudStyle.Margin + 20f), 84f, HudIcon.Horn);
+        w.Horn = UiKit.RoundButton("Horn", controls, Vector2.Zero, new Vector2(HudStyle.Margin + 366f, HudStyle.Margin + 20f), 84f, HudIcon.Horn);
     }
 
     /// <summary>Shift up, the gear in, shift down: a column over the gear button that moves with it, shown only with a manual gearbox.</summary>
     private static GearShiftPanel BuildGearShift(RectTransform gear)
     {
-        var column = HudKit.Anchored("Gear Shift", gear, new Vector2(0.5f, 1f), new Vector2(0f, 12f), new Vector2(76f, 176f));
+        var column = UiKit.Anchored("Gear Shift", gear, new Vector2(0.5f, 1f), new Vector2(0f, 12f), new Vector2(76f, 176f));
         column.Pivot = new Vector2(0.5f, 0f);
         Button Shift(string name, float turn, float y)
         {
-            var rect = HudKit.Anchored(name, column, new Vector2(0.5f, y), Vector2.Zero, new Vector2(76f, 64f));
+            var rect = UiKit.Anchored(name, column, new Vector2(0.5f, y), Vector2.Zero, new Vector2(76f, 64f));
             var face = rect.GameObject.AddComponent<Image>(i =>
             {
                 i.Sprite = UiShapes.Card;
                 i.Type = ImageType.Sliced;
                 i.Color = UiPalette.ControlFace;
             });
-            HudKit.AddPicture(rect, HudIcon.ArrowRight, 40f);
+            UiKit.AddPicture(rect, HudIcon.ArrowRight, 40f);
             if (rect.Transform.Children.LastOrDefault() is { } picture)
             {
                 picture.LocalEulerAngles = new Vector3(0f, 0f, turn);
@@ -229,7 +229,7 @@ public static class LevelHudBuilder
 
         var up = Shift("Shift Up", 90f, 1f);
         var down = Shift("Shift Down", -90f, 0f);
-        var shown = HudKit.Label("Gear In", UIFactory.CreateRect("Gear In Row", column, Vector2.Zero, new Vector2(76f, 40f)), "N", 32, UiPalette.Accent);
+        var shown = UiKit.Label("Gear In", UIFactory.CreateRect("Gear In Row", column, Vector2.Zero, new Vector2(76f, 40f)), "N", 32, UiPalette.Accent);
         shown.RectTransform.Stretch();
         shown.Style = FontStyle.Bold;
         return column.GameObject.AddComponent<GearShiftPanel>(p =>
@@ -244,21 +244,21 @@ public static class LevelHudBuilder
     {
         float s = HudStyle.SmallButton;
         float m = HudStyle.Margin;
-        w.Pause = HudKit.RoundButton("Pause", controls, new Vector2(0f, 1f), new Vector2(m, -m), s, HudIcon.Pause);
-        w.Camera = HudKit.RoundButton("Camera", controls, new Vector2(0f, 1f), new Vector2(m + s + 12f, -m), s, HudIcon.Camera);
-        w.Lights = HudKit.RoundButton("Lights", controls, new Vector2(1f, 1f), new Vector2(-m, -m), s, HudIcon.Lights);
-        w.Exhaust = HudKit.RoundButton("Exhaust", controls, new Vector2(1f, 1f), new Vector2(-m - s - 12f, -m), s, HudIcon.Exhaust);
+        w.Pause = UiKit.RoundButton("Pause", controls, new Vector2(0f, 1f), new Vector2(m, -m), s, HudIcon.Pause);
+        w.Camera = UiKit.RoundButton("Camera", controls, new Vector2(0f, 1f), new Vector2(m + s + 12f, -m), s, HudIcon.Camera);
+        w.Lights = UiKit.RoundButton("Lights", controls, new Vector2(1f, 1f), new Vector2(-m, -m), s, HudIcon.Lights);
+        w.Exhaust = UiKit.RoundButton("Exhaust", controls, new Vector2(1f, 1f), new Vector2(-m - s - 12f, -m), s, HudIcon.Exhaust);
         if (features.HasFlag(HudFeatures.ResetButton))
         {
-            w.ResetCar = HudKit.RoundButton("Reset Car", controls, new Vector2(1f, 1f), new Vector2(-m - 2f * (s + 12f), -m), s, HudIcon.Reset);
+            w.ResetCar = UiKit.RoundButton("Reset Car", controls, new Vector2(1f, 1f), new Vector2(-m - 2f * (s + 12f), -m), s, HudIcon.Reset);
             w.ResetCar.GameObject.SetActive(false);
         }
 
-        w.SignalLeft = HudKit.RoundButton("Signal Left", controls, new Vector2(0.5f, 1f), new Vector2(-300f, -m), s, HudIcon.IndicatorLeft);
-        w.SignalRight = HudKit.RoundButton("Signal Right", controls, new Vector2(0.5f, 1f), new Vector2(300f, -m), s, HudIcon.IndicatorRight);
+        w.SignalLeft = UiKit.RoundButton("Signal Left", controls, new Vector2(0.5f, 1f), new Vector2(-300f, -m), s, HudIcon.IndicatorLeft);
+        w.SignalRight = UiKit.RoundButton("Signal Right", controls, new Vector2(0.5f, 1f), new Vector2(300f, -m), s, HudIcon.IndicatorRight);
         if (features.HasFlag(HudFeatures.Timer))
         {
-            var frame = HudKit.Anchored("Timer", controls, new Vector2(0.5f, 1f), new Vector2(0f, -m - 18f), new Vector2(460f, 28f));
+            var frame = UiKit.Anchored("Timer", controls, new Vector2(0.5f, 1f), new Vector2(0f, -m - 18f), new Vector2(460f, 28f));
             frame.GameObject.AddComponent<Image>(i =>
             {
                 i.Sprite = UiShapes.Card;
@@ -274,10 +274,10 @@ public static class LevelHudBuilder
             var row = UIFactory.CreateRect("Caption Row", frame, new Vector2(0f, -32f), new Vector2(260f, 26f));
             var caption = features.HasFlag(HudFeatures.NextLevel)
                 ? LevelCaption(row)
-                : HudKit.LocalizedLabel("Caption", row, "time", 20, new Color(1f, 1f, 1f, 0.85f));
+                : UiKit.LocalizedLabel("Caption", row, "time", 20, new Color(1f, 1f, 1f, 0.85f));
             caption.RectTransform.Stretch();
             var secondsRow = UIFactory.CreateRect("Seconds Row", frame, new Vector2(170f, -32f), new Vector2(120f, 26f));
-            var seconds = HudKit.Label("Seconds", secondsRow, string.Empty, 20);
+            var seconds = UiKit.Label("Seconds", secondsRow, string.Empty, 20);
             seconds.RectTransform.Stretch();
             seconds.Alignment = TextAnchor.MiddleRight;
             seconds.Style = FontStyle.Bold;
@@ -297,18 +297,18 @@ public static class LevelHudBuilder
     /// </summary>
     private static void BuildNavigation(HudWidgets w)
     {
-        var body = HudKit.Anchored("Navigation", w.Controls, new Vector2(0.5f, 1f), new Vector2(0f, -HudStyle.Margin - 84f), new Vector2(300f, 64f));
+        var body = UiKit.Anchored("Navigation", w.Controls, new Vector2(0.5f, 1f), new Vector2(0f, -HudStyle.Margin - 84f), new Vector2(300f, 64f));
         var disc = UIFactory.CreateImage("Disc", body, Vector2.Zero, new Vector2(64f, 64f), UiPalette.ControlFace, UiShapes.Disc);
         disc.RaycastTarget = false;
         var pointer = UIFactory.CreateRect("Pointer", disc.RectTransform, Vector2.Zero, new Vector2(64f, 64f));
         var arrow = UIFactory.CreateImage("Arrow", pointer, Vector2.Zero, new Vector2(44f, 44f), UiPalette.Accent, UiShapes.Arrow);
         arrow.RaycastTarget = false;
         arrow.Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f); // the arrow is drawn pointing right; straight ahead is up
-        var distance = HudKit.Label("Distance", UIFactory.CreateRect("Distance Row", body, new Vector2(86f, 0f), new Vector2(100f, 40f)), string.Empty, 24);
+        var distance = UiKit.Label("Distance", UIFactory.CreateRect("Distance Row", body, new Vector2(86f, 0f), new Vector2(100f, 40f)), string.Empty, 24);
         distance.RectTransform.Stretch();
         distance.Alignment = TextAnchor.MiddleLeft;
         distance.Style = FontStyle.Bold;
-        var gates = HudKit.Label("Gates", UIFactory.CreateRect("Gates Row", body, new Vector2(-86f, 0f), new Vector2(100f, 40f)), string.Empty, 28, UiPalette.Accent);
+        var gates = UiKit.Label("Gates", UIFactory.CreateRect("Gates Row", body, new Vector2(-86f, 0f), new Vector2(100f, 40f)), string.Empty, 28, UiPalette.Accent);
         gates.RectTransform.Stretch();
         gates.Alignment = TextAnchor.MiddleRight;
         gates.Style = FontStyle.Bold;
@@ -328,7 +328,7 @@ public static class LevelHudBuilder
     private static void BuildSpeedReadout(HudWidgets w, RectTransform controls)
     {
         var besideBrake = -HudStyle.Margin - 121f - HudStyle.PedalWidth - 16f;
-        var plate = HudKit.Anchored("Speed", controls, new Vector2(1f, 0f), new Vector2(besideBrake, HudStyle.Margin), new Vector2(150f, 74f));
+        var plate = UiKit.Anchored("Speed", controls, new Vector2(1f, 0f), new Vector2(besideBrake, HudStyle.Margin), new Vector2(150f, 74f));
         plate.GameObject.AddComponent<Image>(i =>
         {
             i.Sprite = UiShapes.Card;
@@ -336,10 +336,10 @@ public static class LevelHudBuilder
             i.Color = UiPalette.ControlFace;
             i.RaycastTarget = false;
         });
-        var value = HudKit.Label("Value", UIFactory.CreateRect("Value Row", plate, new Vector2(0f, 10f), new Vector2(140f, 44f)), "0", 40);
+        var value = UiKit.Label("Value", UIFactory.CreateRect("Value Row", plate, new Vector2(0f, 10f), new Vector2(140f, 44f)), "0", 40);
         value.RectTransform.Stretch();
         value.Style = FontStyle.Bold;
-        var unit = HudKit.Label("Unit", UIFactory.CreateRect("Unit Row", plate, new Vector2(0f, -24f), new Vector2(140f, 22f)), "km/h", 16, new Color(1f, 1f, 1f, 0.7f));
+        var unit = UiKit.Label("Unit", UIFactory.CreateRect("Unit Row", plate, new Vector2(0f, -24f), new Vector2(140f, 22f)), "km/h", 16, new Color(1f, 1f, 1f, 0.7f));
         unit.RectTransform.Stretch();
         w.Speed = plate.GameObject.AddComponent<SpeedReadout>(r => r.speedText = value);
     }
@@ -351,8 +351,8 @@ public static class LevelHudBuilder
         w.Background.GameObject.AddComponent<Image>(i => i.Color = Color.Clear);
         w.Background.GameObject.SetActive(false);
 
-        var pause = HudKit.Card("Pause", panels, "pause", UiPalette.Quiet, new Vector2(460f, 400f), squashed: false);
-        w.ResumeButton = HudKit.CardButton("Resume", pause, new Vector2(0f, 50f), new Vector2(300f, 64f), "resume", UiPalette.Accent);
+        var pause = UiKit.Card("Pause", panels, "pause", UiPalette.Quiet, new Vector2(460f, 400f), squashed: false);
+        w.ResumeButton = UiKit.CardButton("Resume", pause, new Vector2(0f, 50f), new Vector2(300f, 64f), "resume", UiPalette.Accent);
         PanelButton(w, pause, "restart", new Vector2(0f, -30f), new Vector2(300f, 64f), UiPalette.Quiet);
         PanelButton(w, pause, "mainmenu", new Vector2(0f, -110f), new Vector2(300f, 64f), UiPalette.Quiet);
         w.PausePanel = pause.GameObject;
@@ -360,36 +360,36 @@ public static class LevelHudBuilder
         var size = new Vector2(600f, 380f);
         if (features.HasFlag(HudFeatures.GameOverPanel))
         {
-            var gameOver = HudKit.Card("Game Over", panels, "levelfailed", UiPalette.Danger, size, squashed: true);
-            w.ReasonText = HudKit.Label("Reason", UIFactory.CreateRect("Reason Row", gameOver, new Vector2(0f, 30f), new Vector2(520f, 60f)), string.Empty, 32);
+            var gameOver = UiKit.Card("Game Over", panels, "levelfailed", UiPalette.Danger, size, squashed: true);
+            w.ReasonText = UiKit.Label("Reason", UIFactory.CreateRect("Reason Row", gameOver, new Vector2(0f, 30f), new Vector2(520f, 60f)), string.Empty, 32);
             w.ReasonText.RectTransform.Stretch();
             ResultButtons(w, gameOver, features & ~HudFeatures.NextLevel, "nextlevel");
             w.GameOver = gameOver.GameObject;
         }
 
-        var completed = HudKit.Card("Completed", panels, "levelcompleted", UiPalette.Buy, size, squashed: true);
-        w.EarnedText = HudKit.ValueRow(completed, 20f, "earned", UiPalette.Accent);
+        var completed = UiKit.Card("Completed", panels, "levelcompleted", UiPalette.Buy, size, squashed: true);
+        w.EarnedText = UiKit.ValueRow(completed, 20f, "earned", UiPalette.Accent);
         ResultButtons(w, completed, features, "nextlevel");
         w.Completed = completed.GameObject;
 
         if (features.HasFlag(HudFeatures.CheckpointPanel))
         {
-            var completedCp = HudKit.Card("Completed Checkpoint", panels, "levelcompleted", UiPalette.Buy, size, squashed: true);
-            w.CollectedCpText = HudKit.ValueRow(completedCp, 50f, "checkpoints", Color.White);
-            w.EarnedCpText = HudKit.ValueRow(completedCp, -5f, "earned", UiPalette.Accent);
+            var completedCp = UiKit.Card("Completed Checkpoint", panels, "levelcompleted", UiPalette.Buy, size, squashed: true);
+            w.CollectedCpText = UiKit.ValueRow(completedCp, 50f, "checkpoints", Color.White);
+            w.EarnedCpText = UiKit.ValueRow(completedCp, -5f, "earned", UiPalette.Accent);
             ResultButtons(w, completedCp, features, "nextlevelcp");
             w.CompletedCp = completedCp.GameObject;
         }
 
         // One rewarded-ad offer under whichever result card is up.
-        w.RewardedButton = HudKit.CardButton("Rewarded", panels, new Vector2(0f, -240f), new Vector2(440f, 64f), "triplereward", UiPalette.Accent);
+        w.RewardedButton = UiKit.CardButton("Rewarded", panels, new Vector2(0f, -240f), new Vector2(440f, 64f), "triplereward", UiPalette.Accent);
         w.RewardedButton.GameObject.SetActive(false);
 
         if (features.HasFlag(HudFeatures.LoadingPanel))
         {
             var loading = UIFactory.CreateImage("Loading", root, Vector2.Zero, Vector2.Zero, new Color(0.05f, 0.05f, 0.07f, 1f));
             loading.RectTransform.Stretch();
-            var label = HudKit.LocalizedLabel("Caption", loading.RectTransform, "loading", 40);
+            var label = UiKit.LocalizedLabel("Caption", loading.RectTransform, "loading", 40);
             label.RectTransform.Stretch();
             loading.GameObject.SetActive(false);
             w.Loading = loading.GameObject;
@@ -398,7 +398,7 @@ public static class LevelHudBuilder
 
     private static Text LevelCaption(RectTransform row)
     {
-        var caption = HudKit.Label("Caption", row, string.Empty, 20, new Color(1f, 1f, 1f, 0.85f));
+        var caption = UiKit.Label("Caption", row, string.Empty, 20, new Color(1f, 1f, 1f, 0.85f));
         caption.Style = FontStyle.Bold;
         caption.GameObject.AddComponent<LevelNumberLabel>();
         return caption;
@@ -424,7 +424,7 @@ public static class LevelHudBuilder
 
     private static void PanelButton(HudWidgets w, RectTransform card, string action, Vector2 position, Vector2 size, Color face, string? key = null)
     {
-        var button = HudKit.CardButton(action, card, position, size, key ?? action, face);
+        var button = UiKit.CardButton(action, card, position, size, key ?? action, face);
         w.PanelButtons.Add((action, button));
     }
 
@@ -524,14 +524,14 @@ public static class LevelHudBuilder
 
     private static RectTransform Top(HudWidgets w, float y, float height)
     {
-        var rect = HudKit.Anchored("Top Label", w.Controls, new Vector2(0.5f, 1f), new Vector2(0f, y), new Vector2(800f, height));
+        var rect = UiKit.Anchored("Top Label", w.Controls, new Vector2(0.5f, 1f), new Vector2(0f, y), new Vector2(800f, height));
         return rect;
     }
 
     private static Image Stripe(HudWidgets w, string name, bool top)
     {
         var anchor = new Vector2(0.5f, top ? 1f : 0f);
-        var rect = HudKit.Anchored(name, w.Canvas.RectTransform, anchor, Vector2.Zero, new Vector2(1280f, 140f));
+        var rect = UiKit.Anchored(name, w.Canvas.RectTransform, anchor, Vector2.Zero, new Vector2(1280f, 140f));
         rect.AnchorMin = new Vector2(0f, anchor.Y);
         rect.AnchorMax = new Vector2(1f, anchor.Y);
         rect.SizeDelta = new Vector2(0f, 140f);
@@ -546,14 +546,14 @@ public static class LevelHudBuilder
 
     private static RectTransform Hint(HudWidgets w, string name, HudIcon icon, float turn)
     {
-        var rect = HudKit.Anchored(name, w.Controls, new Vector2(0.5f, 1f), new Vector2(0f, GameUITraffic.HintHiddenY), new Vector2(140f, 140f));
+        var rect = UiKit.Anchored(name, w.Controls, new Vector2(0.5f, 1f), new Vector2(0f, GameUITraffic.HintHiddenY), new Vector2(140f, 140f));
         rect.GameObject.AddComponent<Image>(i =>
         {
             i.Sprite = UiShapes.Disc;
             i.Color = new Color(0.1f, 0.45f, 0.85f, 0.85f);
             i.RaycastTarget = false;
         });
-        HudKit.AddPicture(rect, icon, 90f);
+        UiKit.AddPicture(rect, icon, 90f);
         if (rect.Transform.Children.FirstOrDefault() is { } picture)
         {
             picture.LocalEulerAngles = new Vector3(0f, 0f, -turn);

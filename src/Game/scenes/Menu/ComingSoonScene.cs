@@ -19,11 +19,11 @@ public static class ComingSoonScene
         var canvas = UIFactory.CreateCanvas("ComingSoonCanvas");
         canvas.GameObject.AddComponent<KeepLayoutWidth>();
         var root = canvas.RectTransform;
-        var card = MenuStyle.Panel("Card", root, Vector2.Zero, new Vector2(640f, 340f)).RectTransform;
-        MenuStyle.Panel("Accent", card, new Vector2(0f, 165f), new Vector2(580f, 6f), UiPalette.Accent, 3f);
-        MenuStyle.Label("Title", card, new Vector2(0f, 90f), new Vector2(560f, 60f), "comingsoon", "", MenuStyle.TitleSize, bold: true);
-        MenuStyle.Label("Text", card, new Vector2(0f, 10f), new Vector2(560f, 80f), "comingsoondesc", "", MenuStyle.BodySize, UiPalette.TextSoft);
-        var back = MenuStyle.Button("Back", card, new Vector2(0f, -105f), new Vector2(280f, 66f), UiPalette.Accent, "mainmenu", "back", textColor: UiPalette.TextDark);
+        var card = UiKit.Panel("Card", root, Vector2.Zero, new Vector2(640f, 340f)).RectTransform;
+        UiKit.Panel("Accent", card, new Vector2(0f, 165f), new Vector2(580f, 6f), UiPalette.Accent, 3f);
+        UiKit.Label("Title", card, new Vector2(0f, 90f), new Vector2(560f, 60f), "comingsoon", "", UiKit.TitleSize, bold: true);
+        UiKit.Label("Text", card, new Vector2(0f, 10f), new Vector2(560f, 80f), "comingsoondesc", "", UiKit.BodySize, UiPalette.TextSoft);
+        var back = UiKit.Button("Back", card, new Vector2(0f, -105f), new Vector2(280f, 66f), UiPalette.Accent, "mainmenu", "back", textColor: UiPalette.TextDark);
         back.IsDefault = true;
         var returner = canvas.GameObject.AddComponent<ReturnToMenu>();
         back.OnClick.AddListener(returner.Return);

@@ -15,8 +15,8 @@ public sealed partial class MenuCanvas
         var dim = screen.GameObject.AddComponent<Image>(i => i.Color = new Color(0.02f, 0.03f, 0.06f, 0.7f));
         _ = dim;
         var card = Card(screen, new Vector2(600f, 320f), "cloudsave", UiPalette.Info);
-        var text = MenuStyle.Label("Text", card, new Vector2(0f, 10f), new Vector2(520f, 110f), "loadedsuccess", "", MenuStyle.BodySize, UiPalette.TextSoft);
-        var ok = MenuStyle.Button("Ok", card, new Vector2(0f, -100f), new Vector2(240f, 64f), UiPalette.Accent, "ok", textColor: UiPalette.TextDark);
+        var text = UiKit.Label("Text", card, new Vector2(0f, 10f), new Vector2(520f, 110f), "loadedsuccess", "", UiKit.BodySize, UiPalette.TextSoft);
+        var ok = UiKit.Button("Ok", card, new Vector2(0f, -100f), new Vector2(240f, 64f), UiPalette.Accent, "ok", textColor: UiPalette.TextDark);
         ok.IsDefault = true;
         ok.OnClick.AddListener(c.Cloud.ClosePop);
         screen.GameObject.SetActive(false);
@@ -73,16 +73,16 @@ public sealed partial class MenuCanvas
         var background = UIFactory.CreateImage("Background", rect, Vector2.Zero, Vector2.Zero, new Color(0.02f, 0.03f, 0.06f, 0.75f));
         background.RectTransform.Stretch();
         var card = Card(rect, new Vector2(680f, 470f), "cloudfoundtitle", UiPalette.Info);
-        MenuStyle.Label("Desc", card, new Vector2(0f, 100f), new Vector2(600f, 80f), "cloudfounddesc", "", MenuStyle.BodySize, UiPalette.TextSoft);
+        UiKit.Label("Desc", card, new Vector2(0f, 100f), new Vector2(600f, 80f), "cloudfounddesc", "", UiKit.BodySize, UiPalette.TextSoft);
         UIFactory.CreateImage("Coin", card, new Vector2(-250f, 20f), new Vector2(40f, 40f), Color.White, UiShapes.Icon("coin")).RaycastTarget = false;
-        MenuStyle.Label("MoneyName", card, new Vector2(-110f, 20f), new Vector2(220f, 44f), "money", "", 24, bold: true, alignment: TextAnchor.MiddleLeft);
-        var money = MenuStyle.Label("Money", card, new Vector2(130f, 20f), new Vector2(260f, 44f), null, "", 26, UiPalette.Accent, bold: true, alignment: TextAnchor.MiddleRight);
+        UiKit.Label("MoneyName", card, new Vector2(-110f, 20f), new Vector2(220f, 44f), "money", "", 24, bold: true, alignment: TextAnchor.MiddleLeft);
+        var money = UiKit.Label("Money", card, new Vector2(130f, 20f), new Vector2(260f, 44f), null, "", 26, UiPalette.Accent, bold: true, alignment: TextAnchor.MiddleRight);
         UIFactory.CreateImage("Car", card, new Vector2(-250f, -40f), new Vector2(40f, 40f), UiPalette.Accent, UiShapes.Icon("car")).RaycastTarget = false;
-        MenuStyle.Label("CarsName", card, new Vector2(-110f, -40f), new Vector2(220f, 44f), "cars", "", 24, bold: true, alignment: TextAnchor.MiddleLeft);
-        var cars = MenuStyle.Label("Cars", card, new Vector2(130f, -40f), new Vector2(260f, 44f), null, "", 26, UiPalette.Accent, bold: true, alignment: TextAnchor.MiddleRight);
-        var cloud = MenuStyle.Button("Cloud", card, new Vector2(-150f, -160f), new Vector2(270f, 68f), UiPalette.Info, "loadcloud", fontSize: 24);
+        UiKit.Label("CarsName", card, new Vector2(-110f, -40f), new Vector2(220f, 44f), "cars", "", 24, bold: true, alignment: TextAnchor.MiddleLeft);
+        var cars = UiKit.Label("Cars", card, new Vector2(130f, -40f), new Vector2(260f, 44f), null, "", 26, UiPalette.Accent, bold: true, alignment: TextAnchor.MiddleRight);
+        var cloud = UiKit.Button("Cloud", card, new Vector2(-150f, -160f), new Vector2(270f, 68f), UiPalette.Info, "loadcloud", fontSize: 24);
         cloud.IsDefault = true;
-        var fresh = MenuStyle.Button("New", card, new Vector2(150f, -160f), new Vector2(270f, 68f), UiPalette.Quiet, "startnew", fontSize: 24);
+        var fresh = UiKit.Button("New", card, new Vector2(150f, -160f), new Vector2(270f, 68f), UiPalette.Quiet, "startnew", fontSize: 24);
         holder.AddComponent<CloudPopUp>(p =>
         {
             p.background = background.GameObject;

@@ -19,11 +19,11 @@ public sealed partial class MenuCanvas
     private void BuildGarage()
     {
         var menu = c.Menu;
-        var garageMain = MenuStyle.Screen("GarageMain", root);
+        var garageMain = UiKit.Screen("GarageMain", root);
         ui.garageMain = garageMain.GameObject;
-        MenuStyle.BackButton(garageMain, new Vector2(60f, -52f));
+        UiKit.BackButton(garageMain, new Vector2(60f, -52f));
         ScreenTitle(garageMain, "garage");
-        var bar = MenuStyle.Panel("PartBar", garageMain, new Vector2(0f, 18f), new Vector2(1236f, 128f)).RectTransform.Place(new Vector2(0.5f, 0f));
+        var bar = UiKit.Panel("PartBar", garageMain, new Vector2(0f, 18f), new Vector2(1236f, 128f)).RectTransform.Place(new Vector2(0.5f, 0f));
         Action[] openers = [menu.Wheels, menu.Spoilers, menu.CarColors, menu.Stickers, menu.Windows, menu.Scoop, menu.Camber, menu.Suspension, menu.Plate, menu.WindowText];
         for (var i = 0; i < PartButtons.Length; i++)
         {
@@ -56,10 +56,10 @@ public sealed partial class MenuCanvas
         windowInput.OnValueChanged.AddListener(_ => c.Garage.SetWindowText());
 
         // The part buy button floats above the part screens.
-        var buy = MenuStyle.Button("Buy", root, new Vector2(0f, 178f), new Vector2(340f, 70f), UiPalette.Buy);
+        var buy = UiKit.Button("Buy", root, new Vector2(0f, 178f), new Vector2(340f, 70f), UiPalette.Buy);
         buy.RectTransform.Place(new Vector2(0.5f, 0f));
-        MenuStyle.Label("Label", buy.RectTransform, new Vector2(-90f, 0f), new Vector2(140f, 60f), "buy", "", 28, bold: true);
-        ui.buyText = MenuStyle.Price(buy.RectTransform, new Vector2(70f, 0f), "0", 28);
+        UiKit.Label("Label", buy.RectTransform, new Vector2(-90f, 0f), new Vector2(140f, 60f), "buy", "", 28, bold: true);
+        ui.buyText = UiKit.Price(buy.RectTransform, new Vector2(70f, 0f), "0", 28);
         ui.buyText.Color = Color.White;
         buy.OnClick.AddListener(c.Garage.BuyGarageObject);
         ui.buy = buy.GameObject;
@@ -68,26 +68,26 @@ public sealed partial class MenuCanvas
 
     /// <summary>A garage screen's title beside its back button, top left.</summary>
     private static void ScreenTitle(RectTransform screen, string key) =>
-        MenuStyle.Label("Title", screen, new Vector2(120f, -52f), new Vector2(500f, 56f), key, "", MenuStyle.TitleSize, bold: true, alignment: TextAnchor.MiddleLeft)
+        UiKit.Label("Title", screen, new Vector2(120f, -52f), new Vector2(500f, 56f), key, "", UiKit.TitleSize, bold: true, alignment: TextAnchor.MiddleLeft)
             .RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 0.5f));
 
     private void BuildBuyCar()
     {
         var buyCar = UIFactory.CreateStretched("BuyCar", root);
         ui.buyCar = buyCar.GameObject;
-        MenuStyle.BackButton(buyCar, new Vector2(60f, -52f));
+        UiKit.BackButton(buyCar, new Vector2(60f, -52f));
         ScreenTitle(buyCar, "garage"); // a locked car is still the garage
-        var panel = MenuStyle.Panel("Panel", buyCar, new Vector2(0f, 24f), new Vector2(620f, 150f)).RectTransform.Place(new Vector2(0.5f, 0f));
+        var panel = UiKit.Panel("Panel", buyCar, new Vector2(0f, 24f), new Vector2(620f, 150f)).RectTransform.Place(new Vector2(0.5f, 0f));
         UIFactory.CreateImage("Lock", panel, new Vector2(-250f, 0f), new Vector2(54f, 54f), UiPalette.TextSoft, UiShapes.Icon("lock")).RaycastTarget = false;
 
         var normal = UIFactory.CreateStretched("Normal", panel);
-        ui.buyCarText = MenuStyle.Price(normal, new Vector2(-70f, 0f), "0", 34);
-        var buy = MenuStyle.Button("BuyCarButton", normal, new Vector2(170f, 0f), new Vector2(220f, 76f), UiPalette.Buy, "buycar", "cart", fontSize: 26);
+        ui.buyCarText = UiKit.Price(normal, new Vector2(-70f, 0f), "0", 34);
+        var buy = UiKit.Button("BuyCarButton", normal, new Vector2(170f, 0f), new Vector2(220f, 76f), UiPalette.Buy, "buycar", "cart", fontSize: 26);
         buy.OnClick.AddListener(c.Garage.BuyCar);
         ui.buyCarNormal = normal.GameObject;
 
         var free = UIFactory.CreateStretched("Free", panel);
-        MenuStyle.Label("Text", free, new Vector2(40f, 0f), new Vector2(480f, 120f), "freecar", "", MenuStyle.BodySize, UiPalette.TextSoft);
+        UiKit.Label("Text", free, new Vector2(40f, 0f), new Vector2(480f, 120f), "freecar", "", UiKit.BodySize, UiPalette.TextSoft);
         ui.buyCarFree = free.GameObject;
         free.GameObject.SetActive(false);
         buyCar.GameObject.SetActive(false);
@@ -104,7 +104,7 @@ public sealed partial class MenuCanvas
         }
         if (key is not null || text.Length > 0)
         {
-            var label = MenuStyle.Label("Caption", image.RectTransform, new Vector2(0f, -size.Y * 0.5f + 17f), new Vector2(size.X - 8f, 26f), key, text, 15, UiPalette.TextSoft, bold: true);
+            var label = UiKit.Label("Caption", image.RectTransform, new Vector2(0f, -size.Y * 0.5f + 17f), new Vector2(size.X - 8f, 26f), key, text, 15, UiPalette.TextSoft, bold: true);
             label.BestFit = true;
             label.MaxFontSize = 15;
         }
@@ -113,10 +113,10 @@ public sealed partial class MenuCanvas
 
     private RectTransform PartScreenFrame(string name, string titleKey, float barHeight, out RectTransform bar)
     {
-        var screen = MenuStyle.Screen(name, root);
-        MenuStyle.BackButton(screen, new Vector2(60f, -52f));
+        var screen = UiKit.Screen(name, root);
+        UiKit.BackButton(screen, new Vector2(60f, -52f));
         ScreenTitle(screen, titleKey);
-        bar = MenuStyle.Panel("Bar", screen, new Vector2(0f, 18f), new Vector2(1236f, barHeight)).RectTransform.Place(new Vector2(0.5f, 0f));
+        bar = UiKit.Panel("Bar", screen, new Vector2(0f, 18f), new Vector2(1236f, barHeight)).RectTransform.Place(new Vector2(0.5f, 0f));
         return screen;
     }
 
@@ -213,7 +213,7 @@ public sealed partial class MenuCanvas
     /// <summary>The amber bar over the tile of the part the car wears, and the tile's price.</summary>
     private void MarkSelection(Button tile, GarageObjects kind, int index, Vector2 size)
     {
-        var selected = MenuStyle.Panel("Selected", tile.RectTransform, new Vector2(0f, size.Y * 0.5f - 4f), new Vector2(size.X - 20f, 6f), UiPalette.Accent, 3f);
+        var selected = UiKit.Panel("Selected", tile.RectTransform, new Vector2(0f, size.Y * 0.5f - 4f), new Vector2(size.X - 20f, 6f), UiPalette.Accent, 3f);
         selected.RaycastTarget = false;
         var state = tile.GameObject.AddComponent<PartTileState>(t =>
         {
@@ -230,7 +230,7 @@ public sealed partial class MenuCanvas
         int price = c.Garage.PartPrice(kind, index);
         if (index > 0 && price > 0)
         {
-            var caption = MenuStyle.Label("Price", tile.RectTransform, new Vector2(0f, -size.Y * 0.5f + 14f), new Vector2(size.X - 6f, 22f), null,
+            var caption = UiKit.Label("Price", tile.RectTransform, new Vector2(0f, -size.Y * 0.5f + 14f), new Vector2(size.X - 6f, 22f), null,
                 Numbers.Whole(price), 15, UiPalette.Accent, bold: true);
             caption.GameObject.AddComponent<NumberLabel>(n => n.value = price);
         }
@@ -243,9 +243,9 @@ public sealed partial class MenuCanvas
         for (var i = 0; i < sliders.Length; i++)
         {
             var y = (sliders.Length - 1) * 35f - i * 70f;
-            MenuStyle.Label("Label" + i, bar, new Vector2(-420f, y), new Vector2(300f, 50f), sliders[i].Key, "", 24, bold: true, alignment: TextAnchor.MiddleLeft);
+            UiKit.Label("Label" + i, bar, new Vector2(-420f, y), new Vector2(300f, 50f), sliders[i].Key, "", 24, bold: true, alignment: TextAnchor.MiddleLeft);
             made[i] = Slider(bar, new Vector2(60f, y), new Vector2(700f, 40f), sliders[i].Min, sliders[i].Max);
-            var value = MenuStyle.Label("Value" + i, bar, new Vector2(510f, y), new Vector2(150f, 50f), null, "", 26, UiPalette.Accent, bold: true, alignment: TextAnchor.MiddleRight);
+            var value = UiKit.Label("Value" + i, bar, new Vector2(510f, y), new Vector2(150f, 50f), null, "", 26, UiPalette.Accent, bold: true, alignment: TextAnchor.MiddleRight);
             var spec = sliders[i];
             var slider = made[i];
             value.GameObject.AddComponent<SliderValueLabel>(l =>
@@ -263,7 +263,7 @@ public sealed partial class MenuCanvas
     private static Slider Slider(RectTransform parent, Vector2 position, Vector2 size, float min, float max)
     {
         var track = UIFactory.CreateImage("Slider", parent, position, size, new Color(0f, 0f, 0f, 0f));
-        var groove = MenuStyle.Panel("Groove", track.RectTransform, Vector2.Zero, new Vector2(size.X, 12f), UiPalette.Card, 6f);
+        var groove = UiKit.Panel("Groove", track.RectTransform, Vector2.Zero, new Vector2(size.X, 12f), UiPalette.Card, 6f);
         groove.RaycastTarget = false;
         var fillArea = UIFactory.CreateRect("FillArea", track.RectTransform, Vector2.Zero, new Vector2(0f, 12f));
         fillArea.AnchorMin = new Vector2(0f, 0.5f);
@@ -291,9 +291,9 @@ public sealed partial class MenuCanvas
     private GameObject TextScreen(string name, string titleKey, string placeholderKey, int limit, out InputField input)
     {
         var screen = PartScreenFrame(name, titleKey, 130f, out var bar);
-        var box = MenuStyle.Panel("Field", bar, new Vector2(0f, 0f), new Vector2(560f, 76f), Color.FromBytes(240, 240, 236), 14f);
-        var text = MenuStyle.Label("Text", box.RectTransform, Vector2.Zero, new Vector2(520f, 70f), null, "", 36, UiPalette.TextDark, bold: true);
-        var placeholder = MenuStyle.Label("Placeholder", box.RectTransform, Vector2.Zero, new Vector2(520f, 70f), placeholderKey, "", 24, Color.FromBytes(130, 130, 140));
+        var box = UiKit.Panel("Field", bar, new Vector2(0f, 0f), new Vector2(560f, 76f), Color.FromBytes(240, 240, 236), 14f);
+        var text = UiKit.Label("Text", box.RectTransform, Vector2.Zero, new Vector2(520f, 70f), null, "", 36, UiPalette.TextDark, bold: true);
+        var placeholder = UiKit.Label("Placeholder", box.RectTransform, Vector2.Zero, new Vector2(520f, 70f), placeholderKey, "", 24, Color.FromBytes(130, 130, 140));
         input = box.GameObject.AddComponent<InputField>(f =>
         {
             f.TargetGraphic = box;

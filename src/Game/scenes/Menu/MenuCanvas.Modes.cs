@@ -10,10 +10,10 @@ public sealed partial class MenuCanvas
 {
     private void BuildModes()
     {
-        var screen = MenuStyle.Screen("ModeMain", root);
-        MenuStyle.Cover(screen);
-        MenuStyle.BackButton(screen, new Vector2(60f, -52f));
-        MenuStyle.Label("Title", screen, new Vector2(0f, -52f), new Vector2(600f, 60f), "choosemode", "", MenuStyle.TitleSize, bold: true)
+        var screen = UiKit.Screen("ModeMain", root);
+        UiKit.Cover(screen);
+        UiKit.BackButton(screen, new Vector2(60f, -52f));
+        UiKit.Label("Title", screen, new Vector2(0f, -52f), new Vector2(600f, 60f), "choosemode", "", UiKit.TitleSize, bold: true)
             .RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f));
         var modes = c.Modes;
         (string Key, string Desc, string Icon, Color Color, Action Open, ModeRecord Mode)[] cards =
@@ -34,14 +34,14 @@ public sealed partial class MenuCanvas
             var image = UIFactory.CreateImage("Mode_" + cards[i].Key, screen, position, size, UiPalette.Panel, UiShapes.RoundedRect(size, 24f));
             var button = image.GameObject.AddComponent<Button>(b => b.TargetGraphic = image);
             button.OnClick.AddListener(cards[i].Open);
-            MenuStyle.Panel("Band", image.RectTransform, new Vector2(0f, size.Y * 0.5f - 6f), new Vector2(size.X - 40f, 8f), cards[i].Color, 4f).RaycastTarget = false;
-            var badge = MenuStyle.Panel("Badge", image.RectTransform, new Vector2(-118f, 42f), new Vector2(84f, 84f), cards[i].Color, 42f);
+            UiKit.Panel("Band", image.RectTransform, new Vector2(0f, size.Y * 0.5f - 6f), new Vector2(size.X - 40f, 8f), cards[i].Color, 4f).RaycastTarget = false;
+            var badge = UiKit.Panel("Badge", image.RectTransform, new Vector2(-118f, 42f), new Vector2(84f, 84f), cards[i].Color, 42f);
             badge.RaycastTarget = false;
             UIFactory.CreateImage("Icon", badge.RectTransform, Vector2.Zero, new Vector2(50f, 50f), Color.White, UiShapes.Icon(cards[i].Icon)).RaycastTarget = false;
-            MenuStyle.Label("Name", image.RectTransform, new Vector2(48f, 42f), new Vector2(220f, 50f), cards[i].Key, "", 30, bold: true, alignment: TextAnchor.MiddleLeft);
-            var desc = MenuStyle.Label("Desc", image.RectTransform, new Vector2(0f, -52f), new Vector2(size.X - 40f, 96f), cards[i].Desc, "", MenuStyle.SmallSize, UiPalette.TextSoft);
+            UiKit.Label("Name", image.RectTransform, new Vector2(48f, 42f), new Vector2(220f, 50f), cards[i].Key, "", 30, bold: true, alignment: TextAnchor.MiddleLeft);
+            var desc = UiKit.Label("Desc", image.RectTransform, new Vector2(0f, -52f), new Vector2(size.X - 40f, 96f), cards[i].Desc, "", UiKit.SmallSize, UiPalette.TextSoft);
             desc.BestFit = true;
-            desc.MaxFontSize = MenuStyle.SmallSize;
+            desc.MaxFontSize = UiKit.SmallSize;
             if (!cards[i].Mode.IsBuilt)
             {
                 // Said before the tap, so nobody expects to play it yet.
@@ -53,11 +53,11 @@ public sealed partial class MenuCanvas
 
     private static void ComingSoonRibbon(RectTransform card, Vector2 size)
     {
-        var ribbon = MenuStyle.Panel("ComingSoon", card, new Vector2(size.X * 0.5f - 104f, size.Y * 0.5f - 6f), new Vector2(170f, 36f), UiPalette.Accent, 18f);
+        var ribbon = UiKit.Panel("ComingSoon", card, new Vector2(size.X * 0.5f - 104f, size.Y * 0.5f - 6f), new Vector2(170f, 36f), UiPalette.Accent, 18f);
         ribbon.RaycastTarget = false;
-        var label = MenuStyle.Label("Text", ribbon.RectTransform, Vector2.Zero, new Vector2(156f, 30f), "comingsoon", "", MenuStyle.SmallSize, UiPalette.TextOn(UiPalette.Accent), bold: true);
+        var label = UiKit.Label("Text", ribbon.RectTransform, Vector2.Zero, new Vector2(156f, 30f), "comingsoon", "", UiKit.SmallSize, UiPalette.TextOn(UiPalette.Accent), bold: true);
         label.BestFit = true;
-        label.MaxFontSize = MenuStyle.SmallSize;
+        label.MaxFontSize = UiKit.SmallSize;
     }
 
     private void BuildCarousels()
@@ -73,13 +73,13 @@ public sealed partial class MenuCanvas
         where TCell : LevelScrollViewCell, new()
     {
         var screen = UIFactory.CreateStretched(name, root);
-        MenuStyle.Cover(screen);
-        MenuStyle.BackButton(screen, new Vector2(60f, -52f));
-        MenuStyle.Label("Title", screen, new Vector2(0f, -52f), new Vector2(700f, 60f), titleKey, "", MenuStyle.TitleSize, bold: true)
+        UiKit.Cover(screen);
+        UiKit.BackButton(screen, new Vector2(60f, -52f));
+        UiKit.Label("Title", screen, new Vector2(0f, -52f), new Vector2(700f, 60f), titleKey, "", UiKit.TitleSize, bold: true)
             .RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f));
-        MenuStyle.Label("Hint", screen, new Vector2(0f, -200f), new Vector2(700f, 40f), "selectlevel", "", MenuStyle.BodySize, UiPalette.TextSoft);
+        UiKit.Label("Hint", screen, new Vector2(0f, -200f), new Vector2(700f, 40f), "selectlevel", "", UiKit.BodySize, UiPalette.TextSoft);
 
-        var strip = MenuStyle.Panel("Strip", screen, new Vector2(0f, 20f), new Vector2(1280f, 250f), Color.FromBytes(16, 22, 36, 170), 0f);
+        var strip = UiKit.Panel("Strip", screen, new Vector2(0f, 20f), new Vector2(1280f, 250f), Color.FromBytes(16, 22, 36, 170), 0f);
         var carousel = strip.GameObject.AddComponent<Carousel>(k =>
         {
             k.CellInterval = 0.16f;
@@ -95,9 +95,9 @@ public sealed partial class MenuCanvas
         });
         screen.GameObject.AddComponent<TManager>(m => m.scrollView = view);
 
-        var prev = MenuStyle.RoundButton("PrevCell", screen, new Vector2(-560f, -200f), 70f, UiPalette.Panel, "left", UiPalette.Accent);
+        var prev = UiKit.RoundButton("PrevCell", screen, new Vector2(-560f, -200f), 70f, UiPalette.Panel, "left", UiPalette.Accent);
         prev.OnClick.AddListener(view.SelectPrevCell);
-        var next = MenuStyle.RoundButton("NextCell", screen, new Vector2(560f, -200f), 70f, UiPalette.Panel, "right", UiPalette.Accent);
+        var next = UiKit.RoundButton("NextCell", screen, new Vector2(560f, -200f), 70f, UiPalette.Panel, "right", UiPalette.Accent);
         next.OnClick.AddListener(view.SelectNextCell);
         screen.GameObject.SetActive(false);
         return screen.GameObject;
@@ -112,11 +112,11 @@ public sealed partial class MenuCanvas
         var group = image.GameObject.AddComponent<CanvasGroup>();
         _ = group;
         var button = image.GameObject.AddComponent<Button>(b => b.TargetGraphic = image);
-        var message = MenuStyle.Label("Number", image.RectTransform, new Vector2(0f, 6f), new Vector2(130f, 90f), null, "", 56, UiPalette.TextDark, bold: true);
-        var lockBadge = MenuStyle.Panel("Lock", image.RectTransform, new Vector2(44f, -44f), new Vector2(40f, 40f), UiPalette.Panel, 20f);
+        var message = UiKit.Label("Number", image.RectTransform, new Vector2(0f, 6f), new Vector2(130f, 90f), null, "", 56, UiPalette.TextDark, bold: true);
+        var lockBadge = UiKit.Panel("Lock", image.RectTransform, new Vector2(44f, -44f), new Vector2(40f, 40f), UiPalette.Panel, 20f);
         lockBadge.RaycastTarget = false;
         UIFactory.CreateImage("Glyph", lockBadge.RectTransform, Vector2.Zero, new Vector2(24f, 24f), UiPalette.Accent, UiShapes.Icon("lock")).RaycastTarget = false;
-        var tick = MenuStyle.Panel("Tick", image.RectTransform, new Vector2(44f, -44f), new Vector2(40f, 40f), UiPalette.Buy, 20f);
+        var tick = UiKit.Panel("Tick", image.RectTransform, new Vector2(44f, -44f), new Vector2(40f, 40f), UiPalette.Buy, 20f);
         tick.RaycastTarget = false;
         UIFactory.CreateImage("Glyph", tick.RectTransform, Vector2.Zero, new Vector2(26f, 26f), Color.White, UiShapes.Icon("tick")).RaycastTarget = false;
         var animator = image.GameObject.AddComponent<CellScrollAnimation>();

@@ -13,32 +13,32 @@ public sealed partial class MenuCanvas
 
     private void BuildMultiplayer()
     {
-        var screen = MenuStyle.Screen("MultiMenu", root);
+        var screen = UiKit.Screen("MultiMenu", root);
         var size = new Vector2(980f, 620f);
-        var card = MenuStyle.Panel("Card", screen, Vector2.Zero, size).RectTransform;
-        MenuStyle.Panel("Accent", card, new Vector2(0f, size.Y * 0.5f - 5f), new Vector2(size.X - 60f, 6f), UiPalette.Info, 3f);
+        var card = UiKit.Panel("Card", screen, Vector2.Zero, size).RectTransform;
+        UiKit.Panel("Accent", card, new Vector2(0f, size.Y * 0.5f - 5f), new Vector2(size.X - 60f, 6f), UiPalette.Info, 3f);
         var panel = screen.GameObject.AddComponent<MultiUI>();
-        panel.roomListTitleText = MenuStyle.Label("Title", card, new Vector2(-120f, 258f), new Vector2(560f, 50f), null, "", MenuStyle.TitleSize, bold: true);
-        panel.playerNickText = MenuStyle.Label("Nick", card, new Vector2(300f, 262f), new Vector2(260f, 40f), null, "", MenuStyle.BodySize, bold: true);
-        var nickButton = MenuStyle.Button("ChangeNick", card, new Vector2(300f, 218f), new Vector2(240f, 44f), UiPalette.Quiet, "changenick", fontSize: 18);
+        panel.roomListTitleText = UiKit.Label("Title", card, new Vector2(-120f, 258f), new Vector2(560f, 50f), null, "", UiKit.TitleSize, bold: true);
+        panel.playerNickText = UiKit.Label("Nick", card, new Vector2(300f, 262f), new Vector2(260f, 40f), null, "", UiKit.BodySize, bold: true);
+        var nickButton = UiKit.Button("ChangeNick", card, new Vector2(300f, 218f), new Vector2(240f, 44f), UiPalette.Quiet, "changenick", fontSize: 18);
         nickButton.OnClick.AddListener(panel.ChangePlayerNickBtn);
-        panel.serverLocText = MenuStyle.Label("Server", card, new Vector2(-330f, 218f), new Vector2(260f, 34f), null, "", MenuStyle.SmallSize, UiPalette.TextSoft);
-        MenuStyle.Label("OnlineTitle", card, new Vector2(-80f, 218f), new Vector2(220f, 34f), "onlineplayers", "", MenuStyle.SmallSize, UiPalette.TextSoft);
-        panel.onlinePlayersText = MenuStyle.Label("Online", card, new Vector2(60f, 218f), new Vector2(80f, 34f), null, "0", MenuStyle.SmallSize, bold: true);
+        panel.serverLocText = UiKit.Label("Server", card, new Vector2(-330f, 218f), new Vector2(260f, 34f), null, "", UiKit.SmallSize, UiPalette.TextSoft);
+        UiKit.Label("OnlineTitle", card, new Vector2(-80f, 218f), new Vector2(220f, 34f), "onlineplayers", "", UiKit.SmallSize, UiPalette.TextSoft);
+        panel.onlinePlayersText = UiKit.Label("Online", card, new Vector2(60f, 218f), new Vector2(80f, 34f), null, "0", UiKit.SmallSize, bold: true);
 
-        panel.modeFreeBtn = MenuStyle.Button("ModeFree", card, new Vector2(-340f, 150f), new Vector2(230f, 58f), UiPalette.Info, "freeroam", "people", fontSize: 22);
+        panel.modeFreeBtn = UiKit.Button("ModeFree", card, new Vector2(-340f, 150f), new Vector2(230f, 58f), UiPalette.Info, "freeroam", "people", fontSize: 22);
         panel.modeFreeBtn.OnClick.AddListener(panel.ModeFreeBtn);
-        panel.modeVsBtn = MenuStyle.Button("ModeVs", card, new Vector2(-100f, 150f), new Vector2(230f, 58f), UiPalette.Info, "onevsone", "people", fontSize: 22);
+        panel.modeVsBtn = UiKit.Button("ModeVs", card, new Vector2(-100f, 150f), new Vector2(230f, 58f), UiPalette.Info, "onevsone", "people", fontSize: 22);
         panel.modeVsBtn.OnClick.AddListener(panel.Mode1vs1Btn);
-        var create = MenuStyle.Button("CreateRoom", card, new Vector2(300f, 150f), new Vector2(260f, 58f), UiPalette.Buy, "createroom", fontSize: 22);
+        var create = UiKit.Button("CreateRoom", card, new Vector2(300f, 150f), new Vector2(260f, 58f), UiPalette.Buy, "createroom", fontSize: 22);
         create.OnClick.AddListener(panel.CreateRoomBtn);
 
-        var listFrame = MenuStyle.Panel("RoomList", card, new Vector2(0f, -90f), new Vector2(900f, 380f), Color.FromBytes(30, 36, 50), 16f).RectTransform;
+        var listFrame = UiKit.Panel("RoomList", card, new Vector2(0f, -90f), new Vector2(900f, 380f), Color.FromBytes(30, 36, 50), 16f).RectTransform;
         var content = UIFactory.CreateRect("Content", listFrame, Vector2.Zero, new Vector2(880f, 360f));
         panel.RoomListContent = content;
         panel.RoomListEntryPrefab = parent => RoomEntry(parent, panel);
 
-        var close = MenuStyle.RoundButton("Close", card, new Vector2(size.X * 0.5f - 40f, size.Y * 0.5f - 40f), 52f, UiPalette.Quiet, "close");
+        var close = UiKit.RoundButton("Close", card, new Vector2(size.X * 0.5f - 40f, size.Y * 0.5f - 40f), 52f, UiPalette.Quiet, "close");
         close.OnClick.AddListener(panel.CloseMultiMenu);
         panel.ClosePanel = c.Menu.CloseMulti;
         panel.LoadingProgress = progress =>
@@ -55,13 +55,13 @@ public sealed partial class MenuCanvas
         BuildEnterPassword(card, panel);
         BuildWaiting(card, panel);
         panel.loadingUI = Overlay(card, "Loading", new Vector2(420f, 160f), out var loadingCard);
-        MenuStyle.Label("Text", loadingCard, Vector2.Zero, new Vector2(380f, 60f), "connecting", "", MenuStyle.BodySize, bold: true);
+        UiKit.Label("Text", loadingCard, Vector2.Zero, new Vector2(380f, 60f), "connecting", "", UiKit.BodySize, bold: true);
         panel.errorUI = Overlay(card, "Error", new Vector2(620f, 300f), out var errorCard);
-        MenuStyle.Label("Title", errorCard, new Vector2(0f, 100f), new Vector2(560f, 50f), "connectionerror", "", MenuStyle.HeadingSize, bold: true);
-        panel.errorText = MenuStyle.Label("Text", errorCard, new Vector2(0f, 20f), new Vector2(560f, 90f), null, "", MenuStyle.BodySize, UiPalette.TextSoft);
-        var retry = MenuStyle.Button("Retry", errorCard, new Vector2(-130f, -95f), new Vector2(220f, 60f), UiPalette.Buy, "retry");
+        UiKit.Label("Title", errorCard, new Vector2(0f, 100f), new Vector2(560f, 50f), "connectionerror", "", UiKit.HeadingSize, bold: true);
+        panel.errorText = UiKit.Label("Text", errorCard, new Vector2(0f, 20f), new Vector2(560f, 90f), null, "", UiKit.BodySize, UiPalette.TextSoft);
+        var retry = UiKit.Button("Retry", errorCard, new Vector2(-130f, -95f), new Vector2(220f, 60f), UiPalette.Buy, "retry");
         retry.OnClick.AddListener(panel.CheckStatus);
-        var closeError = MenuStyle.Button("Close", errorCard, new Vector2(130f, -95f), new Vector2(220f, 60f), UiPalette.Quiet, "close");
+        var closeError = UiKit.Button("Close", errorCard, new Vector2(130f, -95f), new Vector2(220f, 60f), UiPalette.Quiet, "close");
         closeError.OnClick.AddListener(panel.CloseMultiMenu);
         ui.multiMenu = screen.GameObject;
     }
@@ -70,16 +70,16 @@ public sealed partial class MenuCanvas
     private static GameObject Overlay(RectTransform card, string name, Vector2 size, out RectTransform inner)
     {
         var cover = UIFactory.CreateImage(name, card, Vector2.Zero, new Vector2(980f, 620f), Color.FromBytes(4, 6, 12, 190));
-        inner = MenuStyle.Panel("Card", cover.RectTransform, Vector2.Zero, size).RectTransform;
+        inner = UiKit.Panel("Card", cover.RectTransform, Vector2.Zero, size).RectTransform;
         cover.GameObject.SetActive(false);
         return cover.GameObject;
     }
 
     private static InputField Field(RectTransform parent, string name, Vector2 position, string placeholderKey, int limit, bool hidden = false)
     {
-        var box = MenuStyle.Panel(name, parent, position, new Vector2(440f, 58f), FieldColor, 12f);
-        var text = MenuStyle.Label("Text", box.RectTransform, Vector2.Zero, new Vector2(410f, 52f), null, "", 26, UiPalette.TextDark, bold: true);
-        var placeholder = MenuStyle.Label("Placeholder", box.RectTransform, Vector2.Zero, new Vector2(410f, 52f), placeholderKey, "", 22, Color.FromBytes(130, 130, 140));
+        var box = UiKit.Panel(name, parent, position, new Vector2(440f, 58f), FieldColor, 12f);
+        var text = UiKit.Label("Text", box.RectTransform, Vector2.Zero, new Vector2(410f, 52f), null, "", 26, UiPalette.TextDark, bold: true);
+        var placeholder = UiKit.Label("Placeholder", box.RectTransform, Vector2.Zero, new Vector2(410f, 52f), placeholderKey, "", 22, Color.FromBytes(130, 130, 140));
         return box.GameObject.AddComponent<InputField>(f =>
         {
             f.TargetGraphic = box;
@@ -93,10 +93,10 @@ public sealed partial class MenuCanvas
     private static void BuildCreateRoom(RectTransform card, MultiUI panel)
     {
         panel.createRoomUI = Overlay(card, "CreateRoomUI", new Vector2(620f, 440f), out var inner);
-        MenuStyle.Label("Title", inner, new Vector2(0f, 170f), new Vector2(560f, 50f), "createroom", "", MenuStyle.HeadingSize, bold: true);
+        UiKit.Label("Title", inner, new Vector2(0f, 170f), new Vector2(560f, 50f), "createroom", "", UiKit.HeadingSize, bold: true);
         panel.roomNameInput = Field(inner, "RoomName", new Vector2(0f, 95f), "roomname", 20);
         panel.roomNameInput.OnValueChanged.AddListener(_ => panel.SetRoomNameFree());
-        var box = MenuStyle.Panel("Lock", inner, new Vector2(-200f, 20f), new Vector2(40f, 40f), FieldColor, 8f);
+        var box = UiKit.Panel("Lock", inner, new Vector2(-200f, 20f), new Vector2(40f, 40f), FieldColor, 8f);
         var tick = UIFactory.CreateImage("Tick", box.RectTransform, Vector2.Zero, new Vector2(30f, 30f), UiPalette.Buy, UiShapes.Icon("lock"));
         panel.isLockedToggle = box.GameObject.AddComponent<Toggle>(t =>
         {
@@ -105,45 +105,45 @@ public sealed partial class MenuCanvas
             t.IsOn = false;
         });
         panel.isLockedToggle.OnValueChanged.AddListener(_ => panel.LockToggle());
-        MenuStyle.Label("LockText", inner, new Vector2(40f, 20f), new Vector2(400f, 40f), "lockroom", "", MenuStyle.BodySize, alignment: TextAnchor.MiddleLeft);
+        UiKit.Label("LockText", inner, new Vector2(40f, 20f), new Vector2(400f, 40f), "lockroom", "", UiKit.BodySize, alignment: TextAnchor.MiddleLeft);
         panel.passwordInput = Field(inner, "Password", new Vector2(0f, -55f), "password", 20, hidden: true);
         panel.passwordInput.OnValueChanged.AddListener(_ => panel.SetPassword());
-        panel.roomCreateBtn = MenuStyle.Button("Create", inner, new Vector2(-120f, -155f), new Vector2(220f, 62f), UiPalette.Buy, "create");
+        panel.roomCreateBtn = UiKit.Button("Create", inner, new Vector2(-120f, -155f), new Vector2(220f, 62f), UiPalette.Buy, "create");
         panel.roomCreateBtn.OnClick.AddListener(panel.OnCreateRoomButtonClicked);
-        var close = MenuStyle.Button("Close", inner, new Vector2(120f, -155f), new Vector2(220f, 62f), UiPalette.Quiet, "close");
+        var close = UiKit.Button("Close", inner, new Vector2(120f, -155f), new Vector2(220f, 62f), UiPalette.Quiet, "close");
         close.OnClick.AddListener(panel.CloseCreateRoom);
     }
 
     private static void BuildChangeNick(RectTransform card, MultiUI panel)
     {
         panel.changeNickUI = Overlay(card, "ChangeNickUI", new Vector2(600f, 300f), out var inner);
-        MenuStyle.Label("Title", inner, new Vector2(0f, 100f), new Vector2(540f, 50f), "nickname", "", MenuStyle.HeadingSize, bold: true);
+        UiKit.Label("Title", inner, new Vector2(0f, 100f), new Vector2(540f, 50f), "nickname", "", UiKit.HeadingSize, bold: true);
         panel.nickInput = Field(inner, "Nick", new Vector2(0f, 20f), "nickname", 16);
-        var ok = MenuStyle.Button("OK", inner, new Vector2(-120f, -90f), new Vector2(220f, 62f), UiPalette.Buy, "ok");
+        var ok = UiKit.Button("OK", inner, new Vector2(-120f, -90f), new Vector2(220f, 62f), UiPalette.Buy, "ok");
         ok.OnClick.AddListener(panel.SetPlayerName);
-        var close = MenuStyle.Button("Close", inner, new Vector2(120f, -90f), new Vector2(220f, 62f), UiPalette.Quiet, "close");
+        var close = UiKit.Button("Close", inner, new Vector2(120f, -90f), new Vector2(220f, 62f), UiPalette.Quiet, "close");
         close.OnClick.AddListener(panel.CloseChangeNick);
     }
 
     private static void BuildEnterPassword(RectTransform card, MultiUI panel)
     {
         panel.enterPasswordUI = Overlay(card, "EnterPasswordUI", new Vector2(620f, 320f), out var inner);
-        panel.enterPasswordText = MenuStyle.Label("Text", inner, new Vector2(0f, 100f), new Vector2(560f, 70f), null, "", MenuStyle.BodySize, bold: true);
+        panel.enterPasswordText = UiKit.Label("Text", inner, new Vector2(0f, 100f), new Vector2(560f, 70f), null, "", UiKit.BodySize, bold: true);
         panel.enterPasswordInput = Field(inner, "Password", new Vector2(0f, 15f), "password", 20, hidden: true);
-        var ok = MenuStyle.Button("OK", inner, new Vector2(-120f, -100f), new Vector2(220f, 62f), UiPalette.Buy, "join");
+        var ok = UiKit.Button("OK", inner, new Vector2(-120f, -100f), new Vector2(220f, 62f), UiPalette.Buy, "join");
         ok.OnClick.AddListener(panel.PasswordOK);
-        var close = MenuStyle.Button("Close", inner, new Vector2(120f, -100f), new Vector2(220f, 62f), UiPalette.Quiet, "close");
+        var close = UiKit.Button("Close", inner, new Vector2(120f, -100f), new Vector2(220f, 62f), UiPalette.Quiet, "close");
         close.OnClick.AddListener(panel.ClosePassword);
     }
 
     private static void BuildWaiting(RectTransform card, MultiUI panel)
     {
         panel.waitingOpponentUI = Overlay(card, "WaitingOpponentUI", new Vector2(660f, 360f), out var inner);
-        MenuStyle.Label("Title", inner, new Vector2(0f, 130f), new Vector2(600f, 50f), "waitingopponent", "", MenuStyle.HeadingSize, bold: true);
-        panel.waitingOpponentText = MenuStyle.Label("Text", inner, new Vector2(0f, 60f), new Vector2(600f, 60f), null, "", MenuStyle.BodySize, UiPalette.TextSoft);
-        panel.nickMaster = MenuStyle.Label("Master", inner, new Vector2(-150f, -10f), new Vector2(280f, 44f), null, "", MenuStyle.BodySize, bold: true);
-        panel.nickClient = MenuStyle.Label("Client", inner, new Vector2(150f, -10f), new Vector2(280f, 44f), null, "", MenuStyle.BodySize, bold: true);
-        panel.leaveRoomBtn = MenuStyle.Button("Leave", inner, new Vector2(0f, -120f), new Vector2(260f, 62f), UiPalette.Danger, "leaveroom");
+        UiKit.Label("Title", inner, new Vector2(0f, 130f), new Vector2(600f, 50f), "waitingopponent", "", UiKit.HeadingSize, bold: true);
+        panel.waitingOpponentText = UiKit.Label("Text", inner, new Vector2(0f, 60f), new Vector2(600f, 60f), null, "", UiKit.BodySize, UiPalette.TextSoft);
+        panel.nickMaster = UiKit.Label("Master", inner, new Vector2(-150f, -10f), new Vector2(280f, 44f), null, "", UiKit.BodySize, bold: true);
+        panel.nickClient = UiKit.Label("Client", inner, new Vector2(150f, -10f), new Vector2(280f, 44f), null, "", UiKit.BodySize, bold: true);
+        panel.leaveRoomBtn = UiKit.Button("Leave", inner, new Vector2(0f, -120f), new Vector2(260f, 62f), UiPalette.Danger, "leaveroom");
         panel.leaveRoomBtn.OnClick.AddListener(panel.LeaveRoomBtn);
     }
 
@@ -156,11 +156,11 @@ public sealed partial class MenuCanvas
         var entry = rect.GameObject.AddComponent<RoomListing>(r =>
         {
             r.colorImg = status;
-            r.indexText = MenuStyle.Label("Index", rect, new Vector2(-360f, 0f), new Vector2(80f, 40f), null, "", MenuStyle.SmallSize, UiPalette.TextSoft);
-            r.RoomNameText = MenuStyle.Label("Name", rect, new Vector2(-120f, 0f), new Vector2(380f, 40f), null, "", MenuStyle.BodySize, bold: true, alignment: TextAnchor.MiddleLeft);
-            r.RoomPlayersText = MenuStyle.Label("Players", rect, new Vector2(140f, 0f), new Vector2(120f, 40f), null, "", MenuStyle.BodySize);
+            r.indexText = UiKit.Label("Index", rect, new Vector2(-360f, 0f), new Vector2(80f, 40f), null, "", UiKit.SmallSize, UiPalette.TextSoft);
+            r.RoomNameText = UiKit.Label("Name", rect, new Vector2(-120f, 0f), new Vector2(380f, 40f), null, "", UiKit.BodySize, bold: true, alignment: TextAnchor.MiddleLeft);
+            r.RoomPlayersText = UiKit.Label("Players", rect, new Vector2(140f, 0f), new Vector2(120f, 40f), null, "", UiKit.BodySize);
             r.lockImg = UIFactory.CreateImage("Lock", rect, new Vector2(240f, 0f), new Vector2(32f, 32f), UiPalette.TextSoft, UiShapes.Icon("lock"));
-            r.JoinRoomButton = MenuStyle.Button("Join", rect, new Vector2(360f, 0f), new Vector2(150f, 42f), UiPalette.Buy, "join", fontSize: 20);
+            r.JoinRoomButton = UiKit.Button("Join", rect, new Vector2(360f, 0f), new Vector2(150f, 42f), UiPalette.Buy, "join", fontSize: 20);
         });
         return entry;
     }

@@ -38,15 +38,15 @@ public sealed partial class MenuCanvas
         BuildMain();
         BuildGarage();
         BuildTopBar();
-        ui.blackBack_0 = MenuStyle.Dim("BlackBack0", root, Color.FromBytes(4, 6, 12));
+        ui.blackBack_0 = UiKit.Dim("BlackBack0", root, Color.FromBytes(4, 6, 12));
         BuildModes();
         BuildCarousels();
         BuildMultiplayer();
         BuildOffers();
-        ui.whiteBack_0 = MenuStyle.Dim("WhiteBack0", root, Color.FromBytes(54, 64, 90));
+        ui.whiteBack_0 = UiKit.Dim("WhiteBack0", root, Color.FromBytes(54, 64, 90));
         BuildInfo();
         BuildSettings();
-        ui.whiteBack_1 = MenuStyle.Dim("WhiteBack1", root, Color.FromBytes(54, 64, 90));
+        ui.whiteBack_1 = UiKit.Dim("WhiteBack1", root, Color.FromBytes(54, 64, 90));
         BuildStore();
         BuildNotEnough();
         BuildQuit();
@@ -64,18 +64,18 @@ public sealed partial class MenuCanvas
     /// <summary>A centred dialog card with a title.</summary>
     private static RectTransform Card(RectTransform screen, Vector2 size, string titleKey, Color? accent = null)
     {
-        var card = MenuStyle.Panel("Card", screen, Vector2.Zero, size).RectTransform;
-        MenuStyle.Panel("Accent", card, new Vector2(0f, size.Y * 0.5f - 5f), new Vector2(size.X - 60f, 6f), accent ?? UiPalette.Accent, 3f);
-        MenuStyle.Label("Title", card, new Vector2(0f, size.Y * 0.5f - 52f), new Vector2(size.X - 140f, 56f), titleKey, "", MenuStyle.TitleSize, bold: true);
+        var card = UiKit.Panel("Card", screen, Vector2.Zero, size).RectTransform;
+        UiKit.Panel("Accent", card, new Vector2(0f, size.Y * 0.5f - 5f), new Vector2(size.X - 60f, 6f), accent ?? UiPalette.Accent, 3f);
+        UiKit.Label("Title", card, new Vector2(0f, size.Y * 0.5f - 52f), new Vector2(size.X - 140f, 56f), titleKey, "", UiKit.TitleSize, bold: true);
         return card;
     }
 
     private void BuildTopBar()
     {
         var bar = UIFactory.CreateRect("TopBar", root, new Vector2(-24f, -22f), new Vector2(260f, 58f)).Place(new Vector2(1f, 1f));
-        MenuStyle.Panel("Pill", bar, Vector2.Zero, new Vector2(260f, 58f), UiPalette.Panel, 29f).RaycastTarget = false;
+        UiKit.Panel("Pill", bar, Vector2.Zero, new Vector2(260f, 58f), UiPalette.Panel, 29f).RaycastTarget = false;
         UIFactory.CreateImage("Coin", bar, new Vector2(-100f, 0f), new Vector2(40f, 40f), Color.White, UiShapes.Icon("coin")).RaycastTarget = false;
-        ui.moneyText = MenuStyle.Label("Money", bar, new Vector2(22f, 0f), new Vector2(190f, 50f), null, "0", 30, bold: true, alignment: TextAnchor.MiddleRight);
+        ui.moneyText = UiKit.Label("Money", bar, new Vector2(22f, 0f), new Vector2(190f, 50f), null, "0", 30, bold: true, alignment: TextAnchor.MiddleRight);
     }
 
     private void BuildLoading()
@@ -83,10 +83,10 @@ public sealed partial class MenuCanvas
         var screen = UIFactory.CreateStretched("Loading", root);
         var back = screen.GameObject.AddComponent<Image>(i => i.Color = Color.FromBytes(10, 14, 24));
         _ = back;
-        MenuStyle.Label("Logo", screen, new Vector2(0f, 120f), new Vector2(800f, 90f), null, "CURBSIDE", 72, UiPalette.Accent, bold: true);
-        var loadingTitle = MenuStyle.Label("Title", screen, new Vector2(0f, 10f), new Vector2(600f, 50f), "loading", "", MenuStyle.HeadingSize, UiPalette.TextSoft);
-        MenuStyle.Panel("BarBack", screen, new Vector2(0f, -60f), new Vector2(640f, 22f), UiPalette.Card, 11f);
-        var bar = MenuStyle.Panel("Bar", screen, new Vector2(0f, -60f), new Vector2(636f, 18f), UiPalette.Accent, 9f);
+        UiKit.Label("Logo", screen, new Vector2(0f, 120f), new Vector2(800f, 90f), null, "CURBSIDE", 72, UiPalette.Accent, bold: true);
+        var loadingTitle = UiKit.Label("Title", screen, new Vector2(0f, 10f), new Vector2(600f, 50f), "loading", "", UiKit.HeadingSize, UiPalette.TextSoft);
+        UiKit.Panel("BarBack", screen, new Vector2(0f, -60f), new Vector2(640f, 22f), UiPalette.Card, 11f);
+        var bar = UiKit.Panel("Bar", screen, new Vector2(0f, -60f), new Vector2(636f, 18f), UiPalette.Accent, 9f);
         bar.Type = ImageType.Filled;
         bar.FillMethod = FillMethod.Horizontal;
         bar.FillAmount = 0f;
@@ -107,9 +107,9 @@ public sealed partial class MenuCanvas
             var rect = holder.AddComponent<RectTransform>();
             rect.Stretch();
             var card = Card(rect, new Vector2(640f, 400f), "whatsnewtitle");
-            MenuStyle.Label("Version", card, new Vector2(0f, 96f), new Vector2(560f, 34f), null, "v" + version, MenuStyle.BodySize, UiPalette.Accent, bold: true);
-            MenuStyle.Label("Text", card, new Vector2(0f, 0f), new Vector2(560f, 150f), "whatsnewtext", "", MenuStyle.BodySize, UiPalette.TextSoft);
-            var ok = MenuStyle.Button("Ok", card, new Vector2(0f, -140f), new Vector2(260f, 64f), UiPalette.Accent, "ok", textColor: UiPalette.TextDark);
+            UiKit.Label("Version", card, new Vector2(0f, 96f), new Vector2(560f, 34f), null, "v" + version, UiKit.BodySize, UiPalette.Accent, bold: true);
+            UiKit.Label("Text", card, new Vector2(0f, 0f), new Vector2(560f, 150f), "whatsnewtext", "", UiKit.BodySize, UiPalette.TextSoft);
+            var ok = UiKit.Button("Ok", card, new Vector2(0f, -140f), new Vector2(260f, 64f), UiPalette.Accent, "ok", textColor: UiPalette.TextDark);
             ok.IsDefault = true;
             ok.GameObject.AddComponent<Frontend.BackButton>();
             card.LocalScale = new Vector3(1f, 0f, 1f);

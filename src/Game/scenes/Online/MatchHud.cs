@@ -30,7 +30,7 @@ public static class MatchHud
 
     private static void BuildTimer(RectTransform root)
     {
-        var frame = MenuStyle.Panel("Time Frame", root, new Vector2(0f, -34f), new Vector2(420f, 26f), UiPalette.Panel, 12f);
+        var frame = UiKit.Panel("Time Frame", root, new Vector2(0f, -34f), new Vector2(420f, 26f), UiPalette.Panel, 12f);
         frame.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f));
         var bar = UIFactory.CreateImage("Time Bar", frame.RectTransform, Vector2.Zero, new Vector2(404f, 14f), UiPalette.Accent);
         bar.Type = ImageType.Filled;
@@ -39,7 +39,7 @@ public static class MatchHud
 
         var counter = UIFactory.CreateImage("Counter", root, new Vector2(0f, 80f), new Vector2(220f, 220f), UiPalette.Panel, UiShapes.Disc);
         counter.RaycastTarget = false;
-        var words = MenuStyle.Label("Counter Text", counter.RectTransform, Vector2.Zero, new Vector2(220f, 160f), null, "", 96, UiPalette.Accent, bold: true);
+        var words = UiKit.Label("Counter Text", counter.RectTransform, Vector2.Zero, new Vector2(220f, 160f), null, "", 96, UiPalette.Accent, bold: true);
         counter.GameObject.SetActive(false);
 
         new GameObject("Network Timer").AddComponent<NetworkTimer>(t =>
@@ -54,33 +54,33 @@ public static class MatchHud
 
     private static void BuildChat(RectTransform root)
     {
-        var toggle = MenuStyle.RoundButton("Chat Button", root, new Vector2(50f, -110f), 64f, UiPalette.Info, "text");
+        var toggle = UiKit.RoundButton("Chat Button", root, new Vector2(50f, -110f), 64f, UiPalette.Info, "text");
         toggle.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0.5f, 0.5f));
         var icon = UIFactory.CreateImage("New Message", toggle.RectTransform, new Vector2(24f, 24f), new Vector2(22f, 22f), UiPalette.Danger, UiShapes.Disc);
         icon.RaycastTarget = false;
         icon.GameObject.SetActive(false);
 
-        var panel = MenuStyle.Panel("Chat Panel", root, new Vector2(250f, 0f), new Vector2(440f, 380f), UiPalette.Panel, 18f);
+        var panel = UiKit.Panel("Chat Panel", root, new Vector2(250f, 0f), new Vector2(440f, 380f), UiPalette.Panel, 18f);
         panel.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0.5f, 0.5f));
         var lines = new Text[ChatLines.Count];
         for (var i = 0; i < lines.Length; i++)
         {
-            lines[i] = MenuStyle.Label("Line " + i, panel.RectTransform, new Vector2(0f, ChatLines.Bottom + ChatLines.Step * (ChatLines.Count - 1 - i) + 20f),
-                new Vector2(410f, 34f), null, "", MenuStyle.SmallSize, alignment: TextAnchor.MiddleLeft);
+            lines[i] = UiKit.Label("Line " + i, panel.RectTransform, new Vector2(0f, ChatLines.Bottom + ChatLines.Step * (ChatLines.Count - 1 - i) + 20f),
+                new Vector2(410f, 34f), null, "", UiKit.SmallSize, alignment: TextAnchor.MiddleLeft);
             lines[i].BestFit = true;
-            lines[i].MaxFontSize = MenuStyle.SmallSize;
+            lines[i].MaxFontSize = UiKit.SmallSize;
             lines[i].MinFontSize = 11;
         }
 
-        var box = MenuStyle.Panel("Input", panel.RectTransform, new Vector2(-50f, -165f), new Vector2(320f, 40f), Color.FromBytes(240, 240, 236), 10f);
-        var typed = MenuStyle.Label("Text", box.RectTransform, Vector2.Zero, new Vector2(300f, 36f), null, "", MenuStyle.SmallSize, UiPalette.TextDark, alignment: TextAnchor.MiddleLeft);
+        var box = UiKit.Panel("Input", panel.RectTransform, new Vector2(-50f, -165f), new Vector2(320f, 40f), Color.FromBytes(240, 240, 236), 10f);
+        var typed = UiKit.Label("Text", box.RectTransform, Vector2.Zero, new Vector2(300f, 36f), null, "", UiKit.SmallSize, UiPalette.TextDark, alignment: TextAnchor.MiddleLeft);
         var input = box.GameObject.AddComponent<InputField>(f =>
         {
             f.TargetGraphic = box;
             f.TextComponent = typed;
             f.CharacterLimit = ChatSettings.MaxMessageLength;
         });
-        var send = MenuStyle.Button("Send", panel.RectTransform, new Vector2(165f, -165f), new Vector2(90f, 40f), UiPalette.Buy, text: "Send", fontSize: MenuStyle.SmallSize);
+        var send = UiKit.Button("Send", panel.RectTransform, new Vector2(165f, -165f), new Vector2(90f, 40f), UiPalette.Buy, text: "Send", fontSize: UiKit.SmallSize);
         panel.GameObject.SetActive(false);
 
         var holder = new GameObject("Chat");

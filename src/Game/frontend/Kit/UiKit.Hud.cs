@@ -1,12 +1,12 @@
 using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.UI;
-using Curbside.Game.Frontend;
+using Curbside.Game.Modes;
 
-namespace Curbside.Game.Modes;
+namespace Curbside.Game.Frontend;
 
-/// <summary>The HUD's building blocks: round buttons with a picture, pedals, cards and labels.</summary>
-internal static class HudKit
+/// <summary>The HUD's half of the kit: anchored controls, round buttons with a picture, pedals, result cards.</summary>
+public static partial class UiKit
 {
     /// <summary>A rectangle anchored and pivoted at one point of its parent (fractions from the lower left).</summary>
     public static RectTransform Anchored(string name, RectTransform parent, Vector2 anchor, Vector2 offset, Vector2 size)
@@ -95,21 +95,13 @@ internal static class HudKit
         return image;
     }
 
-    public static Text Label(string name, RectTransform parent, string text, int fontSize, Color? color = null)
-    {
-        var label = UIFactory.CreateText(name, parent, Vector2.Zero, Vector2.Zero, text, fontSize);
-        label.Color = color ?? Color.White;
-        label.RaycastTarget = false;
-        return label;
-    }
+    /// <summary>A text filling no room of its own yet (the caller stretches or sizes it).</summary>
+    public static Text Label(string name, RectTransform parent, string text, int fontSize, Color? color = null) =>
+        Label(name, parent, Vector2.Zero, Vector2.Zero, null, text, fontSize, color);
 
     /// <summary>A label that shows the text of <paramref name="key"/> in the player's language.</summary>
-    public static Text LocalizedLabel(string name, RectTransform parent, string key, int fontSize, Color? color = null)
-    {
-        var label = Label(name, parent, key, fontSize, color);
-        label.GameObject.AddComponent<UILocalization>(l => l.Key = key);
-        return label;
-    }
+    public static Text LocalizedLabel(string name, RectTransform parent, string key, int fontSize, Color? color = null) =>
+        Label(name, parent, Vector2.Zero, Vector2.Zero, key, key, fontSize, color);
 
     /// <summary>A wide card button with a localised caption.</summary>
     public static Button CardButton(string name, RectTransform parent, Vector2 position, Vector2 size, string key, Color face)

@@ -1,15 +1,16 @@
 using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.UI;
-using Curbside.Game.Frontend;
 
-namespace Curbside.Game.Scenes.Menu;
+namespace Curbside.Game.Frontend;
 
 /// <summary>
-/// The menu's widgets: panels, labels and buttons in the shared palette, type in four sizes.
-/// Every widget of the menu is made with these builders so the screens match.
+/// The one widget kit of the menu, the HUD and the overlays: panels, labels, buttons and screens
+/// in the shared palette, type in four sizes, all painted by <see cref="UiShapes"/>. Every
+/// widget is made with these builders so the screens and the HUD match; the driving controls'
+/// own builders are in the other half of this class.
 /// </summary>
-public static class MenuStyle
+public static partial class UiKit
 {
     public const int TitleSize = 40;
     public const int HeadingSize = 28;
