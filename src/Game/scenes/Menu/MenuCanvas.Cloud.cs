@@ -32,22 +32,22 @@ public sealed partial class MenuCanvas
         var screen = UIFactory.CreateStretched("Screen", holder);
         screen.GameObject.AddComponent<Image>(i => i.Color = new Color(0.02f, 0.03f, 0.06f, 0.75f));
         var card = Card(screen, new Vector2(680f, 440f), "selectsavedgame", UiPalette.Info);
-        var close = MenuStyle.RoundButton("Close", card, new Vector2(300f, 180f), 56f, UiPalette.Quiet, "close");
+        var close = UiKit.RoundButton("Close", card, new Vector2(300f, 180f), 56f, UiPalette.Quiet, "close");
         var rows = new Button[Rows];
         var descriptions = new Text[Rows];
         var times = new Text[Rows];
         for (int i = 0; i < Rows; i++)
         {
-            var row = MenuStyle.Button("Game" + i, card, new Vector2(0f, 50f - i * 110f), new Vector2(600f, 96f), UiPalette.Card);
+            var row = UiKit.Button("Game" + i, card, new Vector2(0f, 50f - i * 110f), new Vector2(600f, 96f), UiPalette.Card);
             UIFactory.CreateImage("Icon", row.RectTransform, new Vector2(-258f, 0f), new Vector2(44f, 44f), UiPalette.Accent, UiShapes.Icon("car")).RaycastTarget = false;
-            descriptions[i] = MenuStyle.Label("Description", row.RectTransform, new Vector2(30f, 16f), new Vector2(500f, 40f), null, "", MenuStyle.BodySize, bold: true, alignment: TextAnchor.MiddleLeft);
+            descriptions[i] = UiKit.Label("Description", row.RectTransform, new Vector2(30f, 16f), new Vector2(500f, 40f), null, "", UiKit.BodySize, bold: true, alignment: TextAnchor.MiddleLeft);
             descriptions[i].BestFit = true;
-            descriptions[i].MaxFontSize = MenuStyle.BodySize;
+            descriptions[i].MaxFontSize = UiKit.BodySize;
             descriptions[i].MinFontSize = 12;
-            times[i] = MenuStyle.Label("Modified", row.RectTransform, new Vector2(30f, -20f), new Vector2(500f, 32f), null, "", MenuStyle.SmallSize, UiPalette.TextSoft, alignment: TextAnchor.MiddleLeft);
+            times[i] = UiKit.Label("Modified", row.RectTransform, new Vector2(30f, -20f), new Vector2(500f, 32f), null, "", UiKit.SmallSize, UiPalette.TextSoft, alignment: TextAnchor.MiddleLeft);
             rows[i] = row;
         }
-        var empty = MenuStyle.Label("Empty", card, new Vector2(0f, 0f), new Vector2(560f, 80f), "nosavedgames", "", MenuStyle.BodySize, UiPalette.TextSoft);
+        var empty = UiKit.Label("Empty", card, new Vector2(0f, 0f), new Vector2(560f, 80f), "nosavedgames", "", UiKit.BodySize, UiPalette.TextSoft);
         screen.GameObject.SetActive(false);
         var picker = holder.GameObject.AddComponent<SavedGamePickerPopUp>(p =>
         {
