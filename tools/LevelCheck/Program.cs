@@ -7,7 +7,7 @@ namespace Curbside.Tools.LevelChecking;
 
 /// <summary>
 /// Plays levels with the automatic driver and says which can be completed in their time:
-/// <c>--mode free</c> (every free-ride challenge layout) or <c>--mode parking|checkpoint|traffic --levels 1-90 [--car 0] [--dress FRONT,BACK,CAMBER,WHEEL] [--unlimited] [--manual-gearbox] [--jobs N]</c>.
+/// <c>--mode free</c> (every free-ride challenge layout) or <c>--mode parking|checkpoint|night|traffic --levels 1-90 [--car 0] [--dress FRONT,BACK,CAMBER,WHEEL] [--unlimited] [--manual-gearbox] [--jobs N]</c>.
 /// <c>--jobs</c> shares the levels out over N processes (by default one fewer than the cores, at most 12).
 /// <c>--dress</c> drives the car as the garage would leave it: suspension travel front and back
 /// (metres), camber (degrees) and wheel index. <c>--manual-gearbox</c> gives the car the gearbox a
@@ -63,7 +63,7 @@ public static class Program
                 case "--unlimited": unlimited = true; break;
                 case "--manual-gearbox": manualGearbox = true; break;
                 default:
-                    Console.Error.WriteLine($"Unknown option '{args[i]}'. Use --mode parking|checkpoint|traffic --levels 1-90 [--car 0] [--dress F,B,C,W] [--unlimited] [--manual-gearbox] [--jobs N]");
+                    Console.Error.WriteLine($"Unknown option '{args[i]}'. Use --mode parking|checkpoint|night|traffic --levels 1-90 [--car 0] [--dress F,B,C,W] [--unlimited] [--manual-gearbox] [--jobs N]");
                     return 2;
             }
 
@@ -84,9 +84,9 @@ public static class Program
             return CheckFreeRide(car);
         }
 
-        if (record is null || (record.BuildIndex != ModeRegistry.Parking.BuildIndex && record != ModeRegistry.Traffic))
+        if (record is null || (record.BuildIndex != ModeRegistry.Parking.BuildIndex && record != ModeRegistry.Traffic && record != ModeRegistry.Night))
         {
-            Console.Error.WriteLine($"Unknown mode '{mode}': use parking, checkpoint or traffic");
+            Console.Error.WriteLine($"Unknown mode '{mode}': use parking, checkpoint, night or traffic");
             return 2;
         }
 
@@ -133,8 +133,9 @@ public static class Program
         return failed == 0 ? 0 : 1;
     }
 
-    private static float LevelTimeOf(ModeRecord mode, int level) => mode == ModeRegistry.Checkpoint
-        ? Curbside.Game.Content.Levels.CheckpointTimes.For(level)
+    private static float LevelTimeOf(ModeRecord mode, int level) =>
+        mode == ModeRegistry.Checkpoint ? Curbside.Game.Content.Levels.CheckpointTimes.For(level)
+        : mode == ModeRegistry.Night ? Curbside.Game.Content.Levels.NightLevels.Get(level).Time
         : Curbside.Game.Content.Levels.ParkingTimes.For(level);
 
     private static bool TryDress(string text, out Action<Curbside.Game.Data.CarDataSlots>? dress)

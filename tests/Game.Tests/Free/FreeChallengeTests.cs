@@ -165,4 +165,76 @@ public sealed class FreeChallengeTests
         Assert.False(run.Spawner.challengeObjects[0].ActiveSelf);
         Assert.False(run.Spawner.challengeObjects[1].ActiveSelf);
     }
+    [Theory]
+    [InlineData(false)] // the mouse held on the start button for 150 ms
+    [InlineData(true)] // Enter
+    public void A_car_rolling_over_an_offer_and_off_its_pad_can_still_start_it_until_it_is_well_away(bool enter)
+    {
+        using var run = new FreeRideSceneFixture();
+        var place = OnlyOffer(run);
+
+        // Let go of the gas short of the pad and roll over it at about 10 km/h, down the street.
+        var car = run.Car;
+        car.Transform.Rotation = Quaternion.Identity;
+        car.Body!.Rotation = Quaternion.Identity;
+        run.Teleport(place - new Vector3(0f, 0f, 9f));
+        car.Body.Velocity = new Vector3(0f, 0f, 3f);
+        Assert.True(run.Host.RunUntil(() => run.Hud.challenge!.ActiveSelf, 5f), "the offer did not open");
+        Assert.True(run.Host.RunUntil(() => car.Transform.Position.Z - place.Z > FreeRideTemplates.OfferSize, 6f), "the car did not roll off the pad");
+        run.Host.RunSeconds(0.3f);
+        Assert.True(run.Hud.challenge!.ActiveSelf, "the panel folded as soon as the car was off the pad");
+
+        var start = run.Hud.GetComponentsInChildren<Curbside.Engine.UI.Button>(includeInactive: true).First(b => b.GameObject.Name == "Start");
+        if (enter)
+        {
+            run.Host.TapKey(Key.Enter);
+        }
+        else
+        {
+            run.Host.PointerDown(start.RectTransform.ScreenCenter);
+            run.Host.RunSeconds(0.15f);
+            run.Host.PointerUp();
+        }
+
+        Assert.True(run.Host.RunUntil(() => run.Manager.isTimeStarted, 5f), "the challenge did not start");
+        Assert.NotEmpty(GameObject.FindObjectsByType<ObjectGreen>());
+    }
+
+    [Fact]
+    public void An_offer_left_behind_folds_once_the_car_is_far_and_opens_again_on_the_way_back()
+    {
+        using var run = new FreeRideSceneFixture();
+        var place = OnlyOffer(run);
+        run.Teleport(place);
+        run.Host.RunSeconds(0.5f);
+        Assert.True(run.Hud.challenge!.ActiveSelf);
+
+        foreach (float away in new[] { FreeChallenge.FoldDistance - 3f, FreeChallenge.FoldDistance + 3f })
+        {
+            run.Teleport(place + new Vector3(0f, 0f, away));
+            run.Host.RunSeconds(0.6f);
+            Assert.Equal(away < FreeChallenge.FoldDistance, run.Hud.challenge.ActiveSelf);
+        }
+
+        run.Teleport(place);
+        run.Host.RunSeconds(0.6f);
+        Assert.True(run.Hud.challenge.ActiveSelf);
+    }
+
+    /// <summary>Clears the drawn offers and puts one red-green offer on the empty street.</summary>
+    private static Vector3 OnlyOffer(FreeRideSceneFixture run)
+    {
+        foreach (var offer in run.Spawner.challengeObjects)
+        {
+            EngineObject.DestroyImmediate(offer);
+        }
+
+        run.Spawner.challengeObjects.Clear();
+        var place = new Vector3(425f, 0f, 20f);
+        var pad = FreeRideTemplates.Challenges[2].Instantiate(place, Quaternion.Identity, run.Spawner.Transform);
+        pad.Name = "0";
+        run.Spawner.challengeObjects.Add(pad);
+        run.Host.Step();
+        return place;
+    }
 }

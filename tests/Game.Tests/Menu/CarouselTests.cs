@@ -18,9 +18,6 @@ public sealed class CarouselTests
     /// <summary>The modes with a level carousel that can be played now.</summary>
     public static TheoryData<string> CarouselModes => [.. ModeRegistry.All.Where(m => m.IsBuilt && m.Carousel is not null).Select(m => m.CommandName)];
 
-    /// <summary>The single-player modes still to come.</summary>
-    public static TheoryData<string> ModesToCome => [.. ModeRegistry.All.Where(m => !m.IsBuilt && !m.IsOnline).Select(m => m.CommandName)];
-
     private static ModeRecord ModeOf(string name) => ModeRegistry.ByCommandName(name)!;
 
     private static GameObject CarouselOf(MenuHarness menu, ModeRecord mode) => mode.Counter switch
@@ -66,6 +63,23 @@ public sealed class CarouselTests
         Assert.Equal(LevelCarouselKind.Parking.Highlight, view.cells[selected].image!.Color);
         Assert.All(view.cells.Where(c => c.dataIndex != selected), c => Assert.Equal(LevelCarouselKind.Plain, c.image!.Color));
         Assert.Equal((selected + 1).ToString(), view.cells[selected].message!.Value);
+    }
+
+    [Theory]
+    [InlineData(16, 15, 0)]
+    [InlineData(4, 3, 11)]
+    public void The_night_carousel_ticks_every_completed_level(int counter, int ticks, int locks)
+    {
+        using var menu = new MenuHarness();
+        menu.Store.unlockedNight = counter;
+        MenuRoutes.Mode(menu, "night");
+        menu.Settle(1.2f);
+        var view = View(menu.UI.nightLevels!);
+
+        Assert.Equal(ModeRegistry.Night.MenuCode, menu.Menu.currentMenu);
+        Assert.Equal(15, view.Items.Count);
+        Assert.Equal(ticks, view.cells.Count(c => c.tickObject!.ActiveSelf));
+        Assert.Equal(locks, view.cells.Count(c => c.lockObj!.ActiveSelf));
     }
 
     [Fact]
@@ -160,19 +174,21 @@ public sealed class CarouselTests
         Assert.True(menu.Host.RunUntil(() => SceneManager.ActiveScene.BuildIndex == ModeRegistry.Checkpoint.BuildIndex, 5f));
     }
 
-    [Theory]
-    [MemberData(nameof(ModesToCome))]
-    public void A_mode_still_to_come_says_so_and_changes_nothing_of_the_next_run(string modeName)
+    /// <summary>Every single-player mode still to come, in turn (once all are built there is none left to check).</summary>
+    [Fact]
+    public void A_mode_still_to_come_says_so_and_changes_nothing_of_the_next_run()
     {
-        var mode = ModeOf(modeName);
-        using var menu = new MenuHarness();
-        MenuRoutes.Mode(menu, mode.NameKey);
+        foreach (var mode in ModeRegistry.All.Where(m => !m.IsBuilt && !m.IsOnline))
+        {
+            using var menu = new MenuHarness();
+            MenuRoutes.Mode(menu, mode.NameKey);
 
-        Assert.True(menu.Host.RunUntil(() => SceneManager.ActiveScene.BuildIndex == mode.BuildIndex, 5f));
-        Assert.Equal(mode.SceneName, SceneManager.ActiveScene.Name);
-        Assert.NotNull(GameObject.FindFirstObjectByType<ReturnToMenu>());
-        Assert.Equal(ModeRegistry.Parking.GameType, GameMode.gameType);
-        Assert.Equal(0, menu.Store.selectedLevel);
+            Assert.True(menu.Host.RunUntil(() => SceneManager.ActiveScene.BuildIndex == mode.BuildIndex, 5f));
+            Assert.Equal(mode.SceneName, SceneManager.ActiveScene.Name);
+            Assert.NotNull(GameObject.FindFirstObjectByType<ReturnToMenu>());
+            Assert.Equal(ModeRegistry.Parking.GameType, GameMode.gameType);
+            Assert.Equal(0, menu.Store.selectedLevel);
+        }
     }
 
     [Fact]
@@ -218,9 +234,11 @@ public sealed class CarouselTests
     public void The_stand_in_level_scene_returns_to_the_menu()
     {
         using var menu = new MenuHarness();
-        LevelLaunch.Mode = ModeRegistry.Night;
-        SceneManager.LoadScene(ModeRegistry.Night.BuildIndex);
-        Assert.True(menu.Host.RunUntil(() => SceneManager.ActiveScene.BuildIndex == ModeRegistry.Night.BuildIndex, 5f));
+        // Every mode is built now; the stand-in a mode still to come would get sits at a free index.
+        const int standIn = 9;
+        SceneManager.Register(standIn, "Stand-in", ComingSoonScene.Build);
+        SceneManager.LoadScene(standIn);
+        Assert.True(menu.Host.RunUntil(() => SceneManager.ActiveScene.BuildIndex == standIn, 5f));
         menu.Host.TapKey(Key.Escape);
         menu.Host.Step(3);
         Assert.Equal(0, SceneManager.ActiveScene.BuildIndex);

@@ -41,9 +41,11 @@ public sealed class SpawnerAndLaunchTests
     [InlineData("4", 7, 3, null)]
     [InlineData("free", 1, 4, null)]
     [InlineData("2", 1, 4, null)]
+    [InlineData("night", 15, 2, null)]
+    [InlineData("night", 16, null, "There is no night level 16: levels are 1 to 15")]
     [InlineData("traffic", 25, 5, null)]
     [InlineData("traffic", 26, null, "There is no traffic level 26: levels are 1 to 25")]
-    [InlineData("rally", 1, null, "Unknown mode 'rally': use one of parking, checkpoint, free, drift, traffic, soccer, freeroam")]
+    [InlineData("rally", 1, null, "Unknown mode 'rally': use one of parking, checkpoint, free, night, drift, traffic, soccer, freeroam")]
     [InlineData("soccer", 1, null, "The soccer mode is played in an online room, not from the command line")]
     public void The_command_line_picks_a_level_or_says_why_not(string mode, int number, int? scene, string? error)
     {

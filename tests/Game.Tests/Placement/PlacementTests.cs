@@ -66,6 +66,7 @@ public sealed class PlacementTests
         [typeof(Disable)] = "a self-hiding notice no layout carries",
         [typeof(WaitDestroy)] = "a self-closing panel no layout carries",
         [typeof(DestroyFinish)] = "a vanishing finish marker no layout carries",
+        [typeof(Curbside.Game.Scenes.Menu.ReturnToMenu)] = "the stand-in scene of a mode still to come, and every mode is built",
         [typeof(Curbside.Game.Online.RoomListing)] = "made by the multiplayer panel for each room the server lists, so only while someone has a room open",
     };
 

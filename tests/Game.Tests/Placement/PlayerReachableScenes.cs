@@ -143,6 +143,8 @@ internal static class PlayerReachableScenes
         host.RunSeconds(1f);
         modes.Traffic();
         host.RunSeconds(1f);
+        modes.Night();
+        host.RunSeconds(1f);
         Curbside.Game.Frontend.GPG_CloudSaveSystem._instance?.firstPopUp?.Instantiate(Curbside.Game.Frontend.UIManager.instance?.Transform);
         host.Step();
     }

@@ -305,16 +305,20 @@ internal static class CarFactory
             Box(head, "Headlamp", new Vector3(side * (w * 0.5f - 0.26f), s.HoodHeight - 0.17f, g.FrontZ - 0.055f), new Vector3(0.32f, 0.1f, 0.1f), CarParts.HeadGlow);
             var beam = new GameObject("Beam", head.Transform);
             beam.Transform.LocalPosition = new Vector3(side * (w * 0.5f - 0.26f), s.HoodHeight - 0.17f, g.FrontZ);
-            beam.Transform.LocalRotation = EulerMath.FromEuler(6f, 0f, 0f);
+            beam.Transform.LocalRotation = EulerMath.FromEuler(3f, 0f, 0f);
             beam.AddComponent<Light>(l =>
             {
                 l.Kind = LightKind.Spot;
                 l.Color = Color.FromBytes(255, 246, 220);
-                l.Intensity = 2.2f;
-                l.Range = 40f;
-                l.SpotAngle = 50f;
+                l.Intensity = 7f;
+                l.Range = 50f;
+                l.SpotAngle = 56f;
             });
         }
+
+        // The lamps at the back light the ground behind: a red glow when braking, a white beam when reversing.
+        RearLight(brake, new Vector3(0f, g.DeckHeight - 0.2f, g.RearZ - 0.3f), LightKind.Point, Color.FromBytes(255, 30, 20), 1.2f, 7f);
+        RearLight(reverse, new Vector3(0f, g.DeckHeight - 0.2f, g.RearZ + 0.05f), LightKind.Spot, Color.FromBytes(235, 240, 255), 2.4f, 16f);
 
         foreach (var lamp in new[] { brake, reverse, left, right, head })
         {
@@ -322,6 +326,21 @@ internal static class CarFactory
         }
 
         return new Lamps(brake, reverse, left, right, head);
+    }
+
+    private static void RearLight(GameObject lamps, Vector3 at, LightKind kind, Color color, float intensity, float range)
+    {
+        var glow = new GameObject("Rear Light", lamps.Transform);
+        glow.Transform.LocalPosition = at;
+        glow.Transform.LocalRotation = EulerMath.FromEuler(12f, 180f, 0f);
+        glow.AddComponent<Light>(l =>
+        {
+            l.Kind = kind;
+            l.Color = color;
+            l.Intensity = intensity;
+            l.Range = range;
+            l.SpotAngle = 90f;
+        });
     }
 
     /// <summary>Gear ratios of the manual gearbox: reverse, neutral, then first to fifth.</summary>

@@ -49,6 +49,19 @@ public static class LevelCatalog
         })],
     };
 
+    /// <summary>The night levels: parked cars and standing traffic cars, and each level's layout, bonus and time.</summary>
+    public static LevelData Night() => new()
+    {
+        levelCars = [.. ParkedCars.Refs, .. StandingTrafficCars.Refs],
+        levels = [.. NightLevels.All.Select(p => new Data.Levels
+        {
+            levelName = $"Night {p.Level}",
+            levelBonus = p.Bonus,
+            levelTime = p.Time,
+            levelPrefab = new ContentRef("NightLevel_" + p.Level),
+        })],
+    };
+
     /// <summary>The template a catalog name stands for, or null (with a log line) when there is none.</summary>
     public static Template? Resolve(ContentRef? reference)
     {
@@ -61,6 +74,7 @@ public static class LevelCatalog
         var template = id switch
         {
             "ParkMap" => ParkMap.Template,
+            "NightMap" => NightMap.Template,
             "CityMap" => CityMap.Template,
             "Finish" => FinishTemplate.Template,
             "CheckpointGate" => CheckpointGate.Template,
@@ -70,6 +84,8 @@ public static class LevelCatalog
                  ?? Numbered(id, "ParkingLevel_", ParkingLevels.Count + 1, i => i >= 1 ? ParkingLayouts.Get(i) : null)
                  ?? Numbered(id, "CheckpointLevel_", CheckpointLevels.Count + 1, i => i >= 1 ? CheckpointLayouts.Get(i) : null)
                  ?? Numbered(id, "TrafficLevel_", TrafficLevels.Count + 1, i => i >= 1 ? TrafficLayouts.Get(i) : null)
+                 ?? Numbered(id, "NightLevel_", NightLevels.Count + 1, i => i >= 1 ? NightLayouts.Get(i) : null)
+                 ?? Numbered(id, StandingTrafficCars.Prefix, StandingTrafficCars.Templates.Length, i => StandingTrafficCars.Templates[i])
                  ?? Numbered(id, "TrafficMap_", TrafficMaps.Templates.Length, i => TrafficMaps.Templates[i])
                  ?? FreeRideCatalog.Find(id),
         };

@@ -24,6 +24,25 @@ public static class ParkMap
     /// <summary>The lot's edge inside the kerb, where level layouts may place things.</summary>
     public static (Vector2 Min, Vector2 Max) Lot => (new Vector2(MinX + 1f, MinZ + 1f), new Vector2(MaxX - 1f, MaxZ - 1f));
 
+    /// <summary>The lamp posts round the lot: where each stands and which way its arm reaches over the lot.</summary>
+    public static IEnumerable<(Vector2 At, float Facing)> Lamps()
+    {
+        for (float x = MinX + 8f; x < MaxX; x += 16f)
+        {
+            yield return (new Vector2(x, MinZ - 1.5f), 0f);
+            if (x < -102f || x > -84f)
+            {
+                yield return (new Vector2(x, MaxZ + 1.5f), 180f);
+            }
+        }
+
+        for (float z = MinZ + 8f; z < MaxZ; z += 16f)
+        {
+            yield return (new Vector2(MinX - 1.5f, z), 90f);
+            yield return (new Vector2(MaxX + 1.5f, z), -90f);
+        }
+    }
+
     private static GameObject Spawn(Transform? parent)
     {
         var root = Model.Value.Spawn(parent);
@@ -64,19 +83,9 @@ public static class ParkMap
         Props.Dashes(b, new Vector2(-93f, MaxZ + 38f), new Vector2(-93f, MaxZ + 2f));
 
         // Lamps along the pavement, trees and office blocks beyond the fence.
-        for (float x = MinX + 8f; x < MaxX; x += 16f)
+        foreach (var (at, facing) in Lamps())
         {
-            Props.Lamp(b, new Vector2(x, MinZ - 1.5f), 0f);
-            if (x < -102f || x > -84f)
-            {
-                Props.Lamp(b, new Vector2(x, MaxZ + 1.5f), 180f);
-            }
-        }
-
-        for (float z = MinZ + 8f; z < MaxZ; z += 16f)
-        {
-            Props.Lamp(b, new Vector2(MinX - 1.5f, z), 90f);
-            Props.Lamp(b, new Vector2(MaxX + 1.5f, z), -90f);
+            Props.Lamp(b, at, facing);
         }
 
         for (float x = MinX - 4f; x <= MaxX + 4f; x += 9f)

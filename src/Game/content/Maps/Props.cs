@@ -26,14 +26,18 @@ public static class Props
     /// <summary>A lamp post with its head over <paramref name="facing"/> (degrees); solid and an obstacle.</summary>
     public static void Lamp(SceneryBuilder b, Vector2 at, float facing, float height = 6f)
     {
+        var head = LampHead(at, facing, height);
         b.Mesh(MapMaterials.Metal, PoleMesh.Value, Matrix4x4.CreateScale(0.16f, height * 0.5f, 0.16f) * Matrix4x4.CreateTranslation(at.X, height * 0.5f, at.Y));
-        var arm = SceneryBuilder.Yaw(facing);
-        var reach = Vector3.Transform(new Vector3(0f, 0f, 0.7f), arm);
-        b.Box(MapMaterials.Metal, new Vector3(at.X, height, at.Y) + reach * 0.5f, new Vector3(0.12f, 0.12f, 0.8f), facing, solid: false);
-        b.Box(MapMaterials.LampGlow, new Vector3(at.X, height - 0.1f, at.Y) + reach, new Vector3(0.35f, 0.12f, 0.6f), facing, solid: false);
+        var arm = new Vector3(at.X, height, at.Y);
+        b.Box(MapMaterials.Metal, (arm + head) * 0.5f + new Vector3(0f, 0.05f, 0f), new Vector3(0.12f, 0.12f, 0.8f), facing, solid: false);
+        b.Box(MapMaterials.LampGlow, head, new Vector3(0.35f, 0.12f, 0.6f), facing, solid: false);
         b.Box(MapMaterials.Concrete, new Vector3(at.X, 0.2f, at.Y), new Vector3(0.5f, 0.4f, 0.5f), solid: false);
         b.Solid(new Vector3(at.X, height * 0.5f, at.Y), new Vector3(0.4f, height, 0.4f), tag: Constants.OBSTACLE_TAG, name: "Lamp post");
     }
+
+    /// <summary>Where the glowing head of a lamp from <see cref="Lamp"/> hangs: at the end of its arm, just below it.</summary>
+    public static Vector3 LampHead(Vector2 at, float facing, float height = 6f) =>
+        new Vector3(at.X, height - 0.1f, at.Y) + Vector3.Transform(new Vector3(0f, 0f, 0.7f), SceneryBuilder.Yaw(facing));
 
     /// <summary>A round tree on a trunk; its trunk is solid.</summary>
     public static void Tree(SceneryBuilder b, Vector2 at, float size = 1f)

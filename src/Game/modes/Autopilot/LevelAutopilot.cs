@@ -41,9 +41,17 @@ public sealed class LevelAutopilot : Behaviour
 
     private static bool Checkpoints => LevelLaunch.Mode == ModeRegistry.Checkpoint;
 
+    /// <summary>The car and the bay the spawner of the scene built: the night levels' or the parking scene's.</summary>
+    private static (VehicleController? Car, GameObject? Finish, Vector3 FinishPos, Quaternion FinishRot) Bay() =>
+        InstantiateNight.instance is { } night
+            ? (night.currentCar, night.finish, night.finishPos, night.finishRot)
+            : InstantiateManager.instance is { } parking
+                ? (parking.currentCar, parking.finish, parking.finishPos, parking.finishRot)
+                : (null, null, Vector3.Zero, Quaternion.Identity);
+
     protected override void Start()
     {
-        vehicle = InstantiateManager.instance?.currentCar;
+        vehicle = Bay().Car;
         if (vehicle is not { IsAlive: true })
         {
             Problem = "no car to drive";
@@ -74,7 +82,7 @@ public sealed class LevelAutopilot : Behaviour
             return;
         }
 
-        if (GameManager.instance is { updateControl: false })
+        if (GameManager.instance is { updateControl: false } || GameManagerNight.instance is { updateControl: false })
         {
             input.gas = input.gasBack = 0f;
             input.brake = 1f;
@@ -167,10 +175,10 @@ public sealed class LevelAutopilot : Behaviour
 
     private List<PathPoint>? PlanIntoBay(PathPoint start)
     {
-        var spawner = InstantiateManager.instance!;
-        var bay = spawner.finish?.GetComponent<ParkingBay>();
-        var center = new Vector2(spawner.finishPos.X, spawner.finishPos.Z);
-        var f = Vector3.Transform(Vector3.UnitZ, spawner.finishRot);
+        var level = Bay();
+        var bay = level.Finish?.GetComponent<ParkingBay>();
+        var center = new Vector2(level.FinishPos.X, level.FinishPos.Z);
+        var f = Vector3.Transform(Vector3.UnitZ, level.FinishRot);
         float bayHeading = MathF.Atan2(f.X, f.Z);
         var axis = CarShape.Direction(bayHeading);
         var across = new Vector2(axis.Y, -axis.X);

@@ -46,7 +46,7 @@ public static class LevelCheck
             {
                 host.LoadScene(mode.BuildIndex);
                 host.Step();
-                if (GameManager.instance is null && GameManagerTraffic.instance is null)
+                if (GameManager.instance is null && GameManagerTraffic.instance is null && GameManagerNight.instance is null)
                 {
                     return new LevelRunResult(gameType, level, false, 0f, "the level did not start");
                 }
@@ -54,6 +54,11 @@ public static class LevelCheck
                 if (unlimitedTime && GameManager.instance is { } manager)
                 {
                     manager.time = 1e6f;
+                }
+
+                if (unlimitedTime && GameManagerNight.instance is { } night)
+                {
+                    night.time = 1e6f;
                 }
 
                 host.RunUntil(() => result is not null, maxSeconds);

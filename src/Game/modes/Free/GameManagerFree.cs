@@ -156,7 +156,7 @@ public sealed class GameManagerFree : LevelController<GameManagerFree, GameUIFre
         isFailed = true;
         ShowAd();
         ChallengeEnded?.Invoke(false, 0);
-        Finish(completed: false, "time over", null, Numbers.Formatted("free ride: challenge {0} failed: time over, {1} pick-ups still to be paid", gameType, collectedMoney));
+        Finish(completed: false, "time over", null, Numbers.Formatted("free ride: challenge {0} failed: time over, {1} still to be paid", gameType, PickUps(collectedMoney)));
     }
 
     protected override void OnDisable()
@@ -214,8 +214,8 @@ public sealed class GameManagerFree : LevelController<GameManagerFree, GameUIFre
         ShowAd();
         ChallengeEnded?.Invoke(true, paid);
         Finish(completed: true, null, paid, Numbers.Formatted(
-            "free ride: challenge {0} completed in {1:0.0} s of {2:0}, earned {3:n0} (reward {4:n0} + {5} pick-ups)",
-            gameType, seconds, ChallengeSeconds, paid, rewardAmount, pickups));
+            "free ride: challenge {0} completed in {1:0.0} s of {2:0}, earned {3:n0} (reward {4:n0} + {5})",
+            gameType, seconds, ChallengeSeconds, paid, rewardAmount, PickUps(pickups)));
     }
 
     private void DestroyChallenge()
@@ -228,6 +228,9 @@ public sealed class GameManagerFree : LevelController<GameManagerFree, GameUIFre
             default: spawner?.DestroyRedGreenChallenge(); break;
         }
     }
+
+    /// <summary>"1 pick-up", "3 pick-ups": the count as the result line says it.</summary>
+    public static string PickUps(int count) => Numbers.Formatted(count == 1 ? "{0} pick-up" : "{0} pick-ups", count);
 
     private string Progress() => Numbers.Formatted("{0}/{1}", currentCount, totalCount);
 }

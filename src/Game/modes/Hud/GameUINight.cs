@@ -7,7 +7,7 @@ namespace Curbside.Game.Modes;
 /// <summary>The HUD of night levels: the car starts with its headlights on, and the headlight button.</summary>
 public sealed class GameUINight : LevelHud<GameUINight>
 {
-    public const int LastNightLevel = 15;
+    public static int LastNightLevel => ModeRegistry.Night.LevelCount;
 
     public GameObject? loading;
 

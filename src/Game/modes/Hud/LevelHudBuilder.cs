@@ -72,6 +72,7 @@ public static class LevelHudBuilder
         description.RectTransform.Stretch();
         var rewardAmount = UiKit.ValueRow(challenge, -60f, "reward", UiPalette.Accent);
         w.ChallengeStart = UiKit.CardButton("Start", challenge, new Vector2(0f, -135f), new Vector2(300f, 60f), "startchallenge", UiPalette.Accent);
+        w.ChallengeStart.IsDefault = true; // Enter starts the offer from the keyboard
         var failed = UiKit.Card("Failed", panels, "challengefailed", UiPalette.Danger, new Vector2(560f, 340f), squashed: true);
         var continueFailed = UiKit.CardButton("Continue", failed, new Vector2(0f, -100f), new Vector2(260f, 64f), "continue", UiPalette.Accent);
         var continueDone = UiKit.CardButton("Continue", w.Completed!.GetComponent<RectTransform>()!, new Vector2(0f, -50f), new Vector2(260f, 56f), "continue", UiPalette.Accent);

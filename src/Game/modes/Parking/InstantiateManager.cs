@@ -80,19 +80,9 @@ public sealed class InstantiateManager : SingleBehaviour<InstantiateManager>
         if (levelLayout is not null)
         {
             LevelCarPlacer.Place(levelLayout, levelData.levelCars);
-
-            if (levelLayout.GetComponentInChildren<FinishPosition>(true) is { } bay)
-            {
-                finishPos = bay.Transform.Position;
-                finishRot = bay.Transform.Rotation;
-            }
         }
 
-        if (finishTemplate is not null)
-        {
-            finish = finishTemplate.Instantiate(finishPos, finishRot);
-            finish.SetActive(true);
-        }
+        finish = LevelBay.Place(levelLayout, finishTemplate, ref finishPos, ref finishRot);
 
         levelBonus = level.levelBonus;
         levelTime = level.levelTime;

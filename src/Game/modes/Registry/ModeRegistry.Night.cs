@@ -1,5 +1,7 @@
 using Curbside.Engine;
+using Curbside.Game.Content.Levels;
 using Curbside.Game.Data;
+using Curbside.Game.Scenes.Night;
 
 namespace Curbside.Game.Modes;
 
@@ -11,13 +13,22 @@ public static partial class ModeRegistry
         CommandName = "night",
         GameType = 3,
         BuildIndex = 2,
-        SceneName = "Night",
+        SceneName = NightScene.Name,
         NameKey = "night",
+        CatalogLevelCount = () => LevelCatalog.Night().levels.Length,
         Counter = UnlockCounter.Night,
         MenuCode = 18,
         Carousel = new ModeCarousel(Color.FromBytes(0, 180, 100, 200), FillOnEveryEnable: false),
         BuildHud = () => LevelHudBuilder.BuildNight(out _),
-        WaitingBehaviours = [typeof(GameUINight), typeof(Frontend.ScrollViewCellNight)],
-        IsBuilt = false,
+        Controller = typeof(GameManagerNight),
+        BuildScene = NightScene.Build,
+        ReportCrash = () =>
+        {
+            if (GameManagerNight.instance is { } manager)
+            {
+                manager.isCrashed = true;
+            }
+        },
+        IsBuilt = true,
     };
 }
