@@ -163,4 +163,70 @@ public sealed class CloudSaveTests : IDisposable
         Assert.Equal("failedload", Message);
         Assert.Equal(50_000, menu.Store.playerMoney);
     }
+
+    private static SavedGamePickerPopUp Picker => GameObject.FindFirstObjectByType<SavedGamePickerPopUp>()!;
+
+    /// <summary>Three saved games in the cloud folder, the newest holding the most money; a second installation that already had its first-run offer, on the settings screen.</summary>
+    private MenuHarness SettingsWithThreeSavedGames()
+    {
+        var first = ProgressSavedToCloud(money: 11_000);
+        var oldest = File.ReadAllBytes(SavePath);
+        first.Store.PlayerMoney = 22_000;
+        Cloud.SaveToCloud();
+        var older = File.ReadAllBytes(SavePath);
+        first.Store.PlayerMoney = 33_000;
+        Cloud.SaveToCloud();
+        first.Dispose();
+        File.WriteAllBytes(Path.Combine(cloudFolder, "oldest.cloudsave"), oldest);
+        File.WriteAllBytes(Path.Combine(cloudFolder, "older.cloudsave"), older);
+        File.SetLastWriteTimeUtc(SavePath, DateTime.UtcNow);
+
+        var second = Install(() => StoredSettings.SetInt(GPG_CloudSaveSystem.IS_FIRST_KEY, 1));
+        second.Store.PlayerMoney = 500;
+        MenuRoutes.To["settings"](second);
+        Cloud.m_saving = true; // as a backup after a purchase leaves it
+        second.Press("ChooseSave", second.UI.settings);
+        Assert.True(Picker.IsOpen);
+        Assert.True(Picker.screen!.ActiveSelf);
+        return second;
+    }
+
+    [Theory]
+    [InlineData("Game0", 33_000, "loadedsuccess")]
+    [InlineData("Game1", 22_000, "loadedsuccess")]
+    [InlineData("Close", 500, null)]
+    [InlineData("Escape", 500, null)]
+    public void The_picker_lists_two_saved_games_and_loads_the_one_picked_while_cancel_changes_nothing(string press, int money, string? message)
+    {
+        var menu = SettingsWithThreeSavedGames();
+        var before = Directory.GetFiles(cloudFolder).ToDictionary(f => f, File.ReadAllBytes);
+        Assert.Equal(["Money:33000, Total Cars:2", "Money:22000, Total Cars:2"], Picker.Shown.Select(g => g.Description));
+        Assert.Equal(2, Picker.rows.Count(r => r.GameObject.ActiveInHierarchy));
+        Assert.Equal("Money:33000, Total Cars:2", Picker.descriptionTexts[0].Value);
+        Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d:\d\d$", Picker.timeTexts[0].Value);
+
+        if (press == "Escape")
+        {
+            menu.Back();
+        }
+        else
+        {
+            menu.Press(press, Picker.screen);
+        }
+
+        Assert.False(Picker.IsOpen);
+        Assert.False(Picker.screen!.ActiveSelf);
+        Assert.Equal(money, menu.Store.playerMoney);
+        Assert.Equal(message is not null, Cloud.popUp!.ActiveSelf);
+        if (message is not null)
+        {
+            Assert.Equal(message, Message);
+        }
+        // Picking loads and cancelling does nothing: no saved game is written either way, and the
+        // key or press that closed the picker leaves the settings screen open.
+        Assert.Equal(before, Directory.GetFiles(cloudFolder).ToDictionary(f => f, File.ReadAllBytes));
+        Assert.True(MenuHarness.Shown(menu.UI.settings));
+        menu.Back();
+        Assert.False(MenuHarness.Shown(menu.UI.settings));
+    }
 }

@@ -224,6 +224,9 @@ public sealed class GPG_CloudSaveSystem : Behaviour, ICloudSave
             SignIn();
             return;
         }
+        // The picker offers no "create", so what the player picks is a game to load; a write
+        // still flagged from the last backup must not turn the pick into an overwrite.
+        m_saving = false;
         Services.ShowPicker(new SavedGamePickerRequest(PICKER_TITLE, 2, AllowCreate: false, AllowDelete: false), OnSavedGameSelected);
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.UI;
 using Curbside.Game.Frontend;
+using Curbside.Platform.Accounts;
 
 namespace Curbside.Game.Scenes.Menu;
 
@@ -21,6 +22,46 @@ public sealed partial class MenuCanvas
         screen.GameObject.SetActive(false);
         c.Cloud.popUp = screen.GameObject;
         c.Cloud.popText = text;
+    }
+
+    /// <summary>The game services' saved-game picker: up to two saved games, each a row to press.</summary>
+    private void BuildSavedGamePicker()
+    {
+        const int Rows = 2;
+        var holder = UIFactory.CreateStretched("SavedGamePicker", root);
+        var screen = UIFactory.CreateStretched("Screen", holder);
+        screen.GameObject.AddComponent<Image>(i => i.Color = new Color(0.02f, 0.03f, 0.06f, 0.75f));
+        var card = Card(screen, new Vector2(680f, 440f), "selectsavedgame", UiPalette.Info);
+        var close = UiKit.RoundButton("Close", card, new Vector2(300f, 180f), 56f, UiPalette.Quiet, "close");
+        var rows = new Button[Rows];
+        var descriptions = new Text[Rows];
+        var times = new Text[Rows];
+        for (int i = 0; i < Rows; i++)
+        {
+            var row = UiKit.Button("Game" + i, card, new Vector2(0f, 50f - i * 110f), new Vector2(600f, 96f), UiPalette.Card);
+            UIFactory.CreateImage("Icon", row.RectTransform, new Vector2(-258f, 0f), new Vector2(44f, 44f), UiPalette.Accent, UiShapes.Icon("car")).RaycastTarget = false;
+            descriptions[i] = UiKit.Label("Description", row.RectTransform, new Vector2(30f, 16f), new Vector2(500f, 40f), null, "", UiKit.BodySize, bold: true, alignment: TextAnchor.MiddleLeft);
+            descriptions[i].BestFit = true;
+            descriptions[i].MaxFontSize = UiKit.BodySize;
+            descriptions[i].MinFontSize = 12;
+            times[i] = UiKit.Label("Modified", row.RectTransform, new Vector2(30f, -20f), new Vector2(500f, 32f), null, "", UiKit.SmallSize, UiPalette.TextSoft, alignment: TextAnchor.MiddleLeft);
+            rows[i] = row;
+        }
+        var empty = UiKit.Label("Empty", card, new Vector2(0f, 0f), new Vector2(560f, 80f), "nosavedgames", "", UiKit.BodySize, UiPalette.TextSoft);
+        screen.GameObject.SetActive(false);
+        var picker = holder.GameObject.AddComponent<SavedGamePickerPopUp>(p =>
+        {
+            p.screen = screen.GameObject;
+            p.closeBtn = close;
+            p.rows = rows;
+            p.descriptionTexts = descriptions;
+            p.timeTexts = times;
+            p.emptyText = empty.GameObject;
+        });
+        if (MenuServices.Current.GameServices is FolderGameServices services)
+        {
+            services.Picker = picker;
+        }
     }
 
     /// <summary>The first-run choice: the progress found in the cloud, or a fresh start.</summary>

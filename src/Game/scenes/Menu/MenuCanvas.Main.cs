@@ -167,6 +167,11 @@ public sealed partial class MenuCanvas
         // The account row: its caption says what a press does, "signin" or "signout".
         Row("Cloud", -265f, "cloudsave", "people", c.Cloud.SignButton, out var sign, true).GameObject.SetActive(false);
         sign!.GameObject.AddComponent<UILocalization>(l => l.Key = "signin");
+        // The caption moves left to make room for the button that opens the saved-game picker.
+        sign.RectTransform.AnchoredPosition = new Vector2(85f, 0f);
+        sign.RectTransform.SizeDelta = new Vector2(170f, 60f);
+        var choose = UiKit.Button("ChooseSave", card, new Vector2(248f, -265f), new Vector2(112f, 54f), UiPalette.Info, "choosesave", fontSize: UiKit.SmallSize);
+        choose.OnClick.AddListener(c.Cloud.ShowSelectUI);
         c.Cloud.signButtonText = sign;
         ui.languageText = language;
         ui.controlText = control;

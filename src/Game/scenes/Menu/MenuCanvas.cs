@@ -52,6 +52,7 @@ public sealed partial class MenuCanvas
         BuildQuit();
         BuildGift();
         BuildPurchased();
+        BuildSavedGamePicker();
         BuildCloudMessage();
         c.Cloud.firstPopUp = CloudOfferTemplate();
         BuildLoading();
