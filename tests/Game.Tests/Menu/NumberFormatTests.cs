@@ -15,13 +15,21 @@ public sealed class NumberFormatTests
     {
         using var menu = new MenuHarness();
         LocalizationService.Localization = language;
-        menu.Store.PlayerMoney = 150_000;
-        menu.Settle(0.2f);
-        Assert.Equal(expected, menu.UI.moneyText!.Value);
+        try
+        {
+            menu.Store.PlayerMoney = 150_000;
+            menu.Settle(0.2f);
+            Assert.Equal(expected, menu.UI.moneyText!.Value);
 
-        MenuRoutes.To["store"](menu);
-        var pack = menu.UI.store!.GetComponentsInChildren<RectTransform>(includeInactive: true).First(r => r.GameObject.Name == "Product_smallpack");
-        Assert.Equal(expected, pack.GetComponentsInChildren<Text>(includeInactive: true).First(t => t.GameObject.Name == "Amount").Value);
-        Assert.Equal(expected, Numbers.Whole(150_000));
+            MenuRoutes.To["store"](menu);
+            var pack = menu.UI.store!.GetComponentsInChildren<RectTransform>(includeInactive: true).First(r => r.GameObject.Name == "Product_smallpack");
+            Assert.Equal(expected, pack.GetComponentsInChildren<Text>(includeInactive: true).First(t => t.GameObject.Name == "Amount").Value);
+            Assert.Equal(expected, Numbers.Whole(150_000));
+        }
+        finally
+        {
+            // The language is process-wide: leave the next test the game's default.
+            LocalizationService.Localization = LocalizationService.DefaultLocalizationName;
+        }
     }
 }

@@ -23,6 +23,9 @@ public sealed class AtmTests : IDisposable
     public AtmTests()
     {
         Log.ConsoleEnabled = false;
+
+        // Amounts are checked as English writes them; an earlier test may have left another language on.
+        LocalizationService.Localization = LocalizationService.DefaultLocalizationName;
         progress = new GameObject("store").AddComponent<SaveManager>(s => s.Use(files, new MemorySettings()));
         progress.playerMoney = 1234;
         MenuServices.Current.Cloud = cloud;
