@@ -4,7 +4,7 @@ using Curbside.Engine.Vehicles;
 using Curbside.Game.Data;
 using Curbside.Game.Modes;
 using Curbside.Game.Scenes.FreeRide;
-using Curbside.Game.Tests.Data;
+using Curbside.Game.Tests.Modes;
 using Curbside.Platform.SaveFiles;
 
 namespace Curbside.Game.Tests.Free;
@@ -13,37 +13,22 @@ namespace Curbside.Game.Tests.Free;
 /// The free-ride scene running headless on in-memory saves with the real map, HUD and content;
 /// the car starts at start place 0 and challenges use the layout the test asks for.
 /// </summary>
-internal sealed class FreeRideSceneFixture : IDisposable
+internal sealed class FreeRideSceneFixture : ModeSceneFixture
 {
     public const float FrameTime = 1f / 30f;
-    private const int SceneIndex = 4;
-
-    private readonly (byte, bool, int?) launchBefore = (LevelLaunch.GameType, LevelLaunch.Autopilot, LevelLaunch.CarOverride);
+    private static readonly int SceneIndex = ModeRegistry.FreeRide.BuildIndex;
 
     public FreeRideSceneFixture(int money = 0, int? layout = 0, bool autopilot = false)
+        : base(FrameTime)
     {
-        Log.ConsoleEnabled = false;
-        Host = new HeadlessHost(EngineOptions.ForTests(), frameTime: FrameTime);
-        GameServices.Reset();
-        Store = new GameObject("Progress").AddComponent<SaveManager>(s => s.Use(Files, new MemorySettings()));
         GameObject.DontDestroyOnLoad(Store.GameObject);
         Store.playerMoney = money;
-        LevelLaunch.Mode = ModeRegistry.FreeRide;
-        LevelLaunch.Autopilot = autopilot;
-        LevelLaunch.CarOverride = null;
         InstantiateFree.StartOverride = 0;
         InstantiateFree.LayoutOverride = layout;
-        SceneManager.Register(SceneIndex, FreeRideScene.Name, FreeRideScene.Build);
         SceneManager.Register(SceneIndex + 100, "Elsewhere", _ => new GameObject("Nothing"));
-        Host.LoadScene(SceneIndex);
+        LoadScene(ModeRegistry.FreeRide, autopilot: autopilot);
         Host.Step(2);
     }
-
-    public HeadlessHost Host { get; }
-
-    public MemorySaveFileStore Files { get; } = new();
-
-    public SaveManager Store { get; }
 
     public GameManagerFree Manager => GameManagerFree.instance ?? throw new InvalidOperationException("no free-ride controller");
 
@@ -82,12 +67,10 @@ internal sealed class FreeRideSceneFixture : IDisposable
 
     public void LeaveScene() => Host.LoadScene(SceneIndex + 100);
 
-    public void Dispose()
+    public override void Dispose()
     {
-        (LevelLaunch.GameType, LevelLaunch.Autopilot, LevelLaunch.CarOverride) = launchBefore;
         InstantiateFree.StartOverride = null;
         InstantiateFree.LayoutOverride = null;
-        Time.TimeScale = 1f;
-        Host.Dispose();
+        base.Dispose();
     }
 }

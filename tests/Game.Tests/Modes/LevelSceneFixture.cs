@@ -13,38 +13,19 @@ namespace Curbside.Game.Tests.Modes;
 /// Scene 1 running headless on in-memory saves: the spawner, the controller and a HUD with every
 /// panel and text the controller fills. The level starts (one frame) before the test sees it.
 /// </summary>
-internal sealed class LevelSceneFixture : IDisposable
+internal sealed class LevelSceneFixture : ModeSceneFixture
 {
-    private readonly (byte, int, bool, int?) launchBefore = (LevelLaunch.GameType, LevelLaunch.SelectedLevel, LevelLaunch.Autopilot, LevelLaunch.CarOverride);
     private readonly Func<GameUI> hudBefore = ParkingScene.HudFactory;
 
     public LevelSceneFixture(ModeRecord mode, int level, Action<SaveManager>? progress = null, bool autopilot = false)
+        : base(frameTime: 0.02f)
     {
-        Log.ConsoleEnabled = false;
-        Host = new HeadlessHost(EngineOptions.ForTests(), frameTime: 0.02f);
-        GameServices.Reset();
-        Store = new GameObject("Progress").AddComponent<SaveManager>(s =>
-        {
-            s.Use(Files, new MemorySettings());
-        });
         Store.selectedLevel = level;
         progress?.Invoke(Store);
-
-        LevelLaunch.Mode = mode;
-        LevelLaunch.SelectedLevel = level;
-        LevelLaunch.Autopilot = autopilot;
-        LevelLaunch.CarOverride = null;
         ParkingScene.HudFactory = FullHud;
-        ParkingScene.Register();
-        Host.LoadScene(ParkingScene.BuildIndex);
+        LoadScene(mode, level, autopilot);
         Host.Step();
     }
-
-    public HeadlessHost Host { get; }
-
-    public MemorySaveFileStore Files { get; } = new();
-
-    public SaveManager Store { get; }
 
     public GameManager Manager => GameManager.instance ?? throw new InvalidOperationException("no level controller");
 
@@ -54,12 +35,10 @@ internal sealed class LevelSceneFixture : IDisposable
 
     public int Saves(string file) => Files.SaveCounts.GetValueOrDefault(file);
 
-    public void Dispose()
+    public override void Dispose()
     {
-        (LevelLaunch.GameType, LevelLaunch.SelectedLevel, LevelLaunch.Autopilot, LevelLaunch.CarOverride) = launchBefore;
         ParkingScene.HudFactory = hudBefore;
-        Time.TimeScale = 1f;
-        Host.Dispose();
+        base.Dispose();
     }
 
     private static GameUI FullHud()
