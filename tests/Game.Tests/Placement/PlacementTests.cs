@@ -42,7 +42,11 @@ public sealed class PlacementTests
             using var log = new LogCapture();
             host.LoadScene(scene.BuildIndex);
             host.Step(5);
-            Assert.Equal(scene.BuildIndex, SceneManager.ActiveScene.BuildIndex);
+
+            // A room's scene opened outside a room has nobody to play with: it may send the player back to the menu.
+            bool online = ModeRegistry.AtBuildIndex(scene.BuildIndex).Any(m => m.IsOnline);
+            Assert.True(SceneManager.ActiveScene.BuildIndex == scene.BuildIndex || (online && SceneManager.ActiveScene.BuildIndex == 0),
+                $"{scene.Name} went to scene {SceneManager.ActiveScene.BuildIndex}");
             Assert.True(SceneManager.ActiveScene.RootObjects.Count > 0, $"{scene.Name} built nothing");
             Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
         }

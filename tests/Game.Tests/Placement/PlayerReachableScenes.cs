@@ -27,7 +27,9 @@ internal static class PlayerReachableScenes
             {
                 if (ModeRegistry.AtBuildIndex(scene.BuildIndex).FirstOrDefault(m => m.IsBuilt && m.IsOnline) is { } online)
                 {
+                    // A player reaches a room's scene only through its room.
                     placed.UnionWith(VisitRoom(host, online, failures));
+                    continue;
                 }
 
                 var modes = ModeRegistry.AtBuildIndex(scene.BuildIndex).Where(m => m.IsBuilt && !m.IsOnline).ToList();
@@ -80,6 +82,9 @@ internal static class PlayerReachableScenes
     private static IEnumerable<Type> VisitRoom(HeadlessHost host, ModeRecord mode, List<string> failures)
     {
         using var log = new LogCapture();
+
+        // The command line's automatic driver plays a match as the computer does.
+        Curbside.Game.Modes.Soccer.SoccerLaunch.ComputerDriver = true;
         var joiner = new GameObject("Direct Join");
         GameObject.DontDestroyOnLoad(joiner);
         joiner.AddComponent<Curbside.Game.Online.DirectJoin>(j =>
@@ -107,6 +112,7 @@ internal static class PlayerReachableScenes
         }
         finally
         {
+            Curbside.Game.Modes.Soccer.SoccerLaunch.Reset();
             GameObject.Destroy(joiner);
             Curbside.Platform.Network.NetworkService.Shutdown();
             host.Step();

@@ -8,9 +8,9 @@ using Curbside.Game.Modes.Roam;
 namespace Curbside.Game.Scenes.Online;
 
 /// <summary>
-/// The two online room scenes as far as they go before their controllers: a plain ground under the sun,
-/// the chase camera, and the spawner that puts the local player's car into the room; every other
-/// player's car arrives over the network.
+/// What the online room scenes share: the sun and the chase camera (<see cref="BuildSkyAndCamera"/>). The free
+/// roam still stands on a plain ground with the spawner that puts the local player's car into the room; every
+/// other player's car arrives over the network.
 /// </summary>
 public static class OnlineRoomScene
 {
@@ -19,12 +19,6 @@ public static class OnlineRoomScene
         Glossiness = 0.05f,
     });
 
-    public static void BuildMatch(Scene scene)
-    {
-        Build();
-        MatchHud.Build();
-    }
-
     public static void BuildFreeRoam(Scene scene)
     {
         Build();
@@ -32,7 +26,8 @@ public static class OnlineRoomScene
         RoomMiniMap.Create(ground, RoomMiniMap.Grid(ground, 40f, Color.FromBytes(150, 165, 150)), GroundMaterial.Value.Color);
     }
 
-    private static void Build()
+    /// <summary>The sun over a room and the chase camera that finds the local car when it arrives.</summary>
+    public static CameraController BuildSkyAndCamera()
     {
         var sun = new GameObject("Sun");
         sun.Transform.Rotation = EulerMath.FromEuler(50f, -30f, 0f);
@@ -43,6 +38,12 @@ public static class OnlineRoomScene
             l.CastShadows = true;
         });
 
+        return CameraRig.Create(new Vector3(0f, 3f, -8f), farClip: 600f);
+    }
+
+    private static void Build()
+    {
+        BuildSkyAndCamera();
         var ground = new GameObject("Ground");
         var look = new GameObject("Ground Surface", ground.Transform);
         look.Transform.LocalScale = new Vector3(400f, 1f, 400f);
@@ -51,7 +52,6 @@ public static class OnlineRoomScene
         solid.Transform.LocalPosition = new Vector3(0f, -0.5f, 0f);
         solid.AddComponent<BoxCollider>(c => c.Size = new Vector3(400f, 1f, 400f));
 
-        CameraRig.Create(new Vector3(0f, 3f, -8f), farClip: 600f);
         new GameObject("Room Spawner").AddComponent<RoomSpawner>();
     }
 }

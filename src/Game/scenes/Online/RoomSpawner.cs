@@ -36,14 +36,5 @@ public sealed class RoomSpawner : Behaviour
         }
 
         LocalCar.AddComponent<RoomDriver>();
-        if (SceneManager.ActiveScene.BuildIndex == Modes.ModeRegistry.Soccer.BuildIndex && client.IsMasterClient
-            && !client.Objects.Any(o => o.TemplateName == NetworkTemplates.BallName))
-        {
-            // The match's ball belongs to the room, so it stays when its first owner leaves.
-            NetworkService.InstantiateRoomObject(NetworkTemplates.BallName, BallSpot, Quaternion.Identity);
-        }
     }
-
-    /// <summary>Where the match ball starts, ahead of the players' spots.</summary>
-    public static Vector3 BallSpot => new(0f, NetworkTemplates.BallRadius + 0.2f, 15f);
 }
