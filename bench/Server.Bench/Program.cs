@@ -4,8 +4,8 @@ namespace Curbside.Bench;
 
 /// <summary>
 /// Server benchmark: N rooms of five simulated players, each streaming its car state 20 times a second through a
-/// room server in its own process, whose loop (socket included) is one thread. Reports, for each N, whether every
-/// update was delivered, the relay delay and the server's CPU, and the largest N the server holds. Beside it, the
+/// room server in its own process, whose handling is one thread. Reports, for each N, whether every
+/// update was delivered, the relay delay and the server's CPU (all its threads), and the largest N the server holds. Beside it, the
 /// same load through a bare relay over the same transport (--compare), and honest rooms beside hostile clients
 /// (--hostile).
 /// </summary>
@@ -96,7 +96,7 @@ public static class Program
 
     private static int Ladder(int[] steps, bool quick, int warmupSeconds, int measureSeconds)
     {
-        Console.WriteLine($"server benchmark: 5 players a room, car state at 20/s, server on one thread; {(quick ? "quick" : "full")} run");
+        Console.WriteLine($"server benchmark: 5 players a room, car state at 20/s; {(quick ? "quick" : "full")} run");
         Console.WriteLine(Header);
         var best = 0;
         foreach (var rooms in steps)

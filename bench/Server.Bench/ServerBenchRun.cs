@@ -49,8 +49,8 @@ public static class ServerBenchRun
             problem = "the server process did not start";
             return null;
         }
-        // The server does all its work on one thread (socket included), so it never uses more than one core.
-        // Pinning it to a given core is optional: on a shared machine a busy core only adds noise.
+        // Pinning puts the whole server (its loop and its sockets' threads) on one core, for a single-core figure.
+        // It is optional: on a shared machine a busy core only adds noise.
         if (PinCore is { } core && (OperatingSystem.IsLinux() || OperatingSystem.IsWindows()))
         {
             try
