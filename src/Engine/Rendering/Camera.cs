@@ -17,20 +17,61 @@ public sealed class Camera : Behaviour
     public float Depth { get; set; }
 
     /// <summary>The camera the player looks through (the enabled camera of highest depth).</summary>
+    /// <remarks>
+    /// Asked every frame by the HUD, so it reads the cameras that are running instead of walking
+    /// the scene; only a tie for the highest depth goes back to the walk, whose order decides it.
+    /// </remarks>
     public static Camera? Main
     {
         get
         {
-            Camera? best = null;
-            foreach (var cam in GameObject.FindObjectsByType<Camera>())
+            if (!EngineRuntime.HasCurrent)
             {
-                if (cam.IsActiveAndEnabled && (best is null || cam.Depth > best.Depth))
+                return null;
+            }
+
+            var running = EngineRuntime.Current.System<RunningCameras>().All;
+            Camera? best = null;
+            bool tie = false;
+            for (int i = 0; i < running.Count; i++)
+            {
+                var cam = running[i];
+                if (best is null || cam.Depth > best.Depth)
                 {
                     best = cam;
+                    tie = false;
+                }
+                else if (cam.Depth == best.Depth)
+                {
+                    tie = true;
                 }
             }
 
-            return best;
+            return tie ? FirstOfHighestDepth() : best;
         }
+    }
+
+    protected override void OnEnable() => EngineRuntime.Current.System<RunningCameras>().All.Add(this);
+
+    protected override void OnDisable() => EngineRuntime.Current.System<RunningCameras>().All.Remove(this);
+
+    private static Camera? FirstOfHighestDepth()
+    {
+        Camera? best = null;
+        foreach (var cam in GameObject.FindObjectsByType<Camera>())
+        {
+            if (cam.IsActiveAndEnabled && (best is null || cam.Depth > best.Depth))
+            {
+                best = cam;
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>The cameras of a runtime that are active and enabled, in the order they started.</summary>
+    private sealed class RunningCameras : IEngineSystem
+    {
+        public List<Camera> All { get; } = new(2);
     }
 }
