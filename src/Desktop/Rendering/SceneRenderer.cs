@@ -36,7 +36,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly InstanceBuffer sceneInstances = new();
     private readonly InstanceBuffer shadowInstances = new();
     private readonly List<DrawItem> casters = new();
-    private readonly List<Component> components = new();
     private readonly List<DrawItem> all = new();
     private readonly List<DrawItem> opaque = new();
     private readonly List<DrawItem> transparent = new();
@@ -269,71 +268,80 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableColorBlend();
     }
 
+    /// <summary>
+    /// Gathers this frame's renderers, lights, cameras and texts from the runtime's lists of
+    /// active ones (kept up to date as objects come and go), those of the active and the kept
+    /// scenes only. The active scene's come first, so its sun wins over one kept across loads.
+    /// </summary>
     private void Collect()
     {
         all.Clear();
         lights.Clear();
         cameras.Clear();
         texts.Clear();
-        CollectScene(SceneManager.ActiveScene);
-        CollectScene(SceneManager.PersistentScene);
-    }
-
-    private void CollectScene(Scene scene)
-    {
-        var roots = scene.RootObjects;
-        for (int i = 0; i < roots.Count; i++)
+        var registry = EngineRuntime.Current.System<RenderRegistry>();
+        var active = SceneManager.ActiveScene;
+        var kept = SceneManager.PersistentScene;
+        CollectFrom(registry, active);
+        if (!ReferenceEquals(kept, active))
         {
-            CollectObject(roots[i]);
+            CollectFrom(registry, kept);
         }
     }
 
-    private void CollectObject(GameObject go)
+    private void CollectFrom(RenderRegistry registry, Scene scene)
     {
-        if (!go.ActiveInHierarchy)
+        var renderers = registry.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
         {
-            return;
-        }
-
-        components.Clear();
-        go.GetComponents(components);
-        for (int i = 0; i < components.Count; i++)
-        {
-            switch (components[i])
+            var renderer = renderers[i];
+            if (renderer is { Enabled: true, Mesh: { } mesh, Material: { } material } && mesh.Indices.Length > 0 && InScene(renderer, scene))
             {
-                case MeshRenderer { Enabled: true, Mesh: { } mesh, Material: { } material } renderer when mesh.Indices.Length > 0:
-                    var world = go.Transform.LocalToWorldMatrix;
-                    all.Add(new DrawItem
-                    {
-                        Pose = go.Transform,
-                        Mesh = mesh,
-                        Material = material,
-                        Color = renderer.EffectiveColor,
-                        World = world,
-                        Bounds = RenderMath.TransformBounds(mesh.Bounds, world),
-                        CastShadows = renderer.CastShadows && !material.Transparent && !material.Unlit,
-                        SortKey = RuntimeHelpers.GetHashCode(material),
-                        MeshKey = RuntimeHelpers.GetHashCode(mesh),
-                    });
-                    break;
-                case Light light when light.IsActiveAndEnabled:
-                    lights.Add(light);
-                    break;
-                case Camera cam when cam.IsActiveAndEnabled:
-                    cameras.Add(cam);
-                    break;
-                case TextMesh { Enabled: true } text when text.Text.Length > 0:
-                    texts.Add(text);
-                    break;
+                var world = renderer.Transform.LocalToWorldMatrix;
+                all.Add(new DrawItem
+                {
+                    Pose = renderer.Transform,
+                    Mesh = mesh,
+                    Material = material,
+                    Color = renderer.EffectiveColor,
+                    World = world,
+                    Bounds = RenderMath.TransformBounds(mesh.Bounds, world),
+                    CastShadows = renderer.CastShadows && !material.Transparent && !material.Unlit,
+                    SortKey = RuntimeHelpers.GetHashCode(material),
+                    MeshKey = RuntimeHelpers.GetHashCode(mesh),
+                });
             }
         }
 
-        var children = go.Transform.Children;
-        for (int i = 0; i < children.Count; i++)
+        for (int i = 0; i < registry.Lights.Count; i++)
         {
-            CollectObject(children[i].GameObject);
+            var light = registry.Lights[i];
+            if (light.IsActiveAndEnabled && InScene(light, scene))
+            {
+                lights.Add(light);
+            }
+        }
+
+        for (int i = 0; i < registry.Cameras.Count; i++)
+        {
+            var cam = registry.Cameras[i];
+            if (cam.IsActiveAndEnabled && InScene(cam, scene))
+            {
+                cameras.Add(cam);
+            }
+        }
+
+        for (int i = 0; i < registry.Texts.Count; i++)
+        {
+            var text = registry.Texts[i];
+            if (text.Enabled && text.Text.Length > 0 && InScene(text, scene))
+            {
+                texts.Add(text);
+            }
         }
     }
+
+    private static bool InScene(Component component, Scene scene) => ReferenceEquals(component.GameObject.Scene, scene);
 
     private Camera? PickCamera()
     {
