@@ -29,10 +29,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly FontLibrary fonts;
     private readonly GpuMeshCache meshes = new();
     private readonly GpuTextureCache textures = new();
-    private readonly ShaderProgram lit;
     private readonly ShaderProgram depth;
     private readonly ShaderProgram sky;
-    private readonly ShadowMap? shadowMap;
+    private ShaderProgram lit;
+    private ShadowMap? shadowMap;
     private readonly InstanceBuffer sceneInstances = new();
     private readonly InstanceBuffer shadowInstances = new();
     private readonly List<DrawItem> casters = new();
@@ -51,7 +51,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private RenderTexture2D sceneTarget;
     private int shadowRedraws;
     private readonly LightPicker pickedLights = new(ShaderSources.MaxLights);
-    private readonly Locations loc;
+    private Locations loc;
     private int frame;
     private Material? boundMaterial;
     private uint boundTexture;
@@ -61,20 +61,49 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         this.fonts = fonts;
         Settings = settings ?? new RenderSettings();
-        lit = new ShaderProgram("surface", ShaderSources.LitVertex(Settings.VertexLights), ShaderSources.LitFragment(Settings.VertexLights, Settings.ShadowTaps));
         depth = new ShaderProgram("shadow", ShaderSources.DepthVertex, ShaderSources.DepthFragment);
         sky = new ShaderProgram("sky", ShaderSources.SkyVertex, ShaderSources.SkyFragment);
-        if (Settings.Shadows && depth.Valid)
+        (lit, shadowMap) = BuildTierParts();
+        loc = new Locations(lit, depth, sky);
+    }
+
+    /// <summary>The lit shader and the shadow map, which differ between tiers.</summary>
+    private (ShaderProgram Lit, ShadowMap? Shadows) BuildTierParts()
+    {
+        var surface = new ShaderProgram("surface", ShaderSources.LitVertex(Settings.VertexLights), ShaderSources.LitFragment(Settings.VertexLights, Settings.ShadowTaps));
+        if (!Settings.Shadows || !depth.Valid)
         {
-            var map = new ShadowMap(Settings.ShadowMapSize, Settings.ShadowCoverage);
-            shadowMap = map.Valid ? map : null;
-            if (!map.Valid)
-            {
-                map.Dispose();
-            }
+            return (surface, null);
         }
 
+        var map = new ShadowMap(Settings.ShadowMapSize, Settings.ShadowCoverage);
+        if (map.Valid)
+        {
+            return (surface, map);
+        }
+
+        map.Dispose();
+        return (surface, null);
+    }
+
+    /// <summary>Switches to another tier while the game runs (the settings screen's graphics row); the next frame draws with it.</summary>
+    public void ChangeTier(RenderTier tier)
+    {
+        if (tier == Settings.Tier)
+        {
+            return;
+        }
+
+        Settings.Apply(tier);
+        lit.Dispose();
+        shadowMap?.Dispose();
+        (lit, shadowMap) = BuildTierParts();
         loc = new Locations(lit, depth, sky);
+
+        // The cached shadow picture belongs to the old map: everything is drawn into the new one.
+        stillCasters = default;
+        casterPoses.Clear();
+        Log.Info($"Graphics: switched to the {tier.ToString().ToLowerInvariant()} tier");
     }
 
     public RenderSettings Settings { get; }
