@@ -66,6 +66,34 @@ public sealed partial class MenuCanvas
         ui.multiMenu = screen.GameObject;
     }
 
+    /// <summary>
+    /// The lock over the multiplayer button and the dialog it opens. The lock sits on the button, so it slides
+    /// away with it while the garage is open, and takes the button's taps until it hides itself.
+    /// </summary>
+    private void BuildMultiLock()
+    {
+        var button = ui.multiplayer!;
+        // Dim enough that the button reads as shut, light enough that its name still reads; the lock takes the
+        // place of the button's own icon and a video badge on the corner says how it opens.
+        var size = button.SizeDelta;
+        var cover = UiKit.Panel("MultiLock", button, Vector2.Zero, size, UiPalette.Veil.WithAlpha(0.6f), Math.Min(22f, size.Y * 0.5f));
+        var iconSize = Math.Min(size.Y * 0.56f, 44f);
+        UiKit.Panel("LockBack", cover.RectTransform, new Vector2(-size.X * 0.5f + 18f + iconSize * 0.5f, 0f), new Vector2(iconSize + 8f, iconSize + 8f), UiPalette.Panel, (iconSize + 8f) * 0.5f).RaycastTarget = false;
+        var glyph = UIFactory.CreateImage("Lock", cover.RectTransform, new Vector2(-size.X * 0.5f + 18f + iconSize * 0.5f, 0f), new Vector2(iconSize - 6f, iconSize - 6f), UiPalette.Accent, UiShapes.Icon("lock"));
+        glyph.RaycastTarget = false;
+        UiKit.Panel("VideoBack", cover.RectTransform, new Vector2(size.X * 0.5f - 8f, size.Y * 0.5f - 8f), new Vector2(36f, 36f), UiPalette.Buy, 18f).RaycastTarget = false;
+        var video = UIFactory.CreateImage("Video", cover.RectTransform, new Vector2(size.X * 0.5f - 8f, size.Y * 0.5f - 8f), new Vector2(24f, 24f), UiPalette.TextMain, UiShapes.Icon("video"));
+        video.RaycastTarget = false;
+        var tap = cover.GameObject.AddComponent<Button>(b => b.TargetGraphic = cover);
+        var multiLock = cover.GameObject.AddComponent<MultiLock>();
+        tap.OnClick.AddListener(multiLock.Clicked);
+
+        var screen = VideoOffer("MultiLockMenu", "multilocktitle", UiPalette.Info, card =>
+            UIFactory.CreateImage("Lock", card, new Vector2(0f, 50f), new Vector2(80f, 80f), UiPalette.Accent, UiShapes.Icon("lock")).RaycastTarget = false,
+            "multilockdesc", multiLock.WatchAd, multiLock.Close);
+        ui.multiLockMenu = screen.GameObject;
+    }
+
     /// <summary>A card over the room list, hidden until the panel shows it.</summary>
     private static GameObject Overlay(RectTransform card, string name, Vector2 size, out RectTransform inner)
     {
