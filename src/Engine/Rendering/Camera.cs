@@ -18,7 +18,7 @@ public sealed class Camera : Behaviour
 
     /// <summary>The camera the player looks through (the enabled camera of highest depth).</summary>
     /// <remarks>
-    /// Asked every frame by the HUD, so it reads the cameras that are running instead of walking
+    /// Asked every frame by the HUD, so it reads the render registry's cameras instead of walking
     /// the scene; only a tie for the highest depth goes back to the walk, whose order decides it.
     /// </remarks>
     public static Camera? Main
@@ -30,12 +30,17 @@ public sealed class Camera : Behaviour
                 return null;
             }
 
-            var running = EngineRuntime.Current.System<RunningCameras>().All;
+            var cameras = RenderRegistry.Current.Cameras;
             Camera? best = null;
             bool tie = false;
-            for (int i = 0; i < running.Count; i++)
+            for (int i = 0; i < cameras.Count; i++)
             {
-                var cam = running[i];
+                var cam = cameras[i];
+                if (!cam.IsActiveAndEnabled)
+                {
+                    continue;
+                }
+
                 if (best is null || cam.Depth > best.Depth)
                 {
                     best = cam;
@@ -51,10 +56,6 @@ public sealed class Camera : Behaviour
         }
     }
 
-    protected override void OnEnable() => EngineRuntime.Current.System<RunningCameras>().All.Add(this);
-
-    protected override void OnDisable() => EngineRuntime.Current.System<RunningCameras>().All.Remove(this);
-
     private static Camera? FirstOfHighestDepth()
     {
         Camera? best = null;
@@ -69,9 +70,13 @@ public sealed class Camera : Behaviour
         return best;
     }
 
-    /// <summary>The cameras of a runtime that are active and enabled, in the order they started.</summary>
-    private sealed class RunningCameras : IEngineSystem
+    internal override void OnAttached() => RenderRegistry.Current.Cameras.Track(this, GameObject.ActiveInHierarchy);
+
+    internal override void OnHierarchyActiveChanged(bool active)
     {
-        public List<Camera> All { get; } = new(2);
+        base.OnHierarchyActiveChanged(active);
+        RenderRegistry.Current.Cameras.Track(this, active);
     }
+
+    internal override void OnTeardown() => RenderRegistry.Current.Cameras.Remove(this);
 }
