@@ -34,6 +34,9 @@ public sealed class MultiUI : Behaviour, INetworkCallbacks
     public InputField? nickInput, roomNameInput, passwordInput, enterPasswordInput;
     public Toggle? isLockedToggle;
     public Text? roomListTitleText, onlinePlayersText, playerNickText, serverLocText, waitingOpponentText, nickMaster, nickClient, errorText, enterPasswordText;
+
+    /// <summary>Shown over an empty list, so an empty lobby reads as empty rather than broken.</summary>
+    public Text? noRoomsText;
     public Button? modeFreeBtn, modeVsBtn, roomCreateBtn, leaveRoomBtn;
     public string playerName = string.Empty, roomName = string.Empty, lockedRoomName = string.Empty, password = string.Empty;
     public bool gameType, isFailed;
@@ -335,6 +338,7 @@ public sealed class MultiUI : Behaviour, INetworkCallbacks
 
         roomListEntries.Clear();
         cachedRoomList.BeginUpdate();
+        noRoomsText?.GameObject.SetActive(true);
     }
 
     private void UpdateRoomListView()
@@ -353,6 +357,7 @@ public sealed class MultiUI : Behaviour, INetworkCallbacks
             roomListEntries[room.Name] = entry;
         }
 
+        noRoomsText?.GameObject.SetActive(index == 0);
         if (index > 10 && RoomListContent.SizeDelta.Y < EntryHeight * index)
         {
             RoomListContent.SizeDelta = new Vector2(RoomListContent.SizeDelta.X, EntryHeight * index);
