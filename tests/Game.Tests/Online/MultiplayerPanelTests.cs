@@ -186,4 +186,22 @@ public sealed class MultiplayerPanelTests
         var window = scroll.Viewport.ScreenRect;
         Assert.True(last.Y >= window.Y - 0.5f && last.Y + last.Height <= window.Y + window.Height + 0.5f, $"the last room at {last} is outside the list's window {window}");
     }
+
+    [Fact]
+    public void When_the_server_goes_the_error_card_says_why_and_retry_brings_the_player_back_to_the_lobby_once_it_is_back()
+    {
+        using var panel = new Panel();
+        panel.Rig.StopServer();
+        panel.Until(() => panel.UI.errorUI!.ActiveSelf, "the error card up");
+        Assert.True(panel.UI.isFailed);
+        Assert.False(panel.UI.loadingUI!.ActiveSelf);
+        Assert.Equal(panel.UI.Client.LastDisconnectCause.ToString(), panel.UI.errorText!.Value);
+
+        panel.Rig.RestartServer();
+        panel.Press(MenuHarness.ButtonIn(panel.UI.errorUI!, "Retry"));
+        Assert.False(panel.UI.errorUI!.ActiveSelf, "retry takes the error card away");
+        panel.Until(() => panel.UI.Client.CurrentLobbyName == "fr" && !panel.UI.loadingUI.ActiveSelf, "back in the free-roam lobby");
+        Assert.False(panel.UI.isFailed);
+        Assert.True(panel.UI.noRoomsText!.GameObject.ActiveSelf, "an empty lobby says so");
+    }
 }
