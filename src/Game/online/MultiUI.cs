@@ -57,6 +57,7 @@ public sealed class MultiUI : Behaviour, INetworkCallbacks
 
     private NetworkClient? client;
     private Routine? waitLeave;
+    private bool started;
 
     protected override void Awake()
     {
@@ -74,11 +75,27 @@ public sealed class MultiUI : Behaviour, INetworkCallbacks
         NetworkTemplates.Register();
         Client.AutomaticallySyncScene = true;
         Client.AddCallbackTarget(this);
+        started = true;
+        Open();
+    }
+
+    // Closing the panel leaves the lobby; opening it again must enter one again, or the list stays empty
+    // and the free-roam button, still marked as the current lobby, cannot be pressed.
+    protected override void OnEnable()
+    {
+        if (started)
+        {
+            Open();
+        }
+    }
+
+    private void Open()
+    {
         if (!Client.IsConnected && Client.State == ClientState.Disconnected)
         {
             ConnectUI();
         }
-        else if (Client.IsConnectedAndReady)
+        else if (Client.IsConnectedAndReady && !Client.InRoom)
         {
             JoinFreeLobby(showLoading: false);
             ShowNickname();

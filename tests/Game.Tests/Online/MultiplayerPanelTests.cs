@@ -204,4 +204,24 @@ public sealed class MultiplayerPanelTests
         Assert.False(panel.UI.isFailed);
         Assert.True(panel.UI.noRoomsText!.GameObject.ActiveSelf, "an empty lobby says so");
     }
+
+    [Fact]
+    public void Closing_the_panel_leaves_the_lobby_and_opening_it_again_lists_the_free_roam_rooms_again()
+    {
+        using var panel = new Panel();
+        var other = panel.Player("Other");
+        other.JoinOrCreateRoom("corner", RoomKinds.Options(match: false, locked: false, string.Empty), OnlineSettings.FreeLobby);
+        panel.Entry("corner");
+
+        panel.Press(MenuHarness.ButtonIn(panel.Menu.UI.multiMenu!, "Close"));
+        panel.Until(() => !panel.UI.Client.InLobby, "out of the lobby");
+        Assert.Equal(0, panel.Menu.Menu.currentMenu);
+        Assert.Empty(panel.UI.roomListEntries);
+
+        panel.Press(MenuHarness.ButtonIn(panel.Menu.UI.main!.Transform.Parent!.GameObject, "Multiplayer"));
+        panel.Entry("corner");
+        Assert.Equal("fr", panel.UI.Client.CurrentLobbyName);
+        Assert.False(panel.UI.modeFreeBtn!.Interactable);
+        Assert.True(panel.UI.modeVsBtn!.Interactable);
+    }
 }
