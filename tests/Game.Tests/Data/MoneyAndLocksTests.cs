@@ -1,4 +1,5 @@
 using Curbside.Game.Data;
+using Curbside.Game.Frontend;
 
 namespace Curbside.Game.Tests.Data;
 
@@ -29,6 +30,9 @@ public sealed class MoneyAndLocksTests
     {
         var previous = Thread.CurrentThread.CurrentCulture;
         Thread.CurrentThread.CurrentCulture = System.Globalization.CultureInfo.InvariantCulture;
+
+        // Amounts are written in the game's language, which is process-wide: an earlier test may have left another one on.
+        LocalizationService.Localization = LocalizationService.DefaultLocalizationName;
         try
         {
             var fixture = new ProgressFixture();
