@@ -39,5 +39,6 @@ public static class GameScenes
         CarLineupScene.Register();
         PartsGalleryScene.Register();
         HudPreviewScene.Register();
+        NetworkTest.NetworkTestScene.Register();
     }
 }

@@ -127,6 +127,23 @@ public sealed class HudVariantTests
         Assert.False(hint.GameObject.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("Move Forward Hint", 90f)] // straight on points up the screen
+    [InlineData("Turn Hint", 0f)] // a right turn points right (mirrored for a left one)
+    public void The_traffic_hints_point_the_way_they_mean(string hintName, float screenAngle)
+    {
+        // The arrow picture is drawn pointing right; the kit turns pictures counter-clockwise for a positive angle,
+        // as the gearbox's shift-up button and the bay arrow use it.
+        using var scene = new HudScene(withHud: false);
+        LevelHudBuilder.BuildTraffic(out _);
+        scene.Host.Step();
+        var hint = Engine.SceneManager.ActiveScene.RootObjects
+            .SelectMany(r => r.GetComponentsInChildren<Engine.UI.RectTransform>(includeInactive: true))
+            .First(r => r.GameObject.Name == hintName);
+        var picture = hint.Transform.Children.First();
+        Assert.Equal(screenAngle, picture.LocalEulerAngles.Z, 1);
+    }
+
     [Fact]
     public void In_the_car_soccer_match_the_wheel_turns_before_the_car_is_known_and_steers_once_it_is()
     {

@@ -36,7 +36,8 @@ public sealed class BackKeyTests
         { "traffic", 24, 4, "modes", null },
         { "special offer", 100, 100, null, null },
         { "free money", 100, 100, null, null },
-        { "multiplayer", 100, 100, null, null },
+        { "multiplayer lock", 100, 100, "multiLockMenu", null },
+        { "multiplayer", 100, 100, "multiMenu", null },
     };
 
     [Theory]

@@ -46,6 +46,8 @@ internal sealed class MenuHarness : IDisposable
     {
         Log.ConsoleEnabled = false;
         GameServices.Reset();
+        // A new run of the game: the multiplayer button starts locked again.
+        Curbside.Game.Online.MultiLock.isOpened = false;
         var host = new HeadlessHost(EngineOptions.ForTests(Folder));
         Host = host;
         MenuServices.Current.ShowPlatformOverlays = false;

@@ -47,8 +47,21 @@ internal static class MenuRoutes
         ["gift"] = m => m.Press("Gifts", m.UI.main),
         ["special offer"] = m => m.Press("SpecialOfferButton"),
         ["free money"] = m => m.Press("FreeMoneyButton"),
-        ["multiplayer"] = m => m.Press("Multiplayer"),
+        ["multiplayer lock"] = m => m.Press("MultiLock"),
+        ["multiplayer"] = Multiplayer,
     };
+
+    /// <summary>The multiplayer panel, through its lock's video when the lock is still up.</summary>
+    public static void Multiplayer(MenuHarness m)
+    {
+        if (MenuHarness.ButtonIn(m.UI.GameObject, "MultiLock").GameObject.ActiveInHierarchy)
+        {
+            m.Press("MultiLock");
+            m.Press("Watch", m.UI.multiLockMenu);
+        }
+
+        m.Press("Multiplayer");
+    }
 
     public static void Garage(MenuHarness m) => m.Press("Garage", m.UI.main);
 
@@ -105,6 +118,8 @@ internal static class MenuRoutes
         "purchased" => m.UI.purchased,
         "gift" => m.UI.gift,
         "parking" => m.UI.parkingLevels,
+        "multiLockMenu" => m.UI.multiLockMenu,
+        "multiMenu" => m.UI.multiMenu,
         _ => throw new ArgumentException(name),
     };
 }

@@ -12,31 +12,6 @@ namespace Curbside.Game.Tests.Online;
 [Collection(Menu.MenuTestCollection.Name)]
 public sealed class RoomTwoClientTests
 {
-    private static NetworkClient Player(string nick)
-    {
-        var client = new NetworkClient(EmbeddedServer.PointAt(new NetworkSettings())) { GameVersion = OnlineSettings.GameVersion, NickName = nick };
-        client.ObjectFactory = new EngineObjectFactory(client, NetworkTemplates.Build);
-        client.ConnectUsingSettings();
-        return client;
-    }
-
-    private static void Until(HeadlessHost host, Func<bool> done, params NetworkClient[] clients)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (!done() && DateTime.UtcNow < deadline)
-        {
-            foreach (var c in clients)
-            {
-                c.Service();
-            }
-
-            host.Step();
-            Thread.Sleep(1);
-        }
-
-        Assert.True(done(), "the network did not get there in time: " + string.Join(", ", clients.Select(c => $"{c.NickName} {c.State} objects {c.Objects.Count} built {c.Objects.Count(o => o.Tag is GameObject)}")));
-    }
-
     private static CarAppearance Dressed(int car, int color, string? plate) => new()
     {
         CarIndex = car,
@@ -49,18 +24,19 @@ public sealed class RoomTwoClientTests
     {
         using var host = new HeadlessHost(EngineOptions.ForTests(), frameTime: 0.02f);
         Log.ConsoleEnabled = false;
-        using var alice = Player("Alice");
-        using var bobby = Player("Bobby");
-        Until(host, () => alice.IsConnectedAndReady && bobby.IsConnectedAndReady, alice, bobby);
+        using var rig = new NetworkRig();
+        var alice = rig.Player("Alice");
+        var bobby = rig.Player("Bobby");
+        rig.Until(host, () => alice.IsConnectedAndReady && bobby.IsConnectedAndReady, "both connected");
 
         alice.LocalPlayer.SetCustomProperties(Dressed(3, 4, "ALICE").ToProperties());
         alice.JoinOrCreateRoom("late", RoomKinds.Options(match: false, locked: false, string.Empty), OnlineSettings.FreeLobby);
-        Until(host, () => alice.InRoom, alice, bobby);
+        rig.Until(host, () => alice.InRoom, "Alice in the room");
         Assert.NotNull(alice.Instantiate(NetworkTemplates.CarName(3), new Vector3(0f, 0.1f, 0f), Quaternion.Identity)!.Tag as GameObject);
 
         bobby.LocalPlayer.SetCustomProperties(Dressed(5, 1, plate: null).ToProperties());
         bobby.JoinRoom("late");
-        Until(host, () => bobby.InRoom && bobby.Objects.Any(o => o.Tag is GameObject), alice, bobby);
+        rig.Until(host, () => bobby.InRoom && bobby.Objects.Any(o => o.Tag is GameObject), "Bobby in the room with Alice's car built");
         var copy = (GameObject)bobby.Objects.Single(o => o.OwnerActorNumber == alice.LocalPlayer.ActorNumber).Tag!;
         host.Step(3);
 
@@ -80,20 +56,21 @@ public sealed class RoomTwoClientTests
     {
         using var host = new HeadlessHost(EngineOptions.ForTests(), frameTime: 0.02f);
         Log.ConsoleEnabled = false;
-        using var owner = Player("Owner");
-        using var guest = Player("Guest");
-        Until(host, () => owner.IsConnectedAndReady && guest.IsConnectedAndReady, owner, guest);
+        using var rig = new NetworkRig();
+        var owner = rig.Player("Owner");
+        var guest = rig.Player("Guest");
+        rig.Until(host, () => owner.IsConnectedAndReady && guest.IsConnectedAndReady, "both connected");
         owner.CreateRoom("vault", RoomKinds.Options(match: true, locked: true, "Secret"), OnlineSettings.MatchLobby);
-        Until(host, () => owner.InRoom, owner, guest);
+        rig.Until(host, () => owner.InRoom, "the owner in the room");
 
         var refused = new Refusals();
         guest.AddCallbackTarget(refused);
         guest.JoinRoom("vault", "secret");
-        Until(host, () => refused.Codes.Count > 0, owner, guest);
+        rig.Until(host, () => refused.Codes.Count > 0, "the wrong password refused");
         Assert.Equal(ErrorCode.WrongPassword, refused.Codes.Single());
-        Until(host, () => guest.State == ClientState.ConnectedToMaster, owner, guest);
+        rig.Until(host, () => guest.State == ClientState.ConnectedToMaster, "the guest back on the master");
         guest.JoinRoom("vault", "Secret");
-        Until(host, () => guest.InRoom, owner, guest);
+        rig.Until(host, () => guest.InRoom, "the guest in the room");
     }
 
     private sealed class Refusals : INetworkCallbacks

@@ -50,10 +50,14 @@ public sealed class PlacementTests
         }
     }
 
-    /// <summary>Behaviours of the developer scenes and shortcuts, which no player reaches.</summary>
+    /// <summary>
+    /// Behaviours of the developer scenes and shortcuts, which no player reaches. The network test panel is one:
+    /// it has its own game version (so it meets no player of the menu), no nickname rules and English-only texts.
+    /// </summary>
     private static readonly Type[] DeveloperOnly =
     [
         typeof(Curbside.Game.Frontend.MenuDebug), typeof(Curbside.Game.Scenes.Showcase.ShowcaseSpinner), typeof(Curbside.Game.Scenes.TestDrive.ChaseCamera), typeof(Curbside.Game.Scenes.TestDrive.TestDriveController),
+        typeof(Curbside.Game.Online.NetworkController),
     ];
 
     /// <summary>Behaviours that exist but that nothing places and no mode to come waits for; each says why.</summary>

@@ -9,7 +9,8 @@ namespace Curbside.Game.Content.Levels;
 /// <summary>
 /// The layouts of the night levels: the car-park layout the level names, where the car starts
 /// (the lot's entrance, facing in), and some of the parked cars swapped for standing traffic cars,
-/// spread along the rows so the later levels meet them on the way to the bay.
+/// spread along the rows so the later levels meet them on the way to the bay, and from the fourth
+/// level traffic that drives round the car park's loop road.
 /// </summary>
 public static class NightLayouts
 {
@@ -36,6 +37,12 @@ public static class NightLayouts
             var marker = markers[k * stride];
             int car = marker.TemplateIndex(ParkedCars.Templates.Length);
             marker.GameObject.Name = (ParkedCars.Templates.Length + car).ToString(CultureInfo.InvariantCulture);
+        }
+
+        if (plan.MovingTraffic > 0)
+        {
+            // The first car comes across the top of the aisle a few seconds in, where the player must let it by.
+            CarParkLoop.Spawn(root.Transform, plan.MovingTraffic, plan.TrafficSpeed, firstAhead: 8f, seed: plan.Level);
         }
 
         return root;

@@ -120,6 +120,28 @@ public static partial class UiKit
         return Label("Amount", group, new Vector2(20f, 0f), new Vector2(170f, 44f), null, text, fontSize, UiPalette.Accent, bold: true, alignment: TextAnchor.MiddleLeft);
     }
 
+    /// <summary>Face of a text field and of a tick box.</summary>
+    public static readonly Color FieldColor = Color.FromBytes(240, 240, 236);
+
+    /// <summary>
+    /// A one-line text field with a placeholder in the language; names take letters, digits, spaces and
+    /// "-_." only, a hidden field (a password) any printable character.
+    /// </summary>
+    public static InputField Field(RectTransform parent, string name, Vector2 position, string placeholderKey, int limit, bool hidden = false)
+    {
+        var box = Panel(name, parent, position, new Vector2(440f, 58f), FieldColor, 12f);
+        var text = Label("Text", box.RectTransform, Vector2.Zero, new Vector2(410f, 52f), null, "", 26, UiPalette.TextDark, bold: true);
+        var placeholder = Label("Placeholder", box.RectTransform, Vector2.Zero, new Vector2(410f, 52f), placeholderKey, "", 22, Color.FromBytes(130, 130, 140));
+        return box.GameObject.AddComponent<InputField>(f =>
+        {
+            f.TargetGraphic = box;
+            f.TextComponent = text;
+            f.Placeholder = placeholder;
+            f.CharacterLimit = limit;
+            f.CharacterFilter = hidden ? ch => !char.IsControl(ch) : ch => char.IsLetterOrDigit(ch) || ch is ' ' or '-' or '_' or '.';
+        });
+    }
+
     /// <summary>A full-screen panel container that stays hidden and flat until a transition grows it.</summary>
     public static RectTransform Screen(string name, RectTransform parent)
     {

@@ -4,6 +4,7 @@ using Curbside.Engine.Vehicles;
 using Curbside.Game.Content.Levels;
 using Curbside.Game.Content.Maps;
 using Curbside.Game.Driving;
+using Curbside.Game.Traffic;
 
 namespace Curbside.Game.Modes.Autopilot;
 
@@ -28,6 +29,8 @@ public sealed class LevelAutopilot : Behaviour
     private PathFollower? follower;
     private CheckpointManager? gate;
     private GearBox? gearBox;
+    private CrossingTraffic? crossing;
+    private readonly List<Vector2> ahead = new();
     private int gatePoint = -1;
     private float stuckSeconds;
 
@@ -38,6 +41,9 @@ public sealed class LevelAutopilot : Behaviour
     public string? Problem { get; private set; }
 
     public IReadOnlyList<PathPoint>? CurrentPath { get; private set; }
+
+    /// <summary>The traffic car the driver is letting by; null while it drives.</summary>
+    public TrafficCar? WaitingFor { get; private set; }
 
     private static bool Checkpoints => LevelLaunch.Mode == ModeRegistry.Checkpoint;
 
@@ -66,6 +72,11 @@ public sealed class LevelAutopilot : Behaviour
             : (new Vector2(ParkMap.MinX - 2f, ParkMap.MinZ - 2f), new Vector2(ParkMap.MaxX + 2f, ParkMap.MaxZ + 12f), 0.2f);
         grid = ObstacleGrid.FromScene(min, max, cell, vehicle.Body);
         planner = new PathPlanner(grid, shape, Checkpoints ? PlannerSettings.Streets : PlannerSettings.Parking);
+        if (GameObject.FindFirstObjectByType<TrafficSystem>() is { } traffic)
+        {
+            crossing = new CrossingTraffic(traffic);
+        }
+
         follower = Checkpoints
             ? new PathFollower(shape) { MaxForwardSpeed = 13f, StopAtEnd = false, MinLookahead = 4f, MaxLookahead = 12f, BendAcceleration = 3f, StopDeceleration = 2.5f, ArrivalSpeed = 5f }
             : new PathFollower(shape) { BendAcceleration = 0.6f, TrackCurvature = true, MaxForwardSpeed = 4f };
@@ -101,6 +112,15 @@ public sealed class LevelAutopilot : Behaviour
             return;
         }
 
+        WaitingFor = crossing?.MustWaitFor(Middle(car.Transform), PathAhead());
+        if (WaitingFor is not null)
+        {
+            input.gas = input.gasBack = 0f;
+            input.brake = 1f;
+            input.Apply();
+            return;
+        }
+
         follower.Drive(car, input);
 
         // The on-screen wheel and pedals write the same values every frame; hand ours over now.
@@ -114,6 +134,33 @@ public sealed class LevelAutopilot : Behaviour
             stuckSeconds = 0f;
             Replan();
         }
+    }
+
+    private Vector2 Middle(Transform t) =>
+        new Vector2(t.Position.X, t.Position.Z) + CarShape.Direction(CarShape.HeadingOf(t)) * (shape!.CenterAhead - shape.AxleBehindOrigin);
+
+    /// <summary>Where the car's middle goes next along its path, a few metres of it.</summary>
+    private List<Vector2> PathAhead()
+    {
+        ahead.Clear();
+        if (CurrentPath is not { } path || follower is null)
+        {
+            return ahead;
+        }
+
+        float travelled = 0f;
+        for (int i = Math.Min(follower.Progress, path.Count - 1); i < path.Count && travelled < CrossingTraffic.PathAhead; i++)
+        {
+            var middle = path[i].Position + CarShape.Direction(path[i].Heading) * shape!.CenterAhead;
+            if (ahead.Count > 0)
+            {
+                travelled += Vector2.Distance(ahead[^1], middle);
+            }
+
+            ahead.Add(middle);
+        }
+
+        return ahead;
     }
 
     /// <summary>With a manual gearbox the driver first shifts up, one gear a step; true while it is still shifting.</summary>

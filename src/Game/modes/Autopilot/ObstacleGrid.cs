@@ -1,6 +1,7 @@
 using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.Physics;
+using Curbside.Game.Traffic;
 
 namespace Curbside.Game.Modes.Autopilot;
 
@@ -56,6 +57,12 @@ public sealed class ObstacleGrid
         foreach (var collider in GameObject.FindObjectsByType<Collider>())
         {
             if (collider.IsTrigger || !collider.Enabled || !collider.GameObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            // Traffic on the move will not be where it stands now; the driver gives way to it instead.
+            if (collider.GameObject.GetComponentInParent<TrafficCar>() is { InTraffic: true })
             {
                 continue;
             }

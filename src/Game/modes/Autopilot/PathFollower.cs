@@ -55,6 +55,9 @@ public sealed class PathFollower
 
     public bool Finished { get; private set; }
 
+    /// <summary>Index of the path point the car has got to.</summary>
+    public int Progress => progress;
+
     /// <summary>Distance from the rear axle to the nearest point of the current stretch, metres.</summary>
     public float CrossTrackError { get; private set; }
 

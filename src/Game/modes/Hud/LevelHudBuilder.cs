@@ -565,7 +565,7 @@ public static class LevelHudBuilder
         UiKit.AddPicture(rect, icon, 90f);
         if (rect.Transform.Children.FirstOrDefault() is { } picture)
         {
-            picture.LocalEulerAngles = new Vector3(0f, 0f, -turn);
+            picture.LocalEulerAngles = new Vector3(0f, 0f, turn);
         }
 
         rect.GameObject.SetActive(false);

@@ -4,13 +4,15 @@ using Curbside.Engine.Vehicles;
 using Curbside.Game.Content;
 using Curbside.Game.Content.Levels;
 using Curbside.Game.Data;
+using Curbside.Game.Traffic;
 
 namespace Curbside.Game.Modes;
 
 /// <summary>
 /// Builds the night level as soon as it is created: the layout chosen in the menu (the night map
 /// is the scene's own), its parked and standing cars, the bay, and the player's car at the
-/// layout's start, or at the origin when the layout names none. What it built is read by the
+/// layout's start, or at the origin when the layout names none; traffic driving round the car park
+/// is told to stop for the car. What it built is read by the
 /// night controller, the HUD and the automatic driver.
 /// </summary>
 public sealed class InstantiateNight : SingleBehaviour<InstantiateNight>
@@ -74,6 +76,14 @@ public sealed class InstantiateNight : SingleBehaviour<InstantiateNight>
         levelTime = record.levelTime;
     }
 
-    public void CreatePlayerCar() =>
+    public void CreatePlayerCar()
+    {
         currentCar = PlayerCarBuilder.Spawn(playerCars, carIndex, carPos, carRot, ModeRegistry.Night);
+
+        // Traffic driving round the car park stops for the player's car, as it does in the streets.
+        if (currentCar is not null && levelLayout?.GetComponentInChildren<TrafficSystem>(true) is { } traffic)
+        {
+            traffic.AddObstacle(TrafficObstacle.ForCar(currentCar.GameObject));
+        }
+    }
 }

@@ -112,16 +112,11 @@ public sealed partial class MenuCanvas
         special.GameObject.SetActive(false);
         offersComponent.specialOffer = special.GameObject;
 
-        var freeMoney = UiKit.Screen("FreeMoney", root);
-        var freeCard = Card(freeMoney, new Vector2(640f, 380f), "freemoney", UiPalette.Buy);
-        Rays(freeCard, new Vector2(0f, 50f), 200f, UiPalette.Accent.WithAlpha(0.22f));
-        UIFactory.CreateImage("Coin", freeCard, new Vector2(0f, 50f), new Vector2(96f, 96f), Color.White, UiShapes.Icon("coin")).RaycastTarget = false;
-        UiKit.Label("Desc", freeCard, new Vector2(0f, -30f), new Vector2(560f, 60f), "freemoneydesc", "", UiKit.BodySize, UiPalette.TextSoft);
-        var watch = UiKit.Button("Watch", freeCard, new Vector2(0f, -125f), new Vector2(320f, 70f), UiPalette.Buy, "watchvideo", "video", fontSize: 26);
-        watch.IsDefault = true;
-        watch.OnClick.AddListener(offersComponent.WatchVideo);
-        var closeFree = UiKit.RoundButton("Close", freeCard, new Vector2(290f, 160f), 56f, UiPalette.Quiet, "close");
-        closeFree.OnClick.AddListener(offersComponent.CloseFreeMoney);
+        var freeMoney = VideoOffer("FreeMoney", "freemoney", UiPalette.Buy, card =>
+        {
+            Rays(card, new Vector2(0f, 50f), 200f, UiPalette.Accent.WithAlpha(0.22f));
+            UIFactory.CreateImage("Coin", card, new Vector2(0f, 50f), new Vector2(96f, 96f), Color.White, UiShapes.Icon("coin")).RaycastTarget = false;
+        }, "freemoneydesc", offersComponent.WatchVideo, offersComponent.CloseFreeMoney);
         offersComponent.freeMoney = freeMoney.GameObject;
     }
 

@@ -9,14 +9,14 @@ namespace Curbside.Game.Scenes.Menu;
 /// <summary>The multiplayer panel: lobby switch, room list, nickname, and the create, password, waiting, loading and error cards over it.</summary>
 public sealed partial class MenuCanvas
 {
-    private static readonly Color FieldColor = Color.FromBytes(240, 240, 236);
-
     private void BuildMultiplayer()
     {
         var screen = UiKit.Screen("MultiMenu", root);
         var size = new Vector2(980f, 620f);
         var card = UiKit.Panel("Card", screen, Vector2.Zero, size).RectTransform;
         UiKit.Panel("Accent", card, new Vector2(0f, size.Y * 0.5f - 5f), new Vector2(size.X - 60f, 6f), UiPalette.Info, 3f);
+        // Scene following is on before the panel's first callback can take the player into a room.
+        screen.GameObject.AddComponent<MultiplayerUI2>();
         var panel = screen.GameObject.AddComponent<MultiUI>();
         panel.roomListTitleText = UiKit.Label("Title", card, new Vector2(-120f, 258f), new Vector2(560f, 50f), null, "", UiKit.TitleSize, bold: true);
         panel.playerNickText = UiKit.Label("Nick", card, new Vector2(300f, 262f), new Vector2(260f, 40f), null, "", UiKit.BodySize, bold: true);
@@ -66,6 +66,34 @@ public sealed partial class MenuCanvas
         ui.multiMenu = screen.GameObject;
     }
 
+    /// <summary>
+    /// The lock over the multiplayer button and the dialog it opens. The lock sits on the button, so it slides
+    /// away with it while the garage is open, and takes the button's taps until it hides itself.
+    /// </summary>
+    private void BuildMultiLock()
+    {
+        var button = ui.multiplayer!;
+        // Dim enough that the button reads as shut, light enough that its name still reads; the lock takes the
+        // place of the button's own icon and a video badge on the corner says how it opens.
+        var size = button.SizeDelta;
+        var cover = UiKit.Panel("MultiLock", button, Vector2.Zero, size, UiPalette.Veil.WithAlpha(0.6f), Math.Min(22f, size.Y * 0.5f));
+        var iconSize = Math.Min(size.Y * 0.56f, 44f);
+        UiKit.Panel("LockBack", cover.RectTransform, new Vector2(-size.X * 0.5f + 18f + iconSize * 0.5f, 0f), new Vector2(iconSize + 8f, iconSize + 8f), UiPalette.Panel, (iconSize + 8f) * 0.5f).RaycastTarget = false;
+        var glyph = UIFactory.CreateImage("Lock", cover.RectTransform, new Vector2(-size.X * 0.5f + 18f + iconSize * 0.5f, 0f), new Vector2(iconSize - 6f, iconSize - 6f), UiPalette.Accent, UiShapes.Icon("lock"));
+        glyph.RaycastTarget = false;
+        UiKit.Panel("VideoBack", cover.RectTransform, new Vector2(size.X * 0.5f - 8f, size.Y * 0.5f - 8f), new Vector2(36f, 36f), UiPalette.Buy, 18f).RaycastTarget = false;
+        var video = UIFactory.CreateImage("Video", cover.RectTransform, new Vector2(size.X * 0.5f - 8f, size.Y * 0.5f - 8f), new Vector2(24f, 24f), UiPalette.TextMain, UiShapes.Icon("video"));
+        video.RaycastTarget = false;
+        var tap = cover.GameObject.AddComponent<Button>(b => b.TargetGraphic = cover);
+        var multiLock = cover.GameObject.AddComponent<MultiLock>();
+        tap.OnClick.AddListener(multiLock.Clicked);
+
+        var screen = VideoOffer("MultiLockMenu", "multilocktitle", UiPalette.Info, card =>
+            UIFactory.CreateImage("Lock", card, new Vector2(0f, 50f), new Vector2(80f, 80f), UiPalette.Accent, UiShapes.Icon("lock")).RaycastTarget = false,
+            "multilockdesc", multiLock.WatchAd, multiLock.Close);
+        ui.multiLockMenu = screen.GameObject;
+    }
+
     /// <summary>A card over the room list, hidden until the panel shows it.</summary>
     private static GameObject Overlay(RectTransform card, string name, Vector2 size, out RectTransform inner)
     {
@@ -75,28 +103,13 @@ public sealed partial class MenuCanvas
         return cover.GameObject;
     }
 
-    private static InputField Field(RectTransform parent, string name, Vector2 position, string placeholderKey, int limit, bool hidden = false)
-    {
-        var box = UiKit.Panel(name, parent, position, new Vector2(440f, 58f), FieldColor, 12f);
-        var text = UiKit.Label("Text", box.RectTransform, Vector2.Zero, new Vector2(410f, 52f), null, "", 26, UiPalette.TextDark, bold: true);
-        var placeholder = UiKit.Label("Placeholder", box.RectTransform, Vector2.Zero, new Vector2(410f, 52f), placeholderKey, "", 22, Color.FromBytes(130, 130, 140));
-        return box.GameObject.AddComponent<InputField>(f =>
-        {
-            f.TargetGraphic = box;
-            f.TextComponent = text;
-            f.Placeholder = placeholder;
-            f.CharacterLimit = limit;
-            f.CharacterFilter = hidden ? ch => !char.IsControl(ch) : ch => char.IsLetterOrDigit(ch) || ch is ' ' or '-' or '_' or '.';
-        });
-    }
-
     private static void BuildCreateRoom(RectTransform card, MultiUI panel)
     {
         panel.createRoomUI = Overlay(card, "CreateRoomUI", new Vector2(620f, 440f), out var inner);
         UiKit.Label("Title", inner, new Vector2(0f, 170f), new Vector2(560f, 50f), "createroom", "", UiKit.HeadingSize, bold: true);
-        panel.roomNameInput = Field(inner, "RoomName", new Vector2(0f, 95f), "roomname", 20);
+        panel.roomNameInput = UiKit.Field(inner, "RoomName", new Vector2(0f, 95f), "roomname", 20);
         panel.roomNameInput.OnValueChanged.AddListener(_ => panel.SetRoomNameFree());
-        var box = UiKit.Panel("Lock", inner, new Vector2(-200f, 20f), new Vector2(40f, 40f), FieldColor, 8f);
+        var box = UiKit.Panel("Lock", inner, new Vector2(-200f, 20f), new Vector2(40f, 40f), UiKit.FieldColor, 8f);
         var tick = UIFactory.CreateImage("Tick", box.RectTransform, Vector2.Zero, new Vector2(30f, 30f), UiPalette.Buy, UiShapes.Icon("lock"));
         panel.isLockedToggle = box.GameObject.AddComponent<Toggle>(t =>
         {
@@ -106,7 +119,7 @@ public sealed partial class MenuCanvas
         });
         panel.isLockedToggle.OnValueChanged.AddListener(_ => panel.LockToggle());
         UiKit.Label("LockText", inner, new Vector2(40f, 20f), new Vector2(400f, 40f), "lockroom", "", UiKit.BodySize, alignment: TextAnchor.MiddleLeft);
-        panel.passwordInput = Field(inner, "Password", new Vector2(0f, -55f), "password", 20, hidden: true);
+        panel.passwordInput = UiKit.Field(inner, "Password", new Vector2(0f, -55f), "password", 20, hidden: true);
         panel.passwordInput.OnValueChanged.AddListener(_ => panel.SetPassword());
         panel.roomCreateBtn = UiKit.Button("Create", inner, new Vector2(-120f, -155f), new Vector2(220f, 62f), UiPalette.Buy, "create");
         panel.roomCreateBtn.OnClick.AddListener(panel.OnCreateRoomButtonClicked);
@@ -118,7 +131,7 @@ public sealed partial class MenuCanvas
     {
         panel.changeNickUI = Overlay(card, "ChangeNickUI", new Vector2(600f, 300f), out var inner);
         UiKit.Label("Title", inner, new Vector2(0f, 100f), new Vector2(540f, 50f), "nickname", "", UiKit.HeadingSize, bold: true);
-        panel.nickInput = Field(inner, "Nick", new Vector2(0f, 20f), "nickname", 16);
+        panel.nickInput = UiKit.Field(inner, "Nick", new Vector2(0f, 20f), "nickname", 16);
         var ok = UiKit.Button("OK", inner, new Vector2(-120f, -90f), new Vector2(220f, 62f), UiPalette.Buy, "ok");
         ok.OnClick.AddListener(panel.SetPlayerName);
         var close = UiKit.Button("Close", inner, new Vector2(120f, -90f), new Vector2(220f, 62f), UiPalette.Quiet, "close");
@@ -129,7 +142,7 @@ public sealed partial class MenuCanvas
     {
         panel.enterPasswordUI = Overlay(card, "EnterPasswordUI", new Vector2(620f, 320f), out var inner);
         panel.enterPasswordText = UiKit.Label("Text", inner, new Vector2(0f, 100f), new Vector2(560f, 70f), null, "", UiKit.BodySize, bold: true);
-        panel.enterPasswordInput = Field(inner, "Password", new Vector2(0f, 15f), "password", 20, hidden: true);
+        panel.enterPasswordInput = UiKit.Field(inner, "Password", new Vector2(0f, 15f), "password", 20, hidden: true);
         var ok = UiKit.Button("OK", inner, new Vector2(-120f, -100f), new Vector2(220f, 62f), UiPalette.Buy, "join");
         ok.OnClick.AddListener(panel.PasswordOK);
         var close = UiKit.Button("Close", inner, new Vector2(120f, -100f), new Vector2(220f, 62f), UiPalette.Quiet, "close");

@@ -51,6 +51,7 @@ public sealed partial class MenuCanvas
         BuildNotEnough();
         BuildQuit();
         BuildGift();
+        BuildMultiLock();
         BuildPurchased();
         BuildSavedGamePicker();
         BuildCloudMessage();
@@ -68,6 +69,24 @@ public sealed partial class MenuCanvas
         UiKit.Panel("Accent", card, new Vector2(0f, size.Y * 0.5f - 5f), new Vector2(size.X - 60f, 6f), accent ?? UiPalette.Accent, 3f);
         UiKit.Label("Title", card, new Vector2(0f, size.Y * 0.5f - 52f), new Vector2(size.X - 140f, 56f), titleKey, "", UiKit.TitleSize, bold: true);
         return card;
+    }
+
+    /// <summary>
+    /// A card that offers a video: title, a description, the watch button (Enter presses it) and a close
+    /// button, with the caller's picture drawn under them in the space above the description.
+    /// </summary>
+    private RectTransform VideoOffer(string name, string titleKey, Color accent, Action<RectTransform> picture, string descKey, Action watch, Action close)
+    {
+        var screen = UiKit.Screen(name, root);
+        var card = Card(screen, new Vector2(640f, 380f), titleKey, accent);
+        picture(card);
+        UiKit.Label("Desc", card, new Vector2(0f, -30f), new Vector2(560f, 60f), descKey, "", UiKit.BodySize, UiPalette.TextSoft);
+        var watchButton = UiKit.Button("Watch", card, new Vector2(0f, -125f), new Vector2(320f, 70f), UiPalette.Buy, "watchvideo", "video", fontSize: 26);
+        watchButton.IsDefault = true;
+        watchButton.OnClick.AddListener(watch);
+        var closeButton = UiKit.RoundButton("Close", card, new Vector2(290f, 160f), 56f, UiPalette.Quiet, "close");
+        closeButton.OnClick.AddListener(close);
+        return screen;
     }
 
     private void BuildTopBar()
