@@ -33,4 +33,14 @@ public sealed class Camera : Behaviour
             return best;
         }
     }
+
+    internal override void OnAttached() => RenderRegistry.Current.Cameras.Track(this, GameObject.ActiveInHierarchy);
+
+    internal override void OnHierarchyActiveChanged(bool active)
+    {
+        base.OnHierarchyActiveChanged(active);
+        RenderRegistry.Current.Cameras.Track(this, active);
+    }
+
+    internal override void OnTeardown() => RenderRegistry.Current.Cameras.Remove(this);
 }
