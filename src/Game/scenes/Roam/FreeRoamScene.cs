@@ -51,7 +51,12 @@ public static class FreeRoamScene
         }
 
         var holder = new GameObject("Game Manager Multi Free");
-        holder.AddComponent<NetworkView>(v => v.SceneViewId = GameManagerMultiFree.ViewId);
+        // Opened outside online play (the controller then goes back to the menu), the scene starts no network of its own.
+        if (NetworkService.IsStarted)
+        {
+            holder.AddComponent<NetworkView>(v => v.SceneViewId = GameManagerMultiFree.ViewId);
+        }
+
         var minimap = RoomMiniMap.Create(FreeRoamFootprints.Area, FreeRoamFootprints.All(), FreeRoamFootprints.Grass, new Vector2(20f, HudStyle.Margin + HudStyle.SmallButton + 16f));
         var manager = holder.AddComponent<GameManagerMultiFree>(m =>
         {
