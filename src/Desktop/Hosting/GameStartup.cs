@@ -74,9 +74,9 @@ internal static class GameStartup
 
         if (!game.TryGetValue("join", out var room))
         {
-            if (game.ContainsKey("nick"))
+            if (game.ContainsKey("nick") || game.ContainsKey("race"))
             {
-                throw new CommandLineException("--nick is only used with --join");
+                throw new CommandLineException((game.ContainsKey("nick") ? "--nick" : "--race") + " is only used with --join");
             }
 
             return;
@@ -92,6 +92,16 @@ internal static class GameStartup
         if (options.Scene is not null || game.ContainsKey("level"))
         {
             throw new CommandLineException("--join goes to the room's own scene; leave out --scene and --level");
+        }
+
+        if (game.TryGetValue("race", out var rival))
+        {
+            if (match)
+            {
+                throw new CommandLineException("--race challenges a player in free roam: use it with --mode roam");
+            }
+
+            Game.Modes.Roam.RoamAutopilot.RaceWith = rival.Trim();
         }
 
         LevelLaunch.Autopilot = game.ContainsKey("autopilot");
@@ -125,6 +135,7 @@ internal static class GameStartup
             if (options.Headless)
             {
                 j.Report = line => Console.Out.WriteLine(line);
+                Game.Modes.Roam.GameManagerMultiFree.Report = line => Console.Out.WriteLine(line);
             }
         });
     }

@@ -27,7 +27,7 @@ internal static class PlayerReachableScenes
             {
                 if (ModeRegistry.AtBuildIndex(scene.BuildIndex).FirstOrDefault(m => m.IsBuilt && m.IsOnline) is { } online)
                 {
-                    // A player reaches a room's scene only through its room.
+                    // A player reaches an online scene only through its room.
                     placed.UnionWith(VisitRoom(host, online, failures));
                     continue;
                 }
@@ -82,8 +82,8 @@ internal static class PlayerReachableScenes
     private static IEnumerable<Type> VisitRoom(HeadlessHost host, ModeRecord mode, List<string> failures)
     {
         using var log = new LogCapture();
-
-        // The command line's automatic driver plays a match as the computer does.
+        // Entered as --join --autopilot enters it, so the room's automatic driver is placed too (in a match: the computer).
+        LevelLaunch.Autopilot = true;
         Curbside.Game.Modes.Soccer.SoccerLaunch.ComputerDriver = true;
         var joiner = new GameObject("Direct Join");
         GameObject.DontDestroyOnLoad(joiner);
@@ -108,7 +108,13 @@ internal static class PlayerReachableScenes
                 failures.Add($"the {mode} room did not load {mode.SceneName} with the player's car: " + $"{Curbside.Platform.Network.NetworkService.Client.State} scene {SceneManager.ActiveScene.BuildIndex} " + string.Join(" | ", log.Lines.Select(l => l.Message)));
             }
 
-            return GameObject.FindObjectsByType<Behaviour>(includeInactive: true).Select(b => b.GetType()).ToList();
+            var found = GameObject.FindObjectsByType<Behaviour>(includeInactive: true).Select(b => b.GetType()).ToList();
+            if (mode.Controller is { } controller && !found.Contains(controller))
+            {
+                failures.Add($"{mode.SceneName} does not place {controller.Name}, the {mode} mode's controller");
+            }
+
+            return found;
         }
         finally
         {

@@ -36,7 +36,7 @@ public sealed class SoccerPitchTests
         Assert.True(blue.Position.Z < -10f && Vector3.Dot(blue.Forward, Vector3.UnitZ) > 0.99f);
         Assert.True(red.Position.Z > 10f && Vector3.Dot(red.Forward, -Vector3.UnitZ) > 0.99f);
         Assert.Equal(GameManagerMulti.MatchStart, manager.ballSpawnTransform!.Transform.Position);
-        Assert.Equal(SoccerLaunch.MatchSeconds ?? Scenes.Online.MatchHud.MatchSeconds, manager.networkTimer!.Timer);
+        Assert.Equal(SoccerLaunch.MatchSeconds ?? Scenes.Soccer.MatchHud.MatchSeconds, manager.networkTimer!.Timer);
     }
 
     [Theory]

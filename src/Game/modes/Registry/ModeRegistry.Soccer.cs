@@ -12,6 +12,7 @@ public static partial class ModeRegistry
         SceneName = "Multiplayer",
         NameKey = "multiplayer",
         BuildScene = SoccerScene.Build,
+        Controller = typeof(Soccer.GameManagerMulti),
         IsBuilt = true,
     };
 }

@@ -4,7 +4,7 @@ using Curbside.Engine.Physics;
 using Curbside.Game.Content.Maps;
 using Curbside.Game.Modes.Soccer;
 using Curbside.Game.Online;
-using Curbside.Game.Scenes.Online;
+using Curbside.Game.Driving;
 using Curbside.Platform.Network;
 
 namespace Curbside.Game.Scenes.Soccer;
@@ -21,7 +21,15 @@ public static class SoccerScene
 
     public static void Build(Scene scene)
     {
-        OnlineRoomScene.BuildSkyAndCamera();
+        var sun = new GameObject("Sun");
+        sun.Transform.Rotation = EulerMath.FromEuler(50f, -30f, 0f);
+        sun.AddComponent<Light>(l =>
+        {
+            l.Kind = LightKind.Directional;
+            l.Intensity = 1.1f;
+            l.CastShadows = true;
+        });
+        CameraRig.Create(new Vector3(0f, 3f, -30f), farClip: 600f);
         SoccerPitch.Template.Instantiate(Vector3.Zero, Quaternion.Identity);
         foreach (var head in SoccerPitch.FloodlightHeads)
         {

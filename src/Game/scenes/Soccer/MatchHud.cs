@@ -6,7 +6,7 @@ using Curbside.Game.Multiplayer;
 using Curbside.Game.Scenes.Menu;
 using Curbside.Platform.Network;
 
-namespace Curbside.Game.Scenes.Online;
+namespace Curbside.Game.Scenes.Soccer;
 
 /// <summary>
 /// The room pieces of a match's screen: the countdown and the match clock on the HUD's time bar, and the chat
