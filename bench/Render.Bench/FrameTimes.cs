@@ -5,6 +5,9 @@ internal sealed class FrameTimes
 {
     private readonly List<double> wall = new();
     private readonly List<double> cpu = new();
+    private readonly List<double> other = new();
+    private readonly List<double> scene = new();
+    private readonly List<double> present = new();
 
     public int Count => wall.Count;
 
@@ -13,6 +16,20 @@ internal sealed class FrameTimes
         wall.Add(wallMs);
         cpu.Add(cpuMs);
     }
+
+    /// <summary>Where a frame's time went: the game's update and interface drawing, the 3D scene's drawing, and handing the picture to the screen (where a CPU renderer does most of its pixel work).</summary>
+    public void AddParts(double otherMs, double sceneMs, double presentMs)
+    {
+        other.Add(otherMs);
+        scene.Add(sceneMs);
+        present.Add(presentMs);
+    }
+
+    public double OtherP50 => Percentile(other, 0.5);
+
+    public double SceneP50 => Percentile(scene, 0.5);
+
+    public double PresentP50 => Percentile(present, 0.5);
 
     public double P50 => Percentile(wall, 0.5);
 

@@ -67,7 +67,7 @@ public static class Program
                 ratios[scene.Name].Add(times.P99 / bare.P99);
                 var stats = app.Renderer.Stats;
                 Console.WriteLine($"{scene.Name,-26} {round,5} | {times.P50,6:F1} {times.P99,6:F1} {times.CpuP50,6:F1} {times.CpuP99,6:F1} | {bare.P50,7:F1} {bare.P99,7:F1} | {times.P99 / bare.P99,7:F2}" +
-                                  $"   ({stats.Drawn} drawn in {stats.DrawCalls} calls, {stats.Triangles} triangles, {stats.ShadowCasters} casters of which {stats.MovingCasters} moving, {stats.Lights} lights)");
+                                  $"   (game+ui {times.OtherP50:F1}, 3D {times.SceneP50:F1}, present {times.PresentP50:F1}; {stats.Drawn} drawn in {stats.DrawCalls} calls, {stats.Triangles} triangles, {stats.ShadowCasters} casters of which {stats.MovingCasters} moving, {stats.Lights} lights)");
             }
         }
 
@@ -112,6 +112,7 @@ public static class Program
         {
             double now = ThreadClock.Milliseconds();
             times.Add(seconds * 1000.0, now - cpu);
+            times.AddParts(app.LastFrameWork * 1000.0 - app.LastSceneDraw * 1000.0, app.LastSceneDraw * 1000.0, app.LastPresent * 1000.0);
             cpu = now;
         }
 

@@ -32,6 +32,8 @@ internal sealed class DesktopApp : IDisposable
     private bool wasFocused;
     private bool appliedFullscreen;
     private bool appliedVsync;
+    private int appliedGraphics;
+    private string? driver;
     private bool screenshotDue;
     private int framesRun;
 
@@ -99,7 +101,7 @@ internal sealed class DesktopApp : IDisposable
         var settings = runtime.Settings;
         RaylibMessages.Install();
         OpenWindow(false, DisplaySettings.Vsync(settings));
-        var driver = GraphicsDriver.RendererName();
+        driver = GraphicsDriver.RendererName();
         if (DisplaySettings.Antialiasing(settings))
         {
             if (GraphicsDriver.IsSoftware(driver))
@@ -116,6 +118,7 @@ internal sealed class DesktopApp : IDisposable
             }
         }
 
+        appliedGraphics = settings.GetInt(GraphicsQuality.Key, GraphicsQuality.Automatic);
         var tier = TierOverride ?? GraphicsQuality.TierFor(options.Graphics ?? GraphicsQuality.Stored(settings), driver);
         RenderSettings.Apply(tier);
         Log.Info($"Graphics: {tier.ToString().ToLowerInvariant()} tier on {driver ?? "an unknown OpenGL driver"}");
@@ -290,6 +293,14 @@ internal sealed class DesktopApp : IDisposable
         {
             appliedFullscreen = fullscreen;
             SetFullscreen(fullscreen);
+        }
+
+        // The command line picks the tier a run starts with; a later choice on the settings screen wins.
+        int graphics = settings.GetInt(GraphicsQuality.Key, GraphicsQuality.Automatic);
+        if (graphics != appliedGraphics)
+        {
+            appliedGraphics = graphics;
+            renderer?.ChangeTier(TierOverride ?? GraphicsQuality.TierFor(GraphicsQuality.Stored(settings), driver));
         }
 
         bool vsync = DisplaySettings.Vsync(settings);

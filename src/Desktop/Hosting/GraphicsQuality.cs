@@ -9,7 +9,7 @@ namespace Curbside.Desktop.Hosting;
 /// </summary>
 internal static class GraphicsQuality
 {
-    public const string Key = "graphics";
+    public const string Key = Game.Frontend.Settings.GRAPHICS_KEY;
 
     public const int Automatic = 0;
     public const int Full = 1;

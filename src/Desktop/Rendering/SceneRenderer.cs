@@ -29,14 +29,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly FontLibrary fonts;
     private readonly GpuMeshCache meshes = new();
     private readonly GpuTextureCache textures = new();
-    private readonly ShaderProgram lit;
     private readonly ShaderProgram depth;
     private readonly ShaderProgram sky;
-    private readonly ShadowMap? shadowMap;
+    private ShaderProgram lit;
+    private ShadowMap? shadowMap;
     private readonly InstanceBuffer sceneInstances = new();
     private readonly InstanceBuffer shadowInstances = new();
     private readonly List<DrawItem> casters = new();
-    private readonly List<Component> components = new();
     private readonly List<DrawItem> all = new();
     private readonly List<DrawItem> opaque = new();
     private readonly List<DrawItem> transparent = new();
@@ -52,7 +51,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private RenderTexture2D sceneTarget;
     private int shadowRedraws;
     private readonly LightPicker pickedLights = new(ShaderSources.MaxLights);
-    private readonly Locations loc;
+    private Locations loc;
     private int frame;
     private Material? boundMaterial;
     private uint boundTexture;
@@ -62,20 +61,49 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         this.fonts = fonts;
         Settings = settings ?? new RenderSettings();
-        lit = new ShaderProgram("surface", ShaderSources.LitVertex(Settings.VertexLights), ShaderSources.LitFragment(Settings.VertexLights, Settings.ShadowTaps));
         depth = new ShaderProgram("shadow", ShaderSources.DepthVertex, ShaderSources.DepthFragment);
         sky = new ShaderProgram("sky", ShaderSources.SkyVertex, ShaderSources.SkyFragment);
-        if (Settings.Shadows && depth.Valid)
+        (lit, shadowMap) = BuildTierParts();
+        loc = new Locations(lit, depth, sky);
+    }
+
+    /// <summary>The lit shader and the shadow map, which differ between tiers.</summary>
+    private (ShaderProgram Lit, ShadowMap? Shadows) BuildTierParts()
+    {
+        var surface = new ShaderProgram("surface", ShaderSources.LitVertex(Settings.VertexLights), ShaderSources.LitFragment(Settings.VertexLights, Settings.ShadowTaps));
+        if (!Settings.Shadows || !depth.Valid)
         {
-            var map = new ShadowMap(Settings.ShadowMapSize, Settings.ShadowCoverage);
-            shadowMap = map.Valid ? map : null;
-            if (!map.Valid)
-            {
-                map.Dispose();
-            }
+            return (surface, null);
         }
 
+        var map = new ShadowMap(Settings.ShadowMapSize, Settings.ShadowCoverage);
+        if (map.Valid)
+        {
+            return (surface, map);
+        }
+
+        map.Dispose();
+        return (surface, null);
+    }
+
+    /// <summary>Switches to another tier while the game runs (the settings screen's graphics row); the next frame draws with it.</summary>
+    public void ChangeTier(RenderTier tier)
+    {
+        if (tier == Settings.Tier)
+        {
+            return;
+        }
+
+        Settings.Apply(tier);
+        lit.Dispose();
+        shadowMap?.Dispose();
+        (lit, shadowMap) = BuildTierParts();
         loc = new Locations(lit, depth, sky);
+
+        // The cached shadow picture belongs to the old map: everything is drawn into the new one.
+        stillCasters = default;
+        casterPoses.Clear();
+        Log.Info($"Graphics: switched to the {tier.ToString().ToLowerInvariant()} tier");
     }
 
     public RenderSettings Settings { get; }
@@ -269,71 +297,80 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableColorBlend();
     }
 
+    /// <summary>
+    /// Gathers this frame's renderers, lights, cameras and texts from the runtime's lists of
+    /// active ones (kept up to date as objects come and go), those of the active and the kept
+    /// scenes only. The active scene's come first, so its sun wins over one kept across loads.
+    /// </summary>
     private void Collect()
     {
         all.Clear();
         lights.Clear();
         cameras.Clear();
         texts.Clear();
-        CollectScene(SceneManager.ActiveScene);
-        CollectScene(SceneManager.PersistentScene);
-    }
-
-    private void CollectScene(Scene scene)
-    {
-        var roots = scene.RootObjects;
-        for (int i = 0; i < roots.Count; i++)
+        var registry = EngineRuntime.Current.System<RenderRegistry>();
+        var active = SceneManager.ActiveScene;
+        var kept = SceneManager.PersistentScene;
+        CollectFrom(registry, active);
+        if (!ReferenceEquals(kept, active))
         {
-            CollectObject(roots[i]);
+            CollectFrom(registry, kept);
         }
     }
 
-    private void CollectObject(GameObject go)
+    private void CollectFrom(RenderRegistry registry, Scene scene)
     {
-        if (!go.ActiveInHierarchy)
+        var renderers = registry.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
         {
-            return;
-        }
-
-        components.Clear();
-        go.GetComponents(components);
-        for (int i = 0; i < components.Count; i++)
-        {
-            switch (components[i])
+            var renderer = renderers[i];
+            if (renderer is { Enabled: true, Mesh: { } mesh, Material: { } material } && mesh.Indices.Length > 0 && InScene(renderer, scene))
             {
-                case MeshRenderer { Enabled: true, Mesh: { } mesh, Material: { } material } renderer when mesh.Indices.Length > 0:
-                    var world = go.Transform.LocalToWorldMatrix;
-                    all.Add(new DrawItem
-                    {
-                        Pose = go.Transform,
-                        Mesh = mesh,
-                        Material = material,
-                        Color = renderer.EffectiveColor,
-                        World = world,
-                        Bounds = RenderMath.TransformBounds(mesh.Bounds, world),
-                        CastShadows = renderer.CastShadows && !material.Transparent && !material.Unlit,
-                        SortKey = RuntimeHelpers.GetHashCode(material),
-                        MeshKey = RuntimeHelpers.GetHashCode(mesh),
-                    });
-                    break;
-                case Light light when light.IsActiveAndEnabled:
-                    lights.Add(light);
-                    break;
-                case Camera cam when cam.IsActiveAndEnabled:
-                    cameras.Add(cam);
-                    break;
-                case TextMesh { Enabled: true } text when text.Text.Length > 0:
-                    texts.Add(text);
-                    break;
+                var world = renderer.Transform.LocalToWorldMatrix;
+                all.Add(new DrawItem
+                {
+                    Pose = renderer.Transform,
+                    Mesh = mesh,
+                    Material = material,
+                    Color = renderer.EffectiveColor,
+                    World = world,
+                    Bounds = RenderMath.TransformBounds(mesh.Bounds, world),
+                    CastShadows = renderer.CastShadows && !material.Transparent && !material.Unlit,
+                    SortKey = RuntimeHelpers.GetHashCode(material),
+                    MeshKey = RuntimeHelpers.GetHashCode(mesh),
+                });
             }
         }
 
-        var children = go.Transform.Children;
-        for (int i = 0; i < children.Count; i++)
+        for (int i = 0; i < registry.Lights.Count; i++)
         {
-            CollectObject(children[i].GameObject);
+            var light = registry.Lights[i];
+            if (light.IsActiveAndEnabled && InScene(light, scene))
+            {
+                lights.Add(light);
+            }
+        }
+
+        for (int i = 0; i < registry.Cameras.Count; i++)
+        {
+            var cam = registry.Cameras[i];
+            if (cam.IsActiveAndEnabled && InScene(cam, scene))
+            {
+                cameras.Add(cam);
+            }
+        }
+
+        for (int i = 0; i < registry.Texts.Count; i++)
+        {
+            var text = registry.Texts[i];
+            if (text.Enabled && text.Text.Length > 0 && InScene(text, scene))
+            {
+                texts.Add(text);
+            }
         }
     }
+
+    private static bool InScene(Component component, Scene scene) => ReferenceEquals(component.GameObject.Scene, scene);
 
     private Camera? PickCamera()
     {

@@ -23,4 +23,14 @@ public sealed class Light : Behaviour
     public float SpotAngle { get; set; } = 45f;
 
     public bool CastShadows { get; set; }
+
+    internal override void OnAttached() => RenderRegistry.Current.Lights.Track(this, GameObject.ActiveInHierarchy);
+
+    internal override void OnHierarchyActiveChanged(bool active)
+    {
+        base.OnHierarchyActiveChanged(active);
+        RenderRegistry.Current.Lights.Track(this, active);
+    }
+
+    internal override void OnTeardown() => RenderRegistry.Current.Lights.Remove(this);
 }

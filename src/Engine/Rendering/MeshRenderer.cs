@@ -27,4 +27,10 @@ public sealed class MeshRenderer : Component
         renderer.Material = material;
         return renderer;
     }
+
+    internal override void OnAttached() => RenderRegistry.Current.Renderers.Track(this, GameObject.ActiveInHierarchy);
+
+    internal override void OnHierarchyActiveChanged(bool active) => RenderRegistry.Current.Renderers.Track(this, active);
+
+    internal override void OnTeardown() => RenderRegistry.Current.Renderers.Remove(this);
 }

@@ -29,4 +29,10 @@ public sealed class TextMesh : Component
 
     /// <summary>Turn to face the main camera every frame (name tags).</summary>
     public bool FaceCamera { get; set; }
+
+    internal override void OnAttached() => RenderRegistry.Current.Texts.Track(this, GameObject.ActiveInHierarchy);
+
+    internal override void OnHierarchyActiveChanged(bool active) => RenderRegistry.Current.Texts.Track(this, active);
+
+    internal override void OnTeardown() => RenderRegistry.Current.Texts.Remove(this);
 }

@@ -28,6 +28,22 @@ public sealed class PngImage
         }
     }
 
+    /// <summary>Distinct colours on every second pixel of every second row: thousands for a lit, shaded scene, a handful for a blank or flat frame.</summary>
+    public int DistinctColours()
+    {
+        var colours = new HashSet<int>();
+        for (int y = 0; y < Height; y += 2)
+        {
+            for (int x = 0; x < Width; x += 2)
+            {
+                var (r, g, b) = this[x, y];
+                colours.Add(r << 16 | g << 8 | b);
+            }
+        }
+
+        return colours.Count;
+    }
+
     public static PngImage Read(string path)
     {
         var data = File.ReadAllBytes(path);

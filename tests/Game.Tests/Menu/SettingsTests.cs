@@ -26,6 +26,53 @@ public sealed class SettingsTests
         Assert.Equal(LocalizationService.Instance!.GetTextByKey("tilt"), seen[0].caption);
     }
 
+    [Theory]
+    [InlineData(0, "English", new[] { "Full", "Light", "Automatic" })]
+    [InlineData(1, "Turkish", new[] { "Tam", "Hafif", "Otomatik" })]
+    [InlineData(2, "German", new[] { "Voll", "Leicht", "Automatisch" })]
+    public void The_graphics_row_cycles_full_light_automatic_in_the_chosen_language_and_is_kept(int language, string name, string[] captions)
+    {
+        using var menu = new MenuHarness();
+        MenuRoutes.To["settings"](menu);
+        try
+        {
+            for (var i = 0; i < language; i++)
+            {
+                PressRow(menu, "Language");
+            }
+            Assert.Equal(name, LocalizationService.Localization);
+            var seen = new List<(int Stored, string Caption)>();
+            for (var i = 0; i < 3; i++)
+            {
+                PressRow(menu, "Graphics");
+                seen.Add((StoredSettings.GetInt(Settings.GRAPHICS_KEY), menu.UI.graphicsText!.Value));
+            }
+            Assert.Equal([(1, captions[0]), (2, captions[1]), (0, captions[2])], seen);
+
+            PressRow(menu, "Graphics");
+            menu.Restart();
+            Assert.Equal(captions[0], menu.UI.graphicsText!.Value);
+        }
+        finally
+        {
+            LocalizationService.Localization = "English";
+        }
+    }
+
+    [Theory]
+    [InlineData(7)]
+    [InlineData(-3)]
+    public void A_damaged_graphics_choice_shows_automatic_and_the_next_press_goes_to_full(int stored)
+    {
+        using var menu = new MenuHarness();
+        StoredSettings.SetInt(Settings.GRAPHICS_KEY, stored);
+        menu.Restart();
+        MenuRoutes.To["settings"](menu);
+        Assert.Equal(LocalizationService.Instance!.GetTextByKey("graphicsauto"), menu.UI.graphicsText!.Value);
+        PressRow(menu, "Graphics");
+        Assert.Equal(1, StoredSettings.GetInt(Settings.GRAPHICS_KEY));
+    }
+
     [Fact]
     public void Music_and_sound_switch_off_and_on_and_are_kept()
     {

@@ -33,7 +33,7 @@ public sealed class UIManager : SingleBehaviour<UIManager>, IProgressDisplay, IG
 
     /// <summary>The on/off mark of the manual-gearbox row.</summary>
     public Image? gearboxImg;
-    public Text? controlText, languageText;
+    public Text? controlText, languageText, graphicsText;
 
     public RectTransform? whiteBack_0, whiteBack_1, blackBack_0;
 

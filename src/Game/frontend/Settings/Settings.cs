@@ -6,12 +6,13 @@ namespace Curbside.Game.Frontend;
 
 /// <summary>
 /// The settings screen: music and effects on or off, the language (English, Turkish, German) and
-/// the control scheme (steering wheel, tilt, arrows). Every choice is stored at once; the level
-/// scenes read "control" and "sfx" again when they start.
+/// the control scheme (steering wheel, tilt, arrows), the graphics quality (automatic, full,
+/// light). Every choice is stored at once; the level scenes read "control" and "sfx" again when
+/// they start, and the window picks up a new graphics choice on its next frame.
 /// </summary>
 public sealed class Settings : Behaviour
 {
-    public const string MUSIC_KEY = "music", SFX_KEY = "sfx", LANGUAGE_KEY = "language", DEFAULT_LANGUAGE_KEY = "defaultLanguage", CONTROL_KEY = "control";
+    public const string MUSIC_KEY = "music", SFX_KEY = "sfx", LANGUAGE_KEY = "language", DEFAULT_LANGUAGE_KEY = "defaultLanguage", CONTROL_KEY = "control", GRAPHICS_KEY = "graphics";
 
     public static readonly string[] LanguageNames = ["English", "Turkish", "German"];
 
@@ -20,12 +21,16 @@ public sealed class Settings : Behaviour
 
     public static readonly string[] ControlKeys = ["steering", "tilt", "arrow"];
 
+    /// <summary>The captions of the stored graphics choices 0 (automatic: light where OpenGL is drawn by the CPU), 1 (full), 2 (light).</summary>
+    public static readonly string[] GraphicsKeys = ["graphicsauto", "graphicsfull", "graphicslight"];
+
     /// <summary>The device's language, by its English name; tests put in their own.</summary>
     public static Func<string> SystemLanguageName { get; set; } = () => SystemLanguage.Current;
 
 #pragma warning disable CA2211 // the screen's state, as the scene sees it
     public int controlIndex;
     public int languageIndex;
+    public int graphicsIndex;
     public float soundVolume = 1f;
     public float musicVolume = 1f;
 #pragma warning restore CA2211
@@ -78,6 +83,9 @@ public sealed class Settings : Behaviour
         SelectLanguage(languageIndex);
         controlIndex = StoredSettings.GetInt(CONTROL_KEY, 0);
         SelectControl(controlIndex);
+        int graphics = StoredSettings.GetInt(GRAPHICS_KEY, 0);
+        graphicsIndex = graphics is >= 0 and <= 2 ? graphics : 0;
+        ShowGraphics();
     }
 
     public void MusicToggle()
@@ -140,6 +148,22 @@ public sealed class Settings : Behaviour
         SetSprite(UI?.controlImg, 5 + index);
     }
 
+    /// <summary>Automatic, full, light, and round again.</summary>
+    public void Graphics()
+    {
+        graphicsIndex = graphicsIndex is >= 0 and < 2 ? graphicsIndex + 1 : 0;
+        StoredSettings.SetInt(GRAPHICS_KEY, graphicsIndex);
+        ShowGraphics();
+    }
+
+    private void ShowGraphics()
+    {
+        if (UI?.graphicsText is { } caption)
+        {
+            caption.Value = TextOf(GraphicsKeys[graphicsIndex]);
+        }
+    }
+
     public void Language()
     {
         languageIndex = languageIndex >= 2 ? 0 : languageIndex + 1;
@@ -161,13 +185,14 @@ public sealed class Settings : Behaviour
         UpdateTexts();
     }
 
-    /// <summary>The control caption is set in code, so it follows a language change here.</summary>
+    /// <summary>The control and graphics captions are set in code, so it follows a language change here.</summary>
     public void UpdateTexts()
     {
         if (UI?.controlText is { } caption && controlIndex is >= 0 and <= 2)
         {
             caption.Value = TextOf(ControlKeys[controlIndex]);
         }
+        ShowGraphics();
     }
 
     private static string TextOf(string key) => LocalizationService.Instance?.GetTextByKey(key) ?? key;

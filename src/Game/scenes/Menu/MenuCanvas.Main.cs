@@ -144,7 +144,7 @@ public sealed partial class MenuCanvas
         UiKit.BackButton(card, new Vector2(52f, -52f));
         Image Row(string name, float y, string key, string icon, Action onClick, out Text? caption, bool withCaption)
         {
-            var row = UiKit.Button(name, card, new Vector2(0f, y), new Vector2(620f, 78f), UiPalette.Card);
+            var row = UiKit.Button(name, card, new Vector2(0f, y), new Vector2(620f, 72f), UiPalette.Card);
             row.OnClick.AddListener(onClick);
             UIFactory.CreateImage("Icon", row.RectTransform, new Vector2(-270f, 0f), new Vector2(42f, 42f), UiPalette.Accent, UiShapes.Icon(icon)).RaycastTarget = false;
             UiKit.Label("Name", row.RectTransform, new Vector2(-100f, 0f), new Vector2(260f, 60f), key, "", 26, bold: true, alignment: TextAnchor.MiddleLeft);
@@ -153,23 +153,26 @@ public sealed partial class MenuCanvas
             state.RaycastTarget = false;
             return state;
         }
-        ui.musicImg = Row("Music", 185f, "music", "music", c.Settings.MusicToggle, out _, false);
-        ui.soundImg = Row("Sound", 95f, "sound", "sound", c.Settings.SoundToggle, out _, false);
-        ui.languageImg = Row("Language", 5f, "language", "globe", c.Settings.Language, out var language, true);
+        ui.musicImg = Row("Music", 196f, "music", "music", c.Settings.MusicToggle, out _, false);
+        ui.soundImg = Row("Sound", 116f, "sound", "sound", c.Settings.SoundToggle, out _, false);
+        ui.languageImg = Row("Language", 36f, "language", "globe", c.Settings.Language, out var language, true);
         ui.languageImg.RectTransform.SizeDelta = new Vector2(56f, 40f);
-        ui.controlImg = Row("Control", -85f, "control", "car", c.Settings.Control, out var control, true);
-        ui.gearboxImg = Row("Gearbox", -175f, "manualgearbox", "gear", c.Settings.GearboxToggle, out _, false);
+        ui.controlImg = Row("Control", -44f, "control", "car", c.Settings.Control, out var control, true);
+        ui.gearboxImg = Row("Gearbox", -124f, "manualgearbox", "gear", c.Settings.GearboxToggle, out _, false);
+        // The caption says the choice; there is no on/off mark to show.
+        Row("Graphics", -204f, "graphics", "star", c.Settings.Graphics, out var graphics, true).GameObject.SetActive(false);
         // The account row: its caption says what a press does, "signin" or "signout".
-        Row("Cloud", -265f, "cloudsave", "people", c.Cloud.SignButton, out var sign, true).GameObject.SetActive(false);
+        Row("Cloud", -284f, "cloudsave", "people", c.Cloud.SignButton, out var sign, true).GameObject.SetActive(false);
         sign!.GameObject.AddComponent<UILocalization>(l => l.Key = "signin");
         // The caption moves left to make room for the button that opens the saved-game picker.
         sign.RectTransform.AnchoredPosition = new Vector2(85f, 0f);
         sign.RectTransform.SizeDelta = new Vector2(170f, 60f);
-        var choose = UiKit.Button("ChooseSave", card, new Vector2(248f, -265f), new Vector2(112f, 54f), UiPalette.Info, "choosesave", fontSize: UiKit.SmallSize);
+        var choose = UiKit.Button("ChooseSave", card, new Vector2(248f, -284f), new Vector2(112f, 50f), UiPalette.Info, "choosesave", fontSize: UiKit.SmallSize);
         choose.OnClick.AddListener(c.Cloud.ShowSelectUI);
         c.Cloud.signButtonText = sign;
         ui.languageText = language;
         ui.controlText = control;
+        ui.graphicsText = graphics;
         ui.settings = screen.GameObject;
     }
 }
