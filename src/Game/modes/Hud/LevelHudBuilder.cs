@@ -130,6 +130,14 @@ public static class LevelHudBuilder
         return hud;
     }
 
+    /// <summary>The free-roam room's HUD: the driving controls and the reset, no clock; the room's own panels come on top.</summary>
+    public static Roam.GameUIMultiFree BuildFreeRoam(out HudWidgets widgets)
+    {
+        var w = widgets = BuildLayout("Game UI Multi Free", HudFeatures.ResetButton);
+        w.ResetCar?.GameObject.SetActive(true);
+        return Attach<Roam.GameUIMultiFree>(w, _ => { });
+    }
+
     /// <summary>Builds the layout every level HUD shares, with the optional pieces of <paramref name="features"/>.</summary>
     public static HudWidgets BuildLayout(string name, HudFeatures features)
     {
