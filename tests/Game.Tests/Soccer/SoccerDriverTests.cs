@@ -72,4 +72,27 @@ public sealed class SoccerDriverTests
         Assert.Equal(sign, MathF.Sign(MathF.Round(steer, 3)));
         Assert.True(gas > 0.5f);
     }
+
+    [Theory]
+    [InlineData(26f, 0f, 1f, 0f, true)] // at the east wall, nose east
+    [InlineData(26f, 0f, -1f, 0f, false)] // at the east wall, driving away from it
+    [InlineData(0f, 43f, 0f, 1f, false)] // in front of the north goal's mouth: that is the way in
+    [InlineData(15f, 43f, 0f, 1f, true)] // beside the goal, nose into the end wall
+    [InlineData(0f, 0f, 1f, 0f, false)]
+    public void A_car_is_at_a_wall_only_near_it_and_heading_into_it(float x, float z, float noseX, float noseZ, bool facing)
+    {
+        Assert.Equal(facing, SoccerDriver.FacesWall(new Vector3(x, 0f, z), new Vector3(noseX, 0f, noseZ)));
+    }
+
+    [Theory]
+    [InlineData(0f, -30f, 0f, 5f, true)] // the rival is at the ball, coming this way; this car is far
+    [InlineData(0f, -6f, 0f, 5f, false)] // this car is close enough to contest it
+    [InlineData(0f, -30f, 0f, -3f, false)] // the rival is on the wrong side of the ball: no threat
+    public void Far_from_a_ball_the_rival_is_first_to_it_drops_back_towards_its_own_goal(float carX, float carZ, float rivalX, float rivalZ, bool defends)
+    {
+        var ball = new Vector3(0f, 1f, 0f);
+        Assert.Equal(defends, SoccerDriver.Defends(new Vector3(carX, 0f, carZ), ball, new Vector3(rivalX, 0f, rivalZ), attacksNorth: true));
+        var guard = SoccerDriver.GuardPoint(ball, attacksNorth: true);
+        Assert.True(guard.Z < -5f && MathF.Abs(guard.X) < 0.01f, $"guard at {guard}");
+    }
 }
