@@ -53,7 +53,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly LightPicker pickedLights = new(ShaderSources.MaxLights);
     private Locations loc;
     private int frame;
-    private Material? boundMaterial;
+    private readonly SurfaceLooks looks = new();
+    private int boundLook;
     private uint boundTexture;
     private int boundPixelLights;
 
@@ -124,6 +125,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Render(int width, int height)
     {
         frame++;
+        looks.BeginFrame();
         Collect();
         var (targetWidth, targetHeight) = TargetSize(width, height);
         var stats = new RenderStats { Renderers = all.Count };
@@ -212,7 +214,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableShader(lit.Shader.Id);
         SetFrameUniforms(viewProjection, camPos, env, sunDir, sunColor, shadows, stats.Lights);
         BindTexture(1, shadows ? shadowMap!.DepthTextureId : textures.White.Id);
-        boundMaterial = null;
+        boundLook = -1;
         boundTexture = uint.MaxValue;
         boundPixelLights = -1;
         int calls = DrawList(opaque, 0, grouped: true);
@@ -228,7 +230,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableShader(lit.Shader.Id);
         BindTexture(1, shadows ? shadowMap!.DepthTextureId : textures.White.Id);
-        boundMaterial = null;
+        boundLook = -1;
         boundTexture = uint.MaxValue;
         boundPixelLights = -1;
         Rlgl.DisableDepthMask();
@@ -336,7 +338,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     World = world,
                     Bounds = RenderMath.TransformBounds(mesh.Bounds, world),
                     CastShadows = renderer.CastShadows && !material.Transparent && !material.Unlit,
-                    SortKey = RuntimeHelpers.GetHashCode(material),
+                    SortKey = looks.Of(material),
                     MeshKey = RuntimeHelpers.GetHashCode(mesh),
                 });
             }
@@ -450,6 +452,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 Mesh = entry.Mesh,
                 Material = text.FaceCamera ? TextUnlitMaterial : TextLitMaterial,
+                SortKey = looks.Of(text.FaceCamera ? TextUnlitMaterial : TextLitMaterial, fontAtlas: true),
                 Color = text.Color,
                 World = world,
                 Bounds = RenderMath.TransformBounds(entry.Mesh.Bounds, world),
@@ -722,7 +725,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             int end = start + 1;
             if (grouped)
             {
-                while (end < items.Count && ReferenceEquals(items[end].Material, material) && ReferenceEquals(items[end].Mesh, item.Mesh))
+                while (end < items.Count && items[end].SortKey == item.SortKey && ReferenceEquals(items[end].Mesh, item.Mesh))
                 {
                     end++;
                 }
@@ -741,9 +744,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 }
             }
 
-            if (!ReferenceEquals(material, boundMaterial))
+            if (item.SortKey != boundLook)
             {
-                boundMaterial = material;
+                boundLook = item.SortKey;
                 lit.Set(loc.Emission, RenderMath.Rgb(material.Emission));
                 lit.Set(loc.Surface, new Vector4(
                     Math.Clamp(material.Metallic, 0f, 1f),
