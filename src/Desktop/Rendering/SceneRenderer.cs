@@ -171,7 +171,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var copy = item;
             copy.Distance = Vector3.DistanceSquared(item.Bounds.Center, camPos);
             float size = item.Bounds.Size.Length();
-            if (size * pixelsPerMetre < MeshDetail.LowDetailPixels * MathF.Sqrt(copy.Distance))
+            float distance = MathF.Sqrt(copy.Distance);
+
+            // Under a couple of pixels an object is a speck that shimmers in and out anyway; its triangles cost the same as a big one's.
+            if (size * pixelsPerMetre < Settings.SmallestPixels * distance)
+            {
+                stats.TooSmall++;
+                continue;
+            }
+
+            if (size * pixelsPerMetre < MeshDetail.LowDetailPixels * distance)
             {
                 copy.Mesh = MeshDetail.Lighter(item.Mesh);
                 copy.MeshKey = RuntimeHelpers.GetHashCode(copy.Mesh);
@@ -476,9 +485,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         movingCasters.Clear();
         bool stillChanged = false;
         long stillMeshes = 0;
+        // A caster narrower than two of the sun picture's texels leaves no shadow one could make out.
+        float smallestCaster = 2f * map.Coverage / map.Size;
         foreach (var item in all)
         {
-            if (!item.CastShadows || !lightFrustum.Intersects(item.Bounds))
+            if (!item.CastShadows || !lightFrustum.Intersects(item.Bounds) || item.Bounds.Size.LengthSquared() < smallestCaster * smallestCaster)
             {
                 continue;
             }
