@@ -27,6 +27,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     private readonly List<RigidBodyShape> shapeScratch = new();
     private readonly List<Collider> colliderScratch = new();
     private readonly int[] layerCollisionMasks = Enumerable.Repeat(-1, 32).ToArray();
+    private bool building;
 
     public PhysicsWorld()
     {
@@ -170,6 +171,9 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
 
     internal void RemoveStepListener(IPhysicsStepListener listener) => stepListeners.Remove(listener);
 
+    /// <summary>Shapes the world can name a collider for (every shape of every body, no more).</summary>
+    internal int KnownShapeCount => shapeOwners.Count;
+
     internal bool TryGetCollider(RigidBodyShape shape, out Collider collider) =>
         shapeOwners.TryGetValue(shape.ShapeId, out collider!);
 
@@ -185,6 +189,26 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
 
     /// <summary>Brings the Jitter bodies in line with the colliders and rigid bodies that changed.</summary>
     internal void EnsureBuilt()
+    {
+        // A build that asked for an up-to-date world from inside itself would start a second
+        // build of the same body half way through the first and leave both sets of shapes on it.
+        if (building)
+        {
+            return;
+        }
+
+        building = true;
+        try
+        {
+            BuildDirty();
+        }
+        finally
+        {
+            building = false;
+        }
+    }
+
+    private void BuildDirty()
     {
         while (dirtyRigidbodies.Count > 0 || dirtyColliders.Count > 0)
         {
@@ -420,7 +444,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         }
         else
         {
-            center = rb.CenterOfMass * scale;
+            center = rb.LocalCenterOfMass * scale;
         }
 
         // Jitter keeps a body's origin at its centre of mass: shift the shapes so it is.

@@ -187,6 +187,9 @@ public sealed class Rigidbody : Component
 
     internal bool AutoCenterOfMass => autoCenterOfMass;
 
+    /// <summary>The centre of mass as last set or computed, read without bringing the world up to date (the world's own build reads it).</summary>
+    internal Vector3 LocalCenterOfMass => centerOfMass;
+
     internal PhysicsBody? Body { get; set; }
 
     internal bool Participates => IsAlive && !DestroyPending && GameObject.ActiveInHierarchy;

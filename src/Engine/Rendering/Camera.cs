@@ -17,21 +17,57 @@ public sealed class Camera : Behaviour
     public float Depth { get; set; }
 
     /// <summary>The camera the player looks through (the enabled camera of highest depth).</summary>
+    /// <remarks>
+    /// Asked every frame by the HUD, so it reads the render registry's cameras instead of walking
+    /// the scene; only a tie for the highest depth goes back to the walk, whose order decides it.
+    /// </remarks>
     public static Camera? Main
     {
         get
         {
-            Camera? best = null;
-            foreach (var cam in GameObject.FindObjectsByType<Camera>())
+            if (!EngineRuntime.HasCurrent)
             {
-                if (cam.IsActiveAndEnabled && (best is null || cam.Depth > best.Depth))
+                return null;
+            }
+
+            var cameras = RenderRegistry.Current.Cameras;
+            Camera? best = null;
+            bool tie = false;
+            for (int i = 0; i < cameras.Count; i++)
+            {
+                var cam = cameras[i];
+                if (!cam.IsActiveAndEnabled)
+                {
+                    continue;
+                }
+
+                if (best is null || cam.Depth > best.Depth)
                 {
                     best = cam;
+                    tie = false;
+                }
+                else if (cam.Depth == best.Depth)
+                {
+                    tie = true;
                 }
             }
 
-            return best;
+            return tie ? FirstOfHighestDepth() : best;
         }
+    }
+
+    private static Camera? FirstOfHighestDepth()
+    {
+        Camera? best = null;
+        foreach (var cam in GameObject.FindObjectsByType<Camera>())
+        {
+            if (cam.IsActiveAndEnabled && (best is null || cam.Depth > best.Depth))
+            {
+                best = cam;
+            }
+        }
+
+        return best;
     }
 
     internal override void OnAttached() => RenderRegistry.Current.Cameras.Track(this, GameObject.ActiveInHierarchy);

@@ -14,6 +14,21 @@ public static class PlayerCar
         GameObject.FindWithTag(Constants.PLAYER_TAG)?.GetComponentInParent<VehicleController>()
         ?? GameObject.FindFirstObjectByType<VehicleController>();
 
+    /// <summary>
+    /// The player's car for something that asks every frame (the HUD): <paramref name="known"/>,
+    /// the car it found before, while that is alive, active and still tagged, since the search walks the whole scene.
+    /// </summary>
+    public static VehicleController? Find(ref VehicleController? known)
+    {
+        if (known is { IsAlive: true } car && car.GameObject.ActiveInHierarchy && car.CompareTag(Constants.PLAYER_TAG))
+        {
+            return car;
+        }
+
+        known = Find();
+        return known;
+    }
+
     public static VehicleInput? FindInput() =>
         Find()?.GetComponent<VehicleInput>() ?? GameObject.FindFirstObjectByType<VehicleInput>();
 }

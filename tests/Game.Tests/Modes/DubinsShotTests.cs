@@ -19,5 +19,10 @@ public class DubinsShotTests
         Assert.Equal(path?.Count, count);
         Assert.NotNull(path);
         Assert.InRange(Vector2.Distance(path![^1].Position, new Vector2(x1, z1)), 0f, 0.05f);
+
+        // The planner samples its landings into one list it keeps: what was in it before must go.
+        var reused = DubinsShot.Path(new Vector2(-9f, 4f), 2f, new Vector2(7f, -3f), -1f, 5f, -direction)!;
+        Assert.True(DubinsShot.Sample(new Vector2(x0, z0), h0, new Vector2(x1, z1), h1, 5f, direction, reused));
+        Assert.Equal(path, reused);
     }
 }

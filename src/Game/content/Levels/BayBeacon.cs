@@ -1,5 +1,6 @@
 using System.Numerics;
 using Curbside.Engine;
+using Curbside.Engine.Vehicles;
 using Curbside.Game.Driving;
 
 namespace Curbside.Game.Content.Levels;
@@ -21,6 +22,7 @@ public sealed class BayBeacon : Behaviour
     private Color outlineColor;
     private Color columnColor;
     private float markerHeight;
+    private VehicleController? playerCar;
 
     protected override void Start()
     {
@@ -39,9 +41,9 @@ public sealed class BayBeacon : Behaviour
         }
 
         float near = 1f;
-        if (PlayerCar.Find() is { IsAlive: true } car)
+        if (PlayerCar.Find(ref playerCar) is { IsAlive: true } player)
         {
-            var d = car.Transform.Position - Transform.Position;
+            var d = player.Transform.Position - Transform.Position;
             near = Math.Clamp(new Vector2(d.X, d.Z).Length() / fadeFrom, 0.15f, 1f);
         }
 

@@ -80,9 +80,11 @@ public sealed class CarShape
     }
 
     /// <summary>True when the car's outline at this rear-axle pose keeps <paramref name="margin"/> from everything.</summary>
-    public bool Fits(ObstacleGrid grid, Vector2 axle, float heading, float margin)
+    public bool Fits(ObstacleGrid grid, Vector2 axle, float heading, float margin) => Fits(grid, axle, Direction(heading), margin);
+
+    /// <summary>The same check for a caller that already has the heading's <see cref="Direction"/>.</summary>
+    public bool Fits(ObstacleGrid grid, Vector2 axle, Vector2 dir, float margin)
     {
-        var dir = Direction(heading);
         float r = CircleRadius + margin;
         float step = circleStep ??= Length / CircleCount;
         float first = firstCircle ??= CenterAhead - Length * 0.5f + step * 0.5f;

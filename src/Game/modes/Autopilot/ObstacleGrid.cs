@@ -14,6 +14,9 @@ public sealed class ObstacleGrid
 {
     private readonly bool[] blocked;
     private readonly float[] clearance;
+    private float[]? distances;
+    private int distancesTarget;
+    private float distancesPass;
 
     public ObstacleGrid(Vector2 min, Vector2 max, float cellSize)
     {
@@ -193,11 +196,76 @@ public sealed class ObstacleGrid
         return true;
     }
 
+    /// <summary>
+    /// Shortest distances from every cell to <paramref name="target"/> over cells with at least
+    /// <paramref name="pass"/> clearance (infinite where none leads). The last answer is kept: the
+    /// searches of one level (a tighter margin, a replan) ask again for the same bay.
+    /// </summary>
+    public float[] DistancesTo(Vector2 target, float pass)
+    {
+        int targetCell = TryCell(target, out int ti, out int tj) ? tj * Width + ti : -1;
+        if (distances is not null && distancesTarget == targetCell && distancesPass == pass)
+        {
+            return distances;
+        }
+
+        var d = new float[Width * Height];
+        Array.Fill(d, float.PositiveInfinity);
+        (distances, distancesTarget, distancesPass) = (d, targetCell, pass);
+        if (targetCell < 0)
+        {
+            return d;
+        }
+
+        var queue = new PriorityQueue<int, float>();
+        d[tj * Width + ti] = 0f;
+        queue.Enqueue(tj * Width + ti, 0f);
+        float c = CellSize;
+        float diag = c * 1.41421356f;
+        while (queue.TryDequeue(out int k, out float dk))
+        {
+            if (dk > d[k])
+            {
+                continue;
+            }
+
+            int i = k % Width;
+            int j = k / Width;
+            for (int dj = -1; dj <= 1; dj++)
+            {
+                for (int di = -1; di <= 1; di++)
+                {
+                    if (di == 0 && dj == 0)
+                    {
+                        continue;
+                    }
+
+                    int ni = i + di, nj = j + dj;
+                    if (ni < 0 || nj < 0 || ni >= Width || nj >= Height || Clearance(ni, nj) < pass)
+                    {
+                        continue;
+                    }
+
+                    int nk = nj * Width + ni;
+                    float nd = dk + (di != 0 && dj != 0 ? diag : c);
+                    if (nd < d[nk])
+                    {
+                        d[nk] = nd;
+                        queue.Enqueue(nk, nd);
+                    }
+                }
+            }
+        }
+
+        return d;
+    }
+
     /// <summary>Distance to the nearest blocked cell (two-pass chamfer), in metres; blocked cells read 0.</summary>
     public void ComputeClearance()
     {
         const float straight = 1f;
         const float diagonal = 1.41421356f;
+        distances = null;
         var d = clearance;
         for (int k = 0; k < d.Length; k++)
         {

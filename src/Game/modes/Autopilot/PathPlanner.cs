@@ -13,6 +13,9 @@ public sealed class PathPlanner
     private readonly ObstacleGrid grid;
     private readonly CarShape car;
     private readonly PlannerSettings settings;
+    /// <summary>Forward, and backward where the settings allow it.</summary>
+    private readonly int[] directions;
+    private readonly List<PathPoint> landing = new(256);
     private Vector2? squeezeFrom;
 
     /// <summary>How far a car that starts too close to something may move with less room, metres.</summary>
@@ -23,6 +26,7 @@ public sealed class PathPlanner
         this.grid = grid;
         this.car = car;
         this.settings = settings;
+        directions = settings.AllowReverse ? [1, -1] : [1];
     }
 
     /// <summary>Poses expanded by the last search (for the level check's report).</summary>
@@ -35,7 +39,7 @@ public sealed class PathPlanner
     /// </summary>
     public List<PathPoint>? Plan(PathPoint start, Vector2 target, Func<Vector2, float, bool> isGoal, IReadOnlyList<PathPoint>? exactGoals = null)
     {
-        var distance = DistanceField(target);
+        var distance = grid.DistancesTo(target, car.Width * 0.5f);
         var nodes = new List<Node>(4096);
         var best = new Dictionary<long, int>();
         var open = new PriorityQueue<int, float>();
@@ -78,7 +82,7 @@ public sealed class PathPlanner
                 }
             }
 
-            foreach (int dir in settings.AllowReverse ? [1, -1] : new[] { 1 })
+            foreach (int dir in directions)
             {
                 foreach (float share in settings.SteerShares)
                 {
@@ -121,7 +125,7 @@ public sealed class PathPlanner
         float radius = 1f / car.MaxCurvature;
         foreach (var goal in goals)
         {
-            foreach (int dir in settings.AllowReverse ? [1, -1] : new[] { 1 })
+            foreach (int dir in directions)
             {
                 // Arriving backward only at a goal that is meant to be backed into, and likewise forward.
                 if (goal.Direction != 0 && goal.Direction != dir)
@@ -137,7 +141,9 @@ public sealed class PathPlanner
                     continue;
                 }
 
-                var path = DubinsShot.Path(node.Position, node.Heading, goal.Position, goal.Heading, turning, dir)!;
+                // Most landings hit something: they are sampled into one list, and only a free one is kept.
+                var path = landing;
+                DubinsShot.Sample(node.Position, node.Heading, goal.Position, goal.Heading, turning, dir, path);
 
                 // From the goal back: the tight end by the bay is where a landing usually hits something.
                 bool free = true;
@@ -152,7 +158,7 @@ public sealed class PathPlanner
 
                 if (free)
                 {
-                    best = path;
+                    best = new List<PathPoint>(path);
                 }
             }
         }
@@ -172,9 +178,10 @@ public sealed class PathPlanner
         for (int s = 0; s < steps; s++)
         {
             h += dir * k * ds;
-            p += CarShape.Direction(h) * (dir * ds);
+            var along = CarShape.Direction(h);
+            p += along * (dir * ds);
             bool squeezing = squeezeFrom is { } origin && Vector2.Distance(origin, p) < SqueezeDistance;
-            if (!car.Fits(grid, p, h, squeezing ? -car.CircleRadius * 0.3f : settings.Margin))
+            if (!car.Fits(grid, p, along, squeezing ? -car.CircleRadius * 0.3f : settings.Margin))
             {
                 return false;
             }
@@ -227,60 +234,6 @@ public sealed class PathPlanner
         float turn = heading / MathF.Tau;
         int bin = (int)MathF.Floor((turn - MathF.Floor(turn)) * settings.HeadingBins) % settings.HeadingBins;
         return (((x * 200_003L) + y) * 512L + bin) * 2L + (dir > 0 ? 1 : 0);
-    }
-
-    /// <summary>Shortest distances to <paramref name="target"/> over cells a car-wide point can pass.</summary>
-    private float[] DistanceField(Vector2 target)
-    {
-        var d = new float[grid.Width * grid.Height];
-        Array.Fill(d, float.PositiveInfinity);
-        if (!grid.TryCell(target, out int ti, out int tj))
-        {
-            return d;
-        }
-
-        float pass = car.Width * 0.5f;
-        var queue = new PriorityQueue<int, float>();
-        d[tj * grid.Width + ti] = 0f;
-        queue.Enqueue(tj * grid.Width + ti, 0f);
-        float c = grid.CellSize;
-        float diag = c * 1.41421356f;
-        while (queue.TryDequeue(out int k, out float dk))
-        {
-            if (dk > d[k])
-            {
-                continue;
-            }
-
-            int i = k % grid.Width;
-            int j = k / grid.Width;
-            for (int dj = -1; dj <= 1; dj++)
-            {
-                for (int di = -1; di <= 1; di++)
-                {
-                    if (di == 0 && dj == 0)
-                    {
-                        continue;
-                    }
-
-                    int ni = i + di, nj = j + dj;
-                    if (ni < 0 || nj < 0 || ni >= grid.Width || nj >= grid.Height || grid.Clearance(ni, nj) < pass)
-                    {
-                        continue;
-                    }
-
-                    int nk = nj * grid.Width + ni;
-                    float nd = dk + (di != 0 && dj != 0 ? diag : c);
-                    if (nd < d[nk])
-                    {
-                        d[nk] = nd;
-                        queue.Enqueue(nk, nd);
-                    }
-                }
-            }
-        }
-
-        return d;
     }
 
     private readonly record struct Node(Vector2 Position, float Heading, int Direction, float Cost, int Parent, float Curvature)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.UI;
+using Curbside.Engine.Vehicles;
 using Curbside.Game.Content.Levels;
 using Curbside.Game.Driving;
 using Curbside.Game.Frontend;
@@ -22,6 +23,7 @@ public sealed class NavigationPointer : Behaviour
 
     private ParkingBay? bay;
     private CheckpointManager? gate;
+    private VehicleController? playerCar;
     private float lookedUp = -1f;
     private long shownMetres = -1;
     private string? shownGates;
@@ -38,7 +40,7 @@ public sealed class NavigationPointer : Behaviour
     protected override void LateUpdate()
     {
         FindTargets();
-        var car = PlayerCar.Find();
+        var car = PlayerCar.Find(ref playerCar);
         var target = Target();
         bool show = car is { IsAlive: true } && target is not null;
         if (body is not null && body.ActiveSelf != show)
