@@ -22,11 +22,11 @@ public sealed partial class RoomServer
         {
             try
             {
-                Receive(message.Peer, message.Data, message.Length);
+                Receive(message.Sender, message.Data, message.Length);
             }
             finally
             {
-                ServerInbox.Release(message);
+                ServerInbox<NetPeer>.Release(message);
             }
         }
     }

@@ -39,7 +39,7 @@ public sealed partial class RoomServer : IDisposable
     private readonly NetManager[] sockets;
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private readonly PacketWriter writer = new(2048);
-    private readonly ServerInbox inbox;
+    private readonly ServerInbox<NetPeer> inbox;
     private readonly Dictionary<NetPeer, ServerSession> sessions = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<string, ServerLobby> lobbies = new(StringComparer.Ordinal);
     private readonly Dictionary<string, ServerRoom> rooms = new(StringComparer.Ordinal);
@@ -74,7 +74,7 @@ public sealed partial class RoomServer : IDisposable
         admission = new AddressAdmission(this.settings, NowTicks);
         sendIntervalMs = (long)this.settings.SendInterval.TotalMilliseconds;
         TransportLog.Install();
-        inbox = new ServerInbox(InboxCapacity, limits.MaxMessageBytes);
+        inbox = new ServerInbox<NetPeer>(InboxCapacity, limits.MaxMessageBytes);
         sockets = new NetManager[Math.Max(1, this.settings.Sockets)];
         for (var i = 0; i < sockets.Length; i++)
             sockets[i] = NewSocket(sharesPort: sockets.Length > 1);

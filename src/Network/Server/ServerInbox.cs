@@ -1,6 +1,5 @@
 using System.Buffers;
 using System.Collections.Concurrent;
-using LiteNetLib;
 
 namespace Curbside.Network.Server;
 
@@ -9,7 +8,8 @@ namespace Curbside.Network.Server;
 /// Bounded: if the loop falls that far behind (a flood), further messages are dropped, as a full socket buffer
 /// would drop them, instead of growing without end.
 /// </summary>
-internal sealed class ServerInbox : IDisposable
+internal sealed class ServerInbox<TSender> : IDisposable
+    where TSender : class
 {
     private readonly ConcurrentQueue<Message> queue = new();
     private readonly AutoResetEvent arrived = new(false);
@@ -24,8 +24,8 @@ internal sealed class ServerInbox : IDisposable
         this.maxMessageBytes = maxMessageBytes;
     }
 
-    /// <summary>One message of one client. An over-size one keeps only its length, for the loop to refuse it.</summary>
-    public readonly record struct Message(NetPeer Peer, byte[]? Buffer, int Length)
+    /// <summary>One message of one sender. An over-size one keeps only its length, for the loop to refuse it.</summary>
+    public readonly record struct Message(TSender Sender, byte[]? Buffer, int Length)
     {
         public ReadOnlySpan<byte> Data => Buffer is null ? [] : Buffer.AsSpan(0, Length);
     }
@@ -34,7 +34,7 @@ internal sealed class ServerInbox : IDisposable
     public long Dropped => Interlocked.Read(ref dropped);
 
     /// <summary>Called on a socket's read thread: copies the message (the socket reuses its packet) and wakes the loop.</summary>
-    public void Post(NetPeer peer, ReadOnlySpan<byte> data)
+    public void Post(TSender sender, ReadOnlySpan<byte> data)
     {
         if (Interlocked.Increment(ref count) > capacity)
         {
@@ -48,7 +48,7 @@ internal sealed class ServerInbox : IDisposable
             buffer = ArrayPool<byte>.Shared.Rent(Math.Max(1, data.Length));
             data.CopyTo(buffer);
         }
-        queue.Enqueue(new Message(peer, buffer, data.Length));
+        queue.Enqueue(new Message(sender, buffer, data.Length));
         arrived.Set();
     }
 
