@@ -72,19 +72,10 @@ public sealed class FreeRoamRoomTests
     public void A_race_over_the_network_invites_lines_up_and_names_the_earlier_finisher_and_a_leaver_ends_it()
     {
         using var host = new HeadlessHost(EngineOptions.ForTests(), frameTime: 0.02f);
-        Log.ConsoleEnabled = false;
-        GameScenes.RegisterAll();
-        LocalizationService.Localization = LocalizationService.DefaultLocalizationName;
         using var rig = new NetworkRig();
-        var joiner = new GameObject("Direct Join");
-        joiner.AddComponent<DirectJoin>(j =>
-        {
-            j.roomName = "roam-race-test";
-            j.nickName = "Alice";
-        });
+        var joiner = EnterAsAlice(host, rig);
         try
         {
-            rig.Until(host, () => GameManagerMultiFree.instance?.Challenge is not null && GameUIMultiFree.instance?.vehicleInput is not null, "Alice in free roam with her car");
             var manager = GameManagerMultiFree.instance!;
             var hud = GameUIMultiFree.instance!;
             var alice = NetworkService.Client;
@@ -148,6 +139,49 @@ public sealed class FreeRoamRoomTests
         {
             GameObject.Destroy(joiner);
         }
+    }
+
+    [Fact]
+    public void Driving_onto_the_cash_machines_pad_opens_its_coin_store_with_the_balance()
+    {
+        using var host = new HeadlessHost(EngineOptions.ForTests(), frameTime: 0.02f);
+        using var rig = new NetworkRig();
+        var joiner = EnterAsAlice(host, rig);
+        try
+        {
+            var atm = GameObject.FindFirstObjectByType<ATM>()!;
+            Assert.False(atm.atmUI!.ActiveSelf);
+            var car = GameManagerMultiFree.instance!.player!;
+            var body = car.GetComponent<Curbside.Engine.Physics.Rigidbody>()!;
+            body.Position = FreeRoamMap.AtmPad + new Vector3(0f, 0.4f, 0f);
+            host.Step(10);
+            Assert.True(atm.atmUI.ActiveSelf);
+            Assert.True(atm.store!.ActiveSelf);
+            Assert.Equal(Numbers.Whole(Curbside.Game.Data.SaveManager.instance?.PlayerMoney ?? 0), atm.balance!.Value);
+            atm.CloseAtm();
+            host.RunSeconds(0.5f);
+            Assert.False(atm.atmUI.ActiveSelf);
+        }
+        finally
+        {
+            GameObject.Destroy(joiner);
+        }
+    }
+
+    /// <summary>The game's own player, Alice, enters the free-roam room the way --join does; returns once her car is wired to the HUD.</summary>
+    private static GameObject EnterAsAlice(HeadlessHost host, NetworkRig rig)
+    {
+        Log.ConsoleEnabled = false;
+        GameScenes.RegisterAll();
+        LocalizationService.Localization = LocalizationService.DefaultLocalizationName;
+        var joiner = new GameObject("Direct Join");
+        joiner.AddComponent<DirectJoin>(j =>
+        {
+            j.roomName = "roam-race-test";
+            j.nickName = "Alice";
+        });
+        rig.Until(host, () => GameManagerMultiFree.instance?.Challenge is not null && GameUIMultiFree.instance?.vehicleInput is not null, "Alice in free roam with her car");
+        return joiner;
     }
 
     private static Endpoint Racer(NetworkRig rig, HeadlessHost host, string nick)
