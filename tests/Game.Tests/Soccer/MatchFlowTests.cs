@@ -42,7 +42,7 @@ public sealed class MatchFlowTests
 
     private sealed class Match : IDisposable
     {
-        public Match(string room)
+        public Match(string room, bool rivalJoins = true)
         {
             Host = new HeadlessHost(EngineOptions.ForTests(), frameTime: 0.02f);
             Log.ConsoleEnabled = false;
@@ -63,6 +63,8 @@ public sealed class MatchFlowTests
             Until(() => Me.InRoom && Watcher.InLobby);
             Host.LoadScene(ModeRegistry.Soccer.BuildIndex);
             Host.Step(2);
+            if (!rivalJoins)
+                return;
             Rival.JoinRoom(room);
             Until(() => Rival.InRoom && Me.PlayerList.Count == 2);
             Rival.LocalPlayer.SetCustomProperties(new PropertyTable { [Curbside.Game.Data.Constants.PLAYER_LOADED_LEVEL] = true });
@@ -217,5 +219,32 @@ public sealed class MatchFlowTests
         Assert.True(match.Manager.DetectsGoals);
         match.Until(() => match.Manager.isTimeOver, ShortMatch + 2);
         Assert.False(match.Manager.DetectsGoals);
+    }
+
+    [Fact]
+    public void A_host_left_alone_is_offered_the_computer_which_joins_and_plays_the_red_side()
+    {
+        using var match = new Match("flow-computer", rivalJoins: false);
+        var manager = match.Manager;
+        var hud = match.Hud;
+        manager.ComputerOfferAfter = 1f;
+        match.Until(() => match.Watching.Rooms.ContainsKey("flow-computer"));
+        Assert.False(hud.computerOffer!.ActiveSelf);
+        match.Until(() => hud.computerOffer.ActiveSelf, 4);
+
+        manager.PlayAgainstComputer();
+        Assert.False(hud.computerOffer.ActiveSelf);
+        match.Until(() => match.Me.CurrentRoom!.CustomProperties.ContainsKey(NetworkTimer.CountdownStartTime));
+        Assert.Equal(ComputerOpponent.NickName, manager.othersNick);
+        Assert.False(match.Me.CurrentRoom!.IsOpen);
+        match.Until(() => !match.Watching.Rooms.ContainsKey("flow-computer"));
+
+        // After the countdown the computer drives its car off its spot, towards the ball.
+        match.Until(() => manager.Computer!.Car is not null && hud.controlCanvas!.ActiveSelf, 8);
+        var car = manager.Computer!.Car!;
+        var start = car.Transform.Position;
+        match.Play(3);
+        Assert.True(Vector3.Distance(start, car.Transform.Position) > 3f, $"the computer's car stayed at {car.Transform.Position}");
+        Assert.True(car.Transform.Position.Z < start.Z, "it drives towards the ball, south from the red spot");
     }
 }

@@ -28,6 +28,12 @@ public sealed class GameManagerMulti : NetworkBehaviour, IGoalReceiver
     /// <summary>Scene view id of the controller, the same on every client.</summary>
     public const int ViewIdOfController = 61;
 
+    /// <summary>The rematch's network events: a request, an answer, a request called off.</summary>
+    public const byte RematchRequestCode = 1, RematchAnswerCode = 2, RematchCancelCode = 3;
+
+    /// <summary>Seconds a host waits alone before the computer is offered as the opponent.</summary>
+    public const float ComputerOfferSeconds = 20f;
+
     /// <summary>Players a match needs before its clock starts.</summary>
     public const int PlayersPerMatch = 2;
 
@@ -47,12 +53,13 @@ public sealed class GameManagerMulti : NetworkBehaviour, IGoalReceiver
     public int scoreReds, scoreBlues;
     public bool isTimeOver;
     public string othersNick = string.Empty;
-    public readonly byte evRequest = 1, evAnswer = 2, evCancelRequest = 3;
+    public readonly byte evRequest = RematchRequestCode, evAnswer = RematchAnswerCode, evCancelRequest = RematchCancelCode;
     public bool isRequestedByThis;
 #pragma warning restore CA2211, IDE1006
 
     private AdPlacement? ads;
     private int matchesEnded;
+    private float aloneFor;
     private bool leftForGood;
 
     public static GameManagerMulti? instance => current is { IsAlive: true } ? current : null;
@@ -184,6 +191,9 @@ public sealed class GameManagerMulti : NetworkBehaviour, IGoalReceiver
 
     public override void OnPlayerEnteredRoom(NetworkPlayer newPlayer)
     {
+        if (Computer is not null && Network.CurrentRoom is { } room)
+            room.IsOpen = false;
+
         if (othersNick.Length == 0)
         {
             othersNick = newPlayer.NickName;
@@ -224,8 +234,16 @@ public sealed class GameManagerMulti : NetworkBehaviour, IGoalReceiver
             Ui?.ShowGoal(localScored: isBlue == LocalIsBlue);
     }
 
+    /// <summary>Seconds alone before the computer is offered; scene data (tests shorten it).</summary>
+    public float ComputerOfferAfter { get; set; } = ComputerOfferSeconds;
+
+    /// <summary>The computer playing the other side, once the player took it on.</summary>
+    public ComputerOpponent? Computer { get; private set; }
+
     protected override void Update()
     {
+        OfferComputerToALoneHost();
+
         // A ball knocked out of the ground (over the wall, through the floor) comes back to the kick-off point.
         if (Network.IsMasterClient && ball is { IsAlive: true } && ballSpawnTransform is not null && !SoccerPitch.Holds(ball.Transform.Position))
         {
@@ -233,6 +251,38 @@ public sealed class GameManagerMulti : NetworkBehaviour, IGoalReceiver
             Halt(ball.GetComponent<Rigidbody>());
             ball.GetComponent<NetworkBall>()?.ResetBallPos(ballSpawnTransform);
         }
+    }
+
+    // A host alone in the room before any match: after a while the computer may take the other side.
+    private void OfferComputerToALoneHost()
+    {
+        var ui = Ui;
+        bool waiting = Network.IsMasterClient && Network.PlayerList.Count == 1 && Computer is null
+            && networkTimer?.Clock.Running != true && !isTimeOver;
+        aloneFor = waiting ? aloneFor + Time.DeltaTime : 0f;
+        if (ui?.computerOffer is not { } offer)
+            return;
+        bool show = waiting && aloneFor >= ComputerOfferAfter;
+        if (offer.ActiveSelf != show)
+            offer.SetActive(show);
+    }
+
+    /// <summary>The computer joins the room as the red side; nobody else may join it any more.</summary>
+    public void PlayAgainstComputer()
+    {
+        if (Computer is not null || !Network.IsMasterClient || Network.CurrentRoom is not { } room)
+            return;
+        // Off the lobby's list at once; closed once the computer is in (a closed room would turn it away too).
+        room.IsVisible = false;
+        Ui?.computerOffer?.SetActive(false);
+        var spot = player2SpawnPosition?.Transform;
+        Computer = GameObject.AddComponent<ComputerOpponent>(c =>
+        {
+            c.RoomName = room.Name;
+            c.SpawnPosition = spot?.Position ?? SoccerPitch.RedSpawn;
+            c.SpawnRotation = spot?.Rotation ?? Quaternion.Identity;
+        });
+        Report("playing against the computer");
     }
 
     /// <summary>Puts the ball on its kick-off point and the local car on its spot, all at rest.</summary>

@@ -22,6 +22,9 @@ public sealed class GameUIMulti : LevelHud<GameUIMulti>
 
 #pragma warning disable CA2211, IDE1006 // the match controller and the scene know these by their field names
     public GameObject? gameEndWinner, gameEndLeft, gameEndRematch, quitButton, chatMenu;
+
+    /// <summary>The offer of the computer as the opponent, for a host left waiting alone.</summary>
+    public GameObject? computerOffer;
     public Text? scoreTextReds, scoreTextBlues, endScoreReds, endScoreBlues, winnerPlayer, redPlayer, bluePlayer, endRedPlayer, endBluePlayer;
     public Text? hasLeft, rematchText;
     public GameObject? rejectButton, acceptButton, menuButton, cancelRequestButton;

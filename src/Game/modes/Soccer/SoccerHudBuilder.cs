@@ -42,12 +42,16 @@ public static class SoccerHudBuilder
         var menu = UiKit.CardButton("Main Menu", rematch, new Vector2(0f, -90f), new Vector2(260f, 60f), "mainmenu", UiPalette.Quiet);
         cancel.GameObject.SetActive(false);
         menu.GameObject.SetActive(false);
+        var offer = UiKit.Card("Computer Offer", panels, "noopponent", UiPalette.Info, new Vector2(560f, 230f), squashed: false);
+        offer.AnchoredPosition = new Vector2(0f, -150f);
+        var playComputer = UiKit.CardButton("Play Computer", offer, new Vector2(0f, -20f), new Vector2(420f, 64f), "playcomputer", UiPalette.Accent);
 
         var hud = LevelHudBuilder.Attach<GameUIMulti>(w, ui =>
         {
             ui.gameEndWinner = result.Card.GameObject;
             ui.gameEndLeft = left.GameObject;
             ui.gameEndRematch = rematch.GameObject;
+            ui.computerOffer = offer.GameObject;
             ui.quitButton = quit.GameObject;
             ui.scoreTextBlues = board.BlueScore;
             ui.scoreTextReds = board.RedScore;
@@ -74,6 +78,7 @@ public static class SoccerHudBuilder
         leftMenu.OnClick.AddListener(hud.BackToMenu);
         menu.OnClick.AddListener(hud.BackToMenu);
         accept.OnClick.AddListener(() => GameManagerMulti.instance?.AcceptRematch());
+        playComputer.OnClick.AddListener(() => GameManagerMulti.instance?.PlayAgainstComputer());
         reject.OnClick.AddListener(() => GameManagerMulti.instance?.RejectRematch());
         cancel.OnClick.AddListener(() => GameManagerMulti.instance?.CancelRequest());
         return hud;
