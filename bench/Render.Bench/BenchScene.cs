@@ -4,7 +4,11 @@ using Curbside.Game.Scenes;
 
 namespace Curbside.Bench;
 
-/// <summary>One scene the benchmark measures: every registered scene, and the level scenes at a first and a last level with the automatic driver on.</summary>
+/// <summary>
+/// One scene the benchmark measures: every registered scene, the level scenes at a first and a
+/// last level with the automatic driver on, and the last night level with every lamp of every car
+/// lit besides the lamp posts and signs (the most lights any scene has).
+/// </summary>
 internal sealed record BenchScene(string Name, Action Load)
 {
     public static List<BenchScene> All()
@@ -23,15 +27,27 @@ internal sealed record BenchScene(string Name, Action Load)
         {
             foreach (int level in new[] { 1, mode.LevelCount }.Distinct())
             {
-                scenes.Add(new BenchScene($"{mode.BuildIndex} {mode.CommandName} {level}", () =>
-                {
-                    var index = LevelLaunch.Apply(mode.CommandName, level, autopilot: true, out var error)
-                        ?? throw new InvalidOperationException(error);
-                    SceneManager.LoadScene(index);
-                }));
+                scenes.Add(new BenchScene($"{mode.BuildIndex} {mode.CommandName} {level}", () => LoadLevel(mode, level)));
             }
         }
 
+        var night = ModeRegistry.Night;
+        if (night.IsBuilt && night.LevelCount > 0)
+        {
+            scenes.Add(new BenchScene($"{night.BuildIndex} {night.CommandName} {night.LevelCount} all lamps", () =>
+            {
+                LoadLevel(night, night.LevelCount);
+                new GameObject("Every Lamp On").AddComponent<EveryLampOn>();
+            }));
+        }
+
         return scenes;
+    }
+
+    private static void LoadLevel(ModeRecord mode, int level)
+    {
+        var index = LevelLaunch.Apply(mode.CommandName, level, autopilot: true, out var error)
+            ?? throw new InvalidOperationException(error);
+        SceneManager.LoadScene(index);
     }
 }

@@ -67,7 +67,7 @@ public static class Program
                 ratios[scene.Name].Add(times.P99 / bare.P99);
                 var stats = app.Renderer.Stats;
                 Console.WriteLine($"{scene.Name,-26} {round,5} | {times.P50,6:F1} {times.P99,6:F1} {times.CpuP50,6:F1} {times.CpuP99,6:F1} | {bare.P50,7:F1} {bare.P99,7:F1} | {times.P99 / bare.P99,7:F2}" +
-                                  $"   (game+ui {times.OtherP50:F1}, 3D {times.SceneP50:F1}, present {times.PresentP50:F1}; {stats.Drawn} drawn in {stats.DrawCalls} calls, {stats.Triangles} triangles, {stats.ShadowCasters} casters of which {stats.MovingCasters} moving, {stats.Lights} lights)");
+                                  $"   (game+ui {times.OtherP50:F1}, 3D {times.SceneP50:F1}, present {times.PresentP50:F1}; {stats.Drawn} drawn in {stats.DrawCalls} calls, {stats.TooSmall} too small, {stats.Triangles} triangles, {stats.ShadowCasters} casters of which {stats.MovingCasters} moving, {stats.Lights} lights)");
             }
         }
 

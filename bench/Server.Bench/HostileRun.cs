@@ -19,7 +19,7 @@ public static class HostileRun
         IAttacker[] attackers = [new LobbyAmplifier(), new ConnectionFlood(), new PasswordGuesser(), new SilentPeer()];
         Console.WriteLine($"hostile run: {HonestRooms} honest rooms of 5 players at 20/s beside {attackers.Length} attackers");
         // The silent peer needs its stall timeout (5 s) and more to be dropped: measure long enough to see it.
-        var result = ServerBenchRun.Run(HonestRooms, warmupSeconds, Math.Max(measureSeconds, 10), attackers: attackers);
+        var result = ServerBenchRun.Run(new BenchLoad(HonestRooms), warmupSeconds, Math.Max(measureSeconds, 10), attackers: attackers);
         Console.WriteLine("rooms  players  delivered      p50 ms  p99 ms  max ms  server CPU  memory MB");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{HonestRooms,5}  {HonestRooms * 5,7}  {result.DeliveredShare * 100,8:0.000} %  {result.P50Ms,6:0.00}  {result.P99Ms,6:0.00}  {result.MaxMs,6:0.0}  {result.ServerCpuShare * 100,8:0.0} %  {result.ServerPeakMb,9:0}{(result.Setup ? "" : " (setup failed: " + result.Problem + ")")}"));

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 
@@ -7,14 +8,14 @@ namespace Curbside.Bench;
 public static class ServerBenchRun
 {
     /// <summary>One step; with attackers, they start once the honest rooms are going and run through the measurement.</summary>
-    public static BenchResult Run(int rooms, int warmupSeconds, int measureSeconds, bool bare = false, IReadOnlyList<IAttacker>? attackers = null)
+    public static BenchResult Run(BenchLoad load, int warmupSeconds, int measureSeconds, bool bare = false, IReadOnlyList<IAttacker>? attackers = null)
     {
         using var server = StartServer(bare, out var port, out var problem);
         if (server is null)
             return new BenchResult(false, problem, 0, 0, 0, 0, 0);
         try
         {
-            return Drive(server, port, rooms, warmupSeconds, measureSeconds, attackers ?? []);
+            return Drive(server, port, load, warmupSeconds, measureSeconds, attackers ?? []);
         }
         finally
         {
@@ -36,7 +37,8 @@ public static class ServerBenchRun
         LastStats = null;
         string[] arguments = bare
             ? [Path.Combine(AppContext.BaseDirectory, "Curbside.Server.Bench.dll"), "--bare-relay"]
-            : [Path.Combine(AppContext.BaseDirectory, "Curbside.Server.dll"), "--port", "0", "--region", "bench", "--quiet", "--stats", "--max-clients", "20000", "--max-rooms", "10000"];
+            : [Path.Combine(AppContext.BaseDirectory, "Curbside.Server.dll"), "--port", "0", "--region", "bench", "--quiet", "--stats", "--max-clients", "20000", "--max-rooms", "10000",
+                .. (Sockets is { } sockets ? new[] { "--sockets", sockets.ToString(CultureInfo.InvariantCulture) } : [])];
         var info = new ProcessStartInfo("dotnet", arguments)
         {
             RedirectStandardOutput = true,
@@ -49,8 +51,8 @@ public static class ServerBenchRun
             problem = "the server process did not start";
             return null;
         }
-        // The server does all its work on one thread (socket included), so it never uses more than one core.
-        // Pinning it to a given core is optional: on a shared machine a busy core only adds noise.
+        // Pinning puts the whole server (its loop and its sockets' threads) on one core, for a single-core figure.
+        // It is optional: on a shared machine a busy core only adds noise.
         if (PinCore is { } core && (OperatingSystem.IsLinux() || OperatingSystem.IsWindows()))
         {
             try
@@ -85,20 +87,24 @@ public static class ServerBenchRun
         return process;
     }
 
+    /// <summary>The room server's sockets sharing its port, or null for the server's own default.</summary>
+    public static int? Sockets { get; set; }
+
     /// <summary>The core to pin the server to, or null to leave it to the system.</summary>
     public static int? PinCore { get; set; }
 
     /// <summary>The server's latest load line.</summary>
     public static string? LastStats { get; private set; }
 
-    private static BenchResult Drive(Process server, int port, int rooms, int warmupSeconds, int measureSeconds, IReadOnlyList<IAttacker> attackers)
+    private static BenchResult Drive(Process server, int port, BenchLoad load, int warmupSeconds, int measureSeconds, IReadOnlyList<IAttacker> attackers)
     {
         var clock = Stopwatch.StartNew();
         var players = new List<SimulatedPlayer>();
-        for (var r = 0; r < rooms; r++)
+        var playersByView = new ConcurrentDictionary<(string Room, int View), SimulatedPlayer>();
+        for (var r = 0; r < load.Rooms; r++)
         {
-            for (var p = 0; p < 5; p++)
-                players.Add(new SimulatedPlayer(port, "room" + r, players.Count, clock));
+            for (var p = 0; p < BenchLoad.PlayersPerRoom; p++)
+                players.Add(new SimulatedPlayer(port, "room" + r, players.Count, clock, load, playersByView));
         }
         var threadCount = Math.Clamp(Environment.ProcessorCount - 2, 1, 12);
         var slices = Enumerable.Range(0, threadCount).Select(t => players.Where((_, i) => i % threadCount == t).ToList()).ToList();
@@ -202,10 +208,11 @@ public static class ServerBenchRun
         var written = players.Sum(p => p.Written);
         var received = players.Sum(p => p.Received);
         var missing = players.Sum(p => p.Missing);
-        // Every write should reach the four other players of its room.
+        // Every write should reach the other players of its room.
+        const int Others = BenchLoad.PlayersPerRoom - 1;
         var delivered = received + missing == 0 ? 0 : Math.Min(1.0, received / (double)(received + missing));
-        if (written * 4 > 0 && received < written * 4 * 0.95)
-            delivered = Math.Min(delivered, received / (double)(written * 4));
+        if (written * Others > 0 && received < written * Others * 0.95)
+            delivered = Math.Min(delivered, received / (double)(written * Others));
         return new BenchResult(true, string.Empty, delivered, merged.PercentileMs(0.5), merged.PercentileMs(0.99), merged.MaxMicros / 1000.0, cpu, details)
         {
             ServerPeakMb = peakBytes / 1_000_000.0,

@@ -27,6 +27,7 @@ public static class Program
             GameVersion = options.GameVersion,
             MaxRooms = options.MaxRooms,
             MaxClients = options.MaxClients,
+            Sockets = options.Sockets,
             Log = options.Quiet ? null : line => Console.WriteLine($"{DateTime.Now.ToString("HH:mm:ss", CultureInfo.InvariantCulture)} {line}"),
         };
         using var server = new RoomServer(settings);
@@ -60,7 +61,7 @@ public static class Program
             var rounds = server.Rounds;
             var messages = server.RelayedMessages;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"stats: {server.ClientCount} clients, {server.RoomCount} rooms, {(messages - lastMessages) / 5} sent/s, {(rounds - lastRounds) / 5} rounds/s, longest round {server.TakeLongestRoundMicros() / 1000.0:0.0} ms, {server.SlowRounds} rounds over 5 ms, {server.HandlingShare * 100:0}% of loop time handling, cpu {(cpu - lastCpu).TotalSeconds / 5 * 100:0}%, gc {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}, allocated {GC.GetTotalAllocatedBytes() / 1_000_000} MB"));
+                $"stats: {server.ClientCount} clients, {server.RoomCount} rooms, {(messages - lastMessages) / 5} sent/s, {(rounds - lastRounds) / 5} rounds/s, longest round {server.TakeLongestRoundMicros() / 1000.0:0.0} ms, {server.SlowRounds} rounds over 5 ms, cpu {(cpu - lastCpu).TotalSeconds / 5 * 100:0}%, gc {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}, allocated {GC.GetTotalAllocatedBytes() / 1_000_000} MB"));
             lastCpu = cpu;
             lastRounds = rounds;
             lastMessages = messages;

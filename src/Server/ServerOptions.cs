@@ -7,12 +7,14 @@ namespace Curbside.Server;
 public sealed class ServerOptions
 {
     public static readonly string Usage =
-        "usage: Curbside.Server [--port N] [--region NAME] [--game-version V] [--max-rooms N] [--max-clients N] [--quiet]\n" +
+        "usage: Curbside.Server [--port N] [--region NAME] [--game-version V] [--max-rooms N] [--max-clients N] [--sockets N] [--quiet]\n" +
         "  --port N          UDP port, 0 to 65535 (0 lets the system choose); default " + ProtocolConstants.DefaultPort + "\n" +
         "  --region NAME     this server's region, letters, digits, '-' and '_'; default local\n" +
         "  --game-version V  the only game version accepted; default 2.9\n" +
         "  --max-rooms N     rooms the server holds at most; default 2000\n" +
         "  --max-clients N   connections the server holds at most; default 5000\n" +
+        "  --sockets N       sockets sharing the port, 1 to 16, each with its own send thread; default a quarter\n" +
+        "                    of the cores, 1 to 4 (" + DefaultSockets + " here)\n" +
         "  --quiet           no log line per connection and room\n" +
         "  --stats           a line of load figures every five seconds";
 
@@ -21,9 +23,13 @@ public sealed class ServerOptions
     public string GameVersion { get; private set; } = "2.9";
     public int MaxRooms { get; private set; } = 2000;
     public int MaxClients { get; private set; } = 5000;
+    public int Sockets { get; private set; } = DefaultSockets;
     public bool Quiet { get; private set; }
     public bool Stats { get; private set; }
     public bool ShowHelp { get; private set; }
+
+    /// <summary>Sending is most of a busy server's cost; a quarter of the cores spreads it and leaves the rest to the machine.</summary>
+    public static int DefaultSockets => Math.Clamp(Environment.ProcessorCount / 4, 1, 4);
 
     public static bool TryParse(IReadOnlyList<string> args, out ServerOptions options, out string problem)
     {
@@ -43,7 +49,7 @@ public sealed class ServerOptions
                 case "--stats":
                     options.Stats = true;
                     continue;
-                case "--port" or "--region" or "--game-version" or "--max-rooms" or "--max-clients":
+                case "--port" or "--region" or "--game-version" or "--max-rooms" or "--max-clients" or "--sockets":
                     break;
                 default:
                     problem = $"unknown option '{arg}'";
@@ -88,6 +94,14 @@ public sealed class ServerOptions
                         return false;
                     }
                     options.MaxRooms = rooms;
+                    break;
+                case "--sockets":
+                    if (!TryInt(value, 1, 16, out var sockets))
+                    {
+                        problem = $"--sockets must be a whole number from 1 to 16, not '{value}'";
+                        return false;
+                    }
+                    options.Sockets = sockets;
                     break;
                 default:
                     if (!TryInt(value, 1, 1_000_000, out var clients))

@@ -8,15 +8,6 @@ namespace Curbside.Network.Tests;
 
 public sealed class DefenceTests
 {
-    private static void JoinRoomRaw(TestNetwork net, RawClient raw, string room)
-    {
-        var join = new PacketWriter().Begin(MessageCode.JoinRoom);
-        join.Write(room);
-        join.Write(string.Empty);
-        raw.Send(join);
-        net.PumpUntil(() => raw.ReceivedCode(MessageCode.JoinedRoom), "the raw client joins");
-    }
-
     [Fact]
     public void A_client_sending_random_bytes_is_dropped_while_the_rooms_other_players_carry_on()
     {
@@ -24,7 +15,7 @@ public sealed class DefenceTests
         var a = net.InRoom("a", "r");
         var b = net.InRoom("b", "r");
         var raw = net.AddRawClient();
-        JoinRoomRaw(net, raw, "r");
+        net.JoinRoomRaw(raw, "r");
         net.PumpUntil(() => a.Client.CurrentRoom?.PlayerCount == 3, "a sees the raw client");
 
         var random = new Random(1234);
@@ -79,7 +70,7 @@ public sealed class DefenceTests
         using var net = new TestNetwork();
         var bystander = net.InRoom("bystander", "r");
         var raw = net.AddRawClient();
-        JoinRoomRaw(net, raw, "r");
+        net.JoinRoomRaw(raw, "r");
         raw.Send(message);
         net.PumpUntil(() => raw.Disconnected, $"the sender of '{what}' is dropped");
         Assert.Equal(DisconnectCause.MalformedMessage, raw.Cause);
@@ -164,7 +155,7 @@ public sealed class DefenceTests
         Assert.Null(other.Client.InstantiateRoomObject("Ball", Vector3.Zero, Quaternion.Identity));
 
         var raw = net.AddRawClient();
-        JoinRoomRaw(net, raw, "r");
+        net.JoinRoomRaw(raw, "r");
         var forged = new PacketWriter().Begin(MessageCode.Instantiate);
         forged.Write(1 * ProtocolConstants.PlayerViewIdRange + 50); // the master's range
         forged.Write("Car_0");

@@ -6,10 +6,11 @@ public sealed class ServerOptionsTests
     [Fact]
     public void Good_values_are_taken()
     {
-        Assert.True(ServerOptions.TryParse(["--port", "6000", "--region", "eu-west_1", "--game-version", "2.9", "--max-rooms", "300", "--quiet"], out var options, out _));
+        Assert.True(ServerOptions.TryParse(["--port", "6000", "--region", "eu-west_1", "--game-version", "2.9", "--max-rooms", "300", "--sockets", "2", "--quiet"], out var options, out _));
         Assert.Equal(6000, options.Port);
         Assert.Equal("eu-west_1", options.Region);
         Assert.Equal(300, options.MaxRooms);
+        Assert.Equal(2, options.Sockets);
         Assert.True(options.Quiet);
     }
 
@@ -21,6 +22,8 @@ public sealed class ServerOptionsTests
     [InlineData("--region", "eu west", "--region must be")]
     [InlineData("--region", "eu/../x", "--region must be")]
     [InlineData("--max-rooms", "0", "--max-rooms must be")]
+    [InlineData("--sockets", "0", "--sockets must be")]
+    [InlineData("--sockets", "17", "--sockets must be")]
     [InlineData("--bogus", "1", "unknown option")]
     public void Bad_values_are_refused_with_a_clear_message(string option, string value, string expected)
     {

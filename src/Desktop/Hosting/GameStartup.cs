@@ -74,9 +74,9 @@ internal static class GameStartup
 
         if (!game.TryGetValue("join", out var room))
         {
-            if (game.ContainsKey("nick"))
+            if (game.ContainsKey("nick") || game.ContainsKey("race"))
             {
-                throw new CommandLineException("--nick is only used with --join");
+                throw new CommandLineException((game.ContainsKey("nick") ? "--nick" : "--race") + " is only used with --join");
             }
 
             return;
@@ -94,6 +94,16 @@ internal static class GameStartup
             throw new CommandLineException("--join goes to the room's own scene; leave out --scene and --level");
         }
 
+        if (game.TryGetValue("race", out var rival))
+        {
+            if (match)
+            {
+                throw new CommandLineException("--race challenges a player in free roam: use it with --mode roam");
+            }
+
+            Game.Modes.Roam.RoamAutopilot.RaceWith = rival.Trim();
+        }
+
         LevelLaunch.Autopilot = game.ContainsKey("autopilot");
         var joiner = new GameObject("Direct Join");
         GameObject.DontDestroyOnLoad(joiner);
@@ -105,6 +115,7 @@ internal static class GameStartup
             if (options.Headless)
             {
                 j.Report = line => Console.Out.WriteLine(line);
+                Game.Modes.Roam.GameManagerMultiFree.Report = line => Console.Out.WriteLine(line);
             }
         });
     }

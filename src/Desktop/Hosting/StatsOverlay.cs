@@ -35,7 +35,7 @@ internal sealed class StatsOverlay
         var font = fonts.Get(16);
         var text = $"{Raylib.GetFPS()} fps  {smoothedMs:F1} ms\n" +
             $"objects {stats.Drawn}/{stats.Renderers} in {stats.DrawCalls} calls\n" +
-            $"culled {stats.Culled}  shadow casters {stats.ShadowCasters}\n" +
+            $"culled {stats.Culled}, {stats.TooSmall} too small  shadow casters {stats.ShadowCasters}\n" +
             $"lights {stats.Lights}  interface items {interfaceItems}";
         var size = Raylib.MeasureTextEx(font, text, 16, 0);
         var corner = new Vector2(Raylib.GetScreenWidth() - size.X - 18, 10);

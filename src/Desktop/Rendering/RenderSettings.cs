@@ -24,6 +24,9 @@ internal sealed class RenderSettings
     /// <summary>Most point and spot lights a frame uses (the nearest the view's middle).</summary>
     public int MaxLights { get; set; } = ShaderSources.MaxLights;
 
+    /// <summary>Objects smaller than this on screen (in pixels of the 3D picture, measured across their bounds) are not drawn.</summary>
+    public float SmallestPixels { get; set; } = 1f;
+
     /// <summary>Sets every choice to what <paramref name="tier"/> stands for.</summary>
     public void Apply(RenderTier tier)
     {
@@ -34,5 +37,6 @@ internal sealed class RenderSettings
         ResolutionScale = light ? 0.6667f : 1f;
         VertexLights = light;
         MaxLights = light ? 4 : ShaderSources.MaxLights;
+        SmallestPixels = light ? 2f : 1f;
     }
 }

@@ -6,6 +6,9 @@ internal struct RenderStats
     public int Renderers;
     public int Drawn;
     public int Culled;
+
+    /// <summary>Objects left out because they would cover less than the tier's smallest size on screen.</summary>
+    public int TooSmall;
     public int ShadowCasters;
 
     /// <summary>Shadow casters that moved since the last frame (drawn every frame; the others come from the cache).</summary>

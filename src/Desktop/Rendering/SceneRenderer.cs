@@ -53,7 +53,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly LightPicker pickedLights = new(ShaderSources.MaxLights);
     private Locations loc;
     private int frame;
-    private Material? boundMaterial;
+    private readonly SurfaceLooks looks = new();
+    private int boundLook;
     private uint boundTexture;
     private int boundPixelLights;
 
@@ -124,6 +125,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Render(int width, int height)
     {
         frame++;
+        looks.BeginFrame();
         Collect();
         var (targetWidth, targetHeight) = TargetSize(width, height);
         var stats = new RenderStats { Renderers = all.Count };
@@ -169,7 +171,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var copy = item;
             copy.Distance = Vector3.DistanceSquared(item.Bounds.Center, camPos);
             float size = item.Bounds.Size.Length();
-            if (size * pixelsPerMetre < MeshDetail.LowDetailPixels * MathF.Sqrt(copy.Distance))
+            float distance = MathF.Sqrt(copy.Distance);
+
+            // Under a couple of pixels an object is a speck that shimmers in and out anyway; its triangles cost the same as a big one's.
+            if (size * pixelsPerMetre < Settings.SmallestPixels * distance)
+            {
+                stats.TooSmall++;
+                continue;
+            }
+
+            if (size * pixelsPerMetre < MeshDetail.LowDetailPixels * distance)
             {
                 copy.Mesh = MeshDetail.Lighter(item.Mesh);
                 copy.MeshKey = RuntimeHelpers.GetHashCode(copy.Mesh);
@@ -212,7 +223,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableShader(lit.Shader.Id);
         SetFrameUniforms(viewProjection, camPos, env, sunDir, sunColor, shadows, stats.Lights);
         BindTexture(1, shadows ? shadowMap!.DepthTextureId : textures.White.Id);
-        boundMaterial = null;
+        boundLook = -1;
         boundTexture = uint.MaxValue;
         boundPixelLights = -1;
         int calls = DrawList(opaque, 0, grouped: true);
@@ -228,7 +239,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableShader(lit.Shader.Id);
         BindTexture(1, shadows ? shadowMap!.DepthTextureId : textures.White.Id);
-        boundMaterial = null;
+        boundLook = -1;
         boundTexture = uint.MaxValue;
         boundPixelLights = -1;
         Rlgl.DisableDepthMask();
@@ -336,7 +347,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     World = world,
                     Bounds = RenderMath.TransformBounds(mesh.Bounds, world),
                     CastShadows = renderer.CastShadows && !material.Transparent && !material.Unlit,
-                    SortKey = RuntimeHelpers.GetHashCode(material),
+                    SortKey = looks.Of(material),
                     MeshKey = RuntimeHelpers.GetHashCode(mesh),
                 });
             }
@@ -450,6 +461,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 Mesh = entry.Mesh,
                 Material = text.FaceCamera ? TextUnlitMaterial : TextLitMaterial,
+                SortKey = looks.Of(text.FaceCamera ? TextUnlitMaterial : TextLitMaterial, fontAtlas: true),
                 Color = text.Color,
                 World = world,
                 Bounds = RenderMath.TransformBounds(entry.Mesh.Bounds, world),
@@ -473,9 +485,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         movingCasters.Clear();
         bool stillChanged = false;
         long stillMeshes = 0;
+        // A caster narrower than two of the sun picture's texels leaves no shadow one could make out.
+        float smallestCaster = 2f * map.Coverage / map.Size;
         foreach (var item in all)
         {
-            if (!item.CastShadows || !lightFrustum.Intersects(item.Bounds))
+            if (!item.CastShadows || !lightFrustum.Intersects(item.Bounds) || item.Bounds.Size.LengthSquared() < smallestCaster * smallestCaster)
             {
                 continue;
             }
@@ -722,7 +736,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             int end = start + 1;
             if (grouped)
             {
-                while (end < items.Count && ReferenceEquals(items[end].Material, material) && ReferenceEquals(items[end].Mesh, item.Mesh))
+                while (end < items.Count && items[end].SortKey == item.SortKey && ReferenceEquals(items[end].Mesh, item.Mesh))
                 {
                     end++;
                 }
@@ -741,9 +755,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 }
             }
 
-            if (!ReferenceEquals(material, boundMaterial))
+            if (item.SortKey != boundLook)
             {
-                boundMaterial = material;
+                boundLook = item.SortKey;
                 lit.Set(loc.Emission, RenderMath.Rgb(material.Emission));
                 lit.Set(loc.Surface, new Vector4(
                     Math.Clamp(material.Metallic, 0f, 1f),

@@ -127,9 +127,21 @@ internal static class ShaderSources
             return d.y >= 0.0 ? sky : ground;
         }
 
+        // Lamps close to a pale face that looks straight at them (headlights on a wall) would burn it
+        // flat white: past a soft knee their light grows ever slower, so the face stays bright but
+        // keeps its texture. Light below the knee (a lamp's pool on the ground) is left as it is.
+        vec3 lampKnee(vec3 light)
+        {
+            const float knee = 0.8;
+            const float room = 0.35;
+            vec3 over = max(light - knee, 0.0);
+            return min(light, vec3(knee)) + room * (1.0 - exp(-over / room));
+        }
+
         // The point and spot lights' share of a pixel (highlights only when asked: they are the dear part).
         vec3 pointLights(vec3 n, vec3 v, vec3 diffuseColor, vec3 specColor, float shininess, float specNorm, float gloss, bool shiny)
         {
+            vec3 diffuse = vec3(0.0);
             vec3 sum = vec3(0.0);
             for (int i = 0; i < uLightCount; i++)
             {
@@ -151,9 +163,10 @@ internal static class ShaderSources
                     vec3 hl = normalize(L + v);
                     sl = pow(max(dot(n, hl), 0.0), shininess) * specNorm * nl * gloss;
                 }
-                sum += (diffuseColor * nl + specColor * sl) * uLightColor[i].rgb * att;
+                diffuse += uLightColor[i].rgb * att * nl;
+                sum += specColor * sl * uLightColor[i].rgb * att;
             }
-            return sum;
+            return sum + diffuseColor * lampKnee(diffuse);
         }
 
         float sunShadow(float ndl)
@@ -236,7 +249,7 @@ internal static class ShaderSources
             }
             else
             {
-                color += diffuseColor * vLights;
+                color += diffuseColor * lampKnee(vLights);
             }
         #else
             color += pointLights(n, v, diffuseColor, specColor, shininess, specNorm, gloss, shiny);

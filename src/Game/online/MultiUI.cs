@@ -34,6 +34,9 @@ public sealed class MultiUI : Behaviour, INetworkCallbacks
     public InputField? nickInput, roomNameInput, passwordInput, enterPasswordInput;
     public Toggle? isLockedToggle;
     public Text? roomListTitleText, onlinePlayersText, playerNickText, serverLocText, waitingOpponentText, nickMaster, nickClient, errorText, enterPasswordText;
+
+    /// <summary>Shown over an empty list, so an empty lobby reads as empty rather than broken.</summary>
+    public Text? noRoomsText;
     public Button? modeFreeBtn, modeVsBtn, roomCreateBtn, leaveRoomBtn;
     public string playerName = string.Empty, roomName = string.Empty, lockedRoomName = string.Empty, password = string.Empty;
     public bool gameType, isFailed;
@@ -54,6 +57,7 @@ public sealed class MultiUI : Behaviour, INetworkCallbacks
 
     private NetworkClient? client;
     private Routine? waitLeave;
+    private bool started;
 
     protected override void Awake()
     {
@@ -71,11 +75,27 @@ public sealed class MultiUI : Behaviour, INetworkCallbacks
         NetworkTemplates.Register();
         Client.AutomaticallySyncScene = true;
         Client.AddCallbackTarget(this);
+        started = true;
+        Open();
+    }
+
+    // Closing the panel leaves the lobby; opening it again must enter one again, or the list stays empty
+    // and the free-roam button, still marked as the current lobby, cannot be pressed.
+    protected override void OnEnable()
+    {
+        if (started)
+        {
+            Open();
+        }
+    }
+
+    private void Open()
+    {
         if (!Client.IsConnected && Client.State == ClientState.Disconnected)
         {
             ConnectUI();
         }
-        else if (Client.IsConnectedAndReady)
+        else if (Client.IsConnectedAndReady && !Client.InRoom)
         {
             JoinFreeLobby(showLoading: false);
             ShowNickname();
@@ -301,6 +321,7 @@ public sealed class MultiUI : Behaviour, INetworkCallbacks
         }
 
         Set(roomListTitleText, T(gameType ? "roomtitlevs" : "roomtitlefree"));
+        noRoomsText?.GameObject.SetActive(roomListEntries.Count == 0);
         cachedRoomList.IsChangedLobby = true;
     }
 
@@ -335,6 +356,8 @@ public sealed class MultiUI : Behaviour, INetworkCallbacks
 
         roomListEntries.Clear();
         cachedRoomList.BeginUpdate();
+        // Only a lobby's list can be empty; in a room or on the way there the hint would show through the cards.
+        noRoomsText?.GameObject.SetActive(false);
     }
 
     private void UpdateRoomListView()
@@ -353,6 +376,7 @@ public sealed class MultiUI : Behaviour, INetworkCallbacks
             roomListEntries[room.Name] = entry;
         }
 
+        noRoomsText?.GameObject.SetActive(index == 0);
         if (index > 10 && RoomListContent.SizeDelta.Y < EntryHeight * index)
         {
             RoomListContent.SizeDelta = new Vector2(RoomListContent.SizeDelta.X, EntryHeight * index);

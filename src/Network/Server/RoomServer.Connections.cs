@@ -37,8 +37,8 @@ public sealed partial class RoomServer
         usersById[session.UserId] = session;
         admission.Opened(address, now);
         peer.Tag = session;
-        sessions[peer.Id] = session;
-        // In manual mode LiteNetLib may report the connection inside Accept, before the session existed.
+        sessions[peer] = session;
+        // LiteNetLib may report the connection before Accept returns, when the session did not exist yet.
         if (peer.ConnectionState == ConnectionState.Connected)
             Welcome(session);
     }
@@ -112,7 +112,7 @@ public sealed partial class RoomServer
         peer.Tag = null;
         LeaveRoom(session, notifySelf: false);
         LeaveLobby(session, notifySelf: false);
-        sessions.Remove(peer.Id);
+        sessions.Remove(peer);
         if (usersById.TryGetValue(session.UserId, out var holder) && holder == session)
             usersById.Remove(session.UserId);
         admission.Closed(session.Address, NowTicks);
@@ -128,7 +128,7 @@ public sealed partial class RoomServer
         Log($"dropping {session}: {cause} ({message})");
         LeaveRoom(session, notifySelf: false);
         LeaveLobby(session, notifySelf: false);
-        manager.DisconnectPeer(session.Peer, CauseData(cause, message));
+        session.Peer.NetManager.DisconnectPeer(session.Peer, CauseData(cause, message));
     }
 
     private static byte[] CauseData(DisconnectCause cause, string message)
@@ -154,7 +154,8 @@ public sealed partial class RoomServer
         writer.Write(stamp);
         writer.Write(settings.Region);
         writer.Write(sessions.Count);
+        // Any of the sockets answers from the same port.
         if (writer.Length <= ProtocolConstants.RegionPingBytes)
-            manager.SendUnconnectedMessage(writer.Buffer, 0, writer.Length, remote);
+            sockets[0].SendUnconnectedMessage(writer.Buffer, 0, writer.Length, remote);
     }
 }

@@ -20,6 +20,7 @@ public sealed partial class RoomServer
     {
         if (session.Closing)
             return;
+        sendPending = true;
         if (method != DeliveryMethod.ReliableOrdered)
         {
             session.Peer.Send(writer.Buffer, 0, writer.Length, method);
@@ -36,6 +37,7 @@ public sealed partial class RoomServer
     {
         if (session.Closing)
             return;
+        sendPending = true;
         session.Peer.SendWithDeliveryEvent(writer.Buffer, 0, writer.Length, ReliableChannel, DeliveryMethod.ReliableOrdered, bytes);
         relayedMessages++;
         Sent(session);

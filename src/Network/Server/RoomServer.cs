@@ -9,30 +9,30 @@ namespace Curbside.Network.Server;
 
 /// <summary>
 /// The room server of online play: one region, its lobbies and rooms. Runs standalone (the server executable) or
-/// inside the game on loopback. Everything, the socket included, runs on one thread: the one that calls
-/// <see cref="PollEvents"/> (its own loop thread after <see cref="Start"/>). The class is split by concern:
+/// inside the game on loopback. Everything the server decides runs on one thread, its loop (see
+/// <see cref="PollEvents"/>); reading and sending run on the sockets' own threads. The class is split by concern:
 /// connections, receiving, lobbies, rooms, properties, objects and streams, and sending each have their own file.
 /// </summary>
 public sealed partial class RoomServer : IDisposable
 {
-    /// <summary>Datagrams read from the socket per round: a bounded read keeps rounds short under load, so what a round relays goes out promptly.</summary>
-    private const int MaxPacketsPerRead = 64;
-    /// <summary>How often LiteNetLib services the connections when it runs its own loop, in ms.</summary>
-    private const int SocketUpdateMs = 5;
+    /// <summary>
+    /// How often LiteNetLib's own threads look after the connections (resends, pings, time-outs) when nothing asks
+    /// them to send sooner, in ms. What the server produces is sent as soon as a round is done (see <see cref="PollEvents"/>).
+    /// </summary>
+    private const int SocketUpdateMs = 10;
     /// <summary>A round longer than this counts as slow in the statistics.</summary>
     private const int SlowRoundMicros = 5000;
-    /// <summary>A socket update never covers more than this, however long the round was.</summary>
-    private const int MaxSocketUpdateGapMs = 1000;
     /// <summary>How often every client's outgoing reliable queue is looked at.</summary>
     private static readonly TimeSpan QueueCheckInterval = TimeSpan.FromMilliseconds(250);
 
     private readonly ServerSettings settings;
     private readonly ProtocolLimits limits;
     private readonly EventBasedNetListener listener = new();
-    private readonly NetManager manager;
+    /// <summary>The sockets sharing the port; each client talks to one of them, which the system picks by its address.</summary>
+    private readonly NetManager[] sockets;
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private readonly PacketWriter writer = new(2048);
-    private readonly Dictionary<int, ServerSession> sessions = [];
+    private readonly Dictionary<NetPeer, ServerSession> sessions = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<string, ServerLobby> lobbies = new(StringComparer.Ordinal);
     private readonly Dictionary<string, ServerRoom> rooms = new(StringComparer.Ordinal);
     private readonly List<ServerRoom> roomScratch = [];
@@ -42,22 +42,20 @@ public sealed partial class RoomServer : IDisposable
     private readonly AddressAdmission admission;
     private readonly RefusalTally refusals = new();
     private readonly long sendIntervalMs;
-    private int handledSinceSend;
+    private bool sendPending;
     private long lastQueueCheck;
     private long lastSummary;
     private Thread? loopThread;
     private volatile bool running;
     private long lastLobbyFlush;
     private int receivedThisPoll;
-    private long lastSocketUpdate;
+    private long lastFlush;
     private int playersInRooms;
     private long relayedMessages;
     private long peakListingBytesInFlight;
     private long rounds;
     private long longestRoundMicros;
     private long slowRounds;
-    private long handlingTicks;
-    private long updateTicks;
 
     public RoomServer(ServerSettings? settings = null)
     {
@@ -66,19 +64,9 @@ public sealed partial class RoomServer : IDisposable
         admission = new AddressAdmission(this.settings, NowTicks);
         sendIntervalMs = (long)this.settings.SendInterval.TotalMilliseconds;
         TransportLog.Install();
-        manager = new NetManager(listener)
-        {
-            UnsyncedEvents = false,
-            AutoRecycle = true,
-            UnconnectedMessagesEnabled = true,
-            DisconnectTimeout = this.settings.DisconnectTimeoutMs,
-            UpdateTime = SocketUpdateMs,
-            ChannelsCount = 1,
-            IPv6Enabled = false,
-            // Direct socket calls: far cheaper sends and receives where the platform has them (Linux, Windows).
-            UseNativeSockets = OperatingSystem.IsLinux() || OperatingSystem.IsWindows(),
-            MaxPacketPerManualReceive = MaxPacketsPerRead,
-        };
+        sockets = new NetManager[Math.Max(1, this.settings.Sockets)];
+        for (var i = 0; i < sockets.Length; i++)
+            sockets[i] = NewSocket(sharesPort: sockets.Length > 1);
         listener.ConnectionRequestEvent += OnConnectionRequest;
         listener.PeerConnectedEvent += OnPeerConnected;
         listener.PeerDisconnectedEvent += OnPeerDisconnected;
@@ -91,9 +79,9 @@ public sealed partial class RoomServer : IDisposable
     public string Region => settings.Region;
 
     /// <summary>The UDP port the server listens on (the one the system picked when started with port 0).</summary>
-    public int Port => manager.LocalPort;
+    public int Port => sockets[0].LocalPort;
 
-    public bool IsRunning => manager.IsRunning;
+    public bool IsRunning => sockets[0].IsRunning;
 
     /// <summary>Read on the server thread (or after it stopped); for tests and the benchmark.</summary>
     public int ClientCount => sessions.Count;
@@ -113,33 +101,54 @@ public sealed partial class RoomServer : IDisposable
     /// <summary>Rounds that took over <see cref="SlowRoundMicros"/> so far.</summary>
     public long SlowRounds => Interlocked.Read(ref slowRounds);
 
-    /// <summary>Share of loop time spent handling messages rather than updating the connections, so far.</summary>
-    public double HandlingShare => handlingTicks + updateTicks == 0 ? 0 : handlingTicks / (double)(handlingTicks + updateTicks);
-
     /// <summary>Network time of this server, in ticks of 100 ns since it started.</summary>
     public long NowTicks => clock.Elapsed.Ticks;
 
     private int NowMs => (int)(clock.ElapsedTicks * 1000 / Stopwatch.Frequency);
 
-    /// <summary>Opens the port and runs the server loop on its own thread.</summary>
+    /// <summary>
+    /// Opens the port and runs the server loop on its own thread. Each socket reads and sends on threads of its own
+    /// (LiteNetLib's); everything the server decides, every handler and timer, runs on the loop thread.
+    /// </summary>
     public void Start(int port)
     {
-        StartWithoutThread(port);
+        if (IsRunning)
+            throw new InvalidOperationException("The server is already running.");
+        // Sockets that share a port would also share it with another program that did the same: make sure it is free.
+        if (sockets.Length > 1 && port != 0 && PortInUse(port))
+            throw new InvalidOperationException($"UDP port {port} is already in use by another program.");
+        if (!sockets[0].Start(settings.BindAddress, IPAddress.IPv6Any, port))
+            throw new InvalidOperationException(PortInUse(port) ? $"UDP port {port} is already in use by another program." : $"Could not open UDP port {port}.");
+        for (var i = 1; i < sockets.Length; i++)
+        {
+            if (!sockets[i].Start(settings.BindAddress, IPAddress.IPv6Any, sockets[0].LocalPort))
+            {
+                StopSockets();
+                throw new InvalidOperationException($"Could not open a second socket on UDP port {sockets[0].LocalPort}.");
+            }
+        }
+        Log($"region '{settings.Region}' listening on UDP port {Port} for game version {settings.GameVersion}" +
+            (sockets.Length > 1 ? $" ({sockets.Length} sockets)" : ""));
         running = true;
         // Relay delay is what players feel; the loop goes ahead of the process's other threads where allowed.
         loopThread = new Thread(Loop) { IsBackground = true, Name = $"RoomServer {settings.Region}", Priority = ThreadPriority.AboveNormal };
         loopThread.Start();
     }
 
-    /// <summary>Opens the port; the caller then drives the server by calling <see cref="PollEvents"/>.</summary>
-    public void StartWithoutThread(int port)
+    private NetManager NewSocket(bool sharesPort) => new(listener)
     {
-        if (manager.IsRunning)
-            throw new InvalidOperationException("The server is already running.");
-        if (!manager.StartInManualMode(settings.BindAddress, IPAddress.IPv6Any, port))
-            throw new InvalidOperationException(PortInUse(port) ? $"UDP port {port} is already in use by another program." : $"Could not open UDP port {port}.");
-        Log($"region '{settings.Region}' listening on UDP port {manager.LocalPort} for game version {settings.GameVersion}");
-    }
+        UnsyncedEvents = false,
+        AutoRecycle = true,
+        UnconnectedMessagesEnabled = true,
+        DisconnectTimeout = settings.DisconnectTimeoutMs,
+        UpdateTime = SocketUpdateMs,
+        ChannelsCount = 1,
+        IPv6Enabled = false,
+        // Direct socket calls: far cheaper sends and receives where the platform has them (Linux, Windows).
+        UseNativeSockets = OperatingSystem.IsLinux() || OperatingSystem.IsWindows(),
+        // Several sockets on one port: the system hands each client's datagrams to one of them, always the same.
+        ReuseAddress = sharesPort,
+    };
 
     private bool PortInUse(int port)
     {
@@ -161,25 +170,36 @@ public sealed partial class RoomServer : IDisposable
         if (loopThread is not null && loopThread != Thread.CurrentThread)
             loopThread.Join();
         loopThread = null;
-        if (!manager.IsRunning)
+        if (!IsRunning)
             return;
         var bye = CauseData(DisconnectCause.ServerShutdown, "The server is shutting down.");
-        manager.DisconnectAll(bye, 0, bye.Length);
-        manager.Stop(true);
+        foreach (var socket in sockets)
+            socket.DisconnectAll(bye, 0, bye.Length);
+        StopSockets();
         Log("stopped");
+    }
+
+    private void StopSockets()
+    {
+        foreach (var socket in sockets)
+        {
+            if (socket.IsRunning)
+                socket.Stop(true);
+        }
     }
 
     public void Dispose() => Stop();
 
     /// <summary>
-    /// Reads the socket, handles everything that arrived and sends what is due. Call from one thread only.
-    /// Returns how many messages were handled.
+    /// One round of the server loop: handles everything the sockets received, runs the timers and has what that
+    /// produced sent. Called on the loop thread only. Returns how many messages were handled.
     /// </summary>
-    public int PollEvents()
+    private int PollEvents()
     {
         var started = clock.ElapsedTicks;
         receivedThisPoll = 0;
-        manager.PollEvents();
+        foreach (var socket in sockets)
+            socket.PollEvents();
         var now = NowTicks;
         if (now - lastLobbyFlush >= settings.LobbyUpdateInterval.Ticks)
         {
@@ -195,31 +215,25 @@ public sealed partial class RoomServer : IDisposable
                 Log(line);
             admission.Forget(now);
         }
-        var handled = clock.ElapsedTicks;
-        handlingTicks += handled - started;
         DropPending();
-        // One pass over the connections per send interval: it sends what the messages produced (everything for one
-        // player in one datagram), resends, pings and times out. Its cost grows with the connections, not the
-        // messages, so under load a round reads and handles several times for every pass.
-        // A round that found nothing new sends what waits at once: batching is for busy rounds, and an idle
-        // loop is about to sleep.
-        var nowMs = clock.ElapsedMilliseconds;
-        handledSinceSend += receivedThisPoll;
-        if (nowMs - lastSocketUpdate >= sendIntervalMs || (receivedThisPoll == 0 && handledSinceSend > 0))
-        {
-            manager.ManualUpdate((int)Math.Clamp(nowMs - lastSocketUpdate, 0, MaxSocketUpdateGapMs));
-            lastSocketUpdate = nowMs;
-            handledSinceSend = 0;
-        }
         if (now - lastQueueCheck >= QueueCheckInterval.Ticks)
         {
             lastQueueCheck = now;
             DropStalledClients(now);
         }
+        // The sockets' send threads go over their connections when asked: at most once per send interval while
+        // messages keep coming, so that everything for one player within it leaves in one datagram, and at once
+        // when a round found nothing new (batching is for busy rounds, and an idle loop is about to sleep).
+        var nowMs = clock.ElapsedMilliseconds;
+        if (sendPending && (nowMs - lastFlush >= sendIntervalMs || receivedThisPoll == 0))
+        {
+            foreach (var socket in sockets)
+                socket.TriggerUpdate();
+            lastFlush = nowMs;
+            sendPending = false;
+        }
         Interlocked.Increment(ref rounds);
-        var ended = clock.ElapsedTicks;
-        updateTicks += ended - handled;
-        var micros = (ended - started) * 1_000_000 / Stopwatch.Frequency;
+        var micros = (clock.ElapsedTicks - started) * 1_000_000 / Stopwatch.Frequency;
         if (micros > SlowRoundMicros)
             Interlocked.Increment(ref slowRounds);
         if (micros > Interlocked.Read(ref longestRoundMicros))
@@ -241,9 +255,8 @@ public sealed partial class RoomServer : IDisposable
                 // A fault in one message must never take the region down.
                 Log($"error in server loop: {e}");
             }
-            // While traffic flows, go straight round again: a rest whenever the socket is drained looked cheaper,
-            // but on a busy machine a millisecond's sleep becomes several, and the backlog it leaves costs more than
-            // it saves. When a round found nothing at all, the server is idle and rests a millisecond.
+            // While traffic flows, go straight round again; a round that found nothing rests a millisecond (the
+            // sockets' own threads keep reading meanwhile, so nothing is lost, it waits at most that long).
             if (handled == 0)
                 Thread.Sleep(1);
         }

@@ -35,6 +35,13 @@ public sealed record ServerSettings
     /// </summary>
     public TimeSpan SendInterval { get; init; } = TimeSpan.FromMilliseconds(2);
 
+    /// <summary>
+    /// Sockets sharing the port, each with LiteNetLib's own read and send threads. On loopback and on many
+    /// connections the system's cost of sending is most of the server's work; more sockets spread it over more
+    /// cores. The handling itself stays on one thread.
+    /// </summary>
+    public int Sockets { get; init; } = 1;
+
     /// <summary>How often lobby members get the changes of their room list.</summary>
     public TimeSpan LobbyUpdateInterval { get; init; } = TimeSpan.FromMilliseconds(100);
 

@@ -91,6 +91,21 @@ public sealed class NightLevelTests
         }
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(12)]
+    public void The_compass_points_at_the_bay_in_the_dark(int selected)
+    {
+        using var level = new NightLevelFixture(selected);
+        level.Host.Step(3);
+        var texts = level.Hud.controlCanvas!.GetComponentsInChildren<Curbside.Engine.UI.Text>().GroupBy(t => t.GameObject.Name).ToDictionary(g => g.Key, g => g.First().Value);
+        var car = level.Spawner.currentCar!.Transform.Position;
+        var bay = level.Spawner.finish!.Transform.Position;
+
+        Assert.Equal((long)MathF.Round(new Vector2(bay.X - car.X, bay.Z - car.Z).Length()) + " m", texts["Distance"]);
+        Assert.False(texts.ContainsKey("Gates"));
+    }
+
     [Fact]
     public void Later_levels_have_standing_traffic_cars_in_the_car_park()
     {

@@ -102,6 +102,7 @@ public sealed class NetworkControllerTests
         host.Step();
         Assert.Equal(NetworkController.MemberText, panel.playerStatus!.Value);
         Assert.False(panel.buttonLoadArena!.GameObject.ActiveSelf);
+        rig.Until(host, () => owner.PlayerList.Count == 2, "the owner sees the second player");
         Assert.Equal(["Owner", "Second"], owner.PlayerList.Select(p => p.NickName).Order());
     }
 

@@ -13,20 +13,35 @@ namespace Curbside.Game.Tests.Online;
 /// </summary>
 internal sealed class NetworkRig : IDisposable
 {
-    private readonly RoomServer server;
+    private readonly ServerSettings serverSettings;
+    private RoomServer server;
     private readonly NetworkSettings previous = NetworkService.Settings;
     private readonly List<NetworkClient> players = [];
 
     public NetworkRig(string gameVersion = OnlineSettings.GameVersion)
     {
-        server = new RoomServer(new ServerSettings { Region = "test", GameVersion = gameVersion, BindAddress = IPAddress.Loopback });
+        serverSettings = new ServerSettings { Region = "test", GameVersion = gameVersion, BindAddress = IPAddress.Loopback };
+        server = new RoomServer(serverSettings);
         server.Start(0);
+        Port = server.Port;
         NetworkService.Shutdown();
         Settings = new NetworkSettings { ServerAddress = $"127.0.0.1:{server.Port}" };
         NetworkService.Settings = Settings;
     }
 
     public NetworkSettings Settings { get; }
+
+    public int Port { get; }
+
+    /// <summary>The server goes away, as when its machine drops off the network.</summary>
+    public void StopServer() => server.Dispose();
+
+    /// <summary>The server is back, on the same port.</summary>
+    public void RestartServer()
+    {
+        server = new RoomServer(serverSettings);
+        server.Start(Port);
+    }
 
     /// <summary>Another player, connecting at once under <paramref name="gameVersion"/>.</summary>
     public NetworkClient Player(string nick, string gameVersion = OnlineSettings.GameVersion)

@@ -42,7 +42,9 @@ public sealed class PlacementTests
             using var log = new LogCapture();
             host.LoadScene(scene.BuildIndex);
             host.Step(5);
-            Assert.Equal(scene.BuildIndex, SceneManager.ActiveScene.BuildIndex);
+            // An online room's scene opened outside a room has nobody to play with and goes back to the menu.
+            bool online = ModeRegistry.AtBuildIndex(scene.BuildIndex).Any(m => m.IsOnline && m.Controller is not null);
+            Assert.Equal(online ? 0 : scene.BuildIndex, SceneManager.ActiveScene.BuildIndex);
             Assert.True(SceneManager.ActiveScene.RootObjects.Count > 0, $"{scene.Name} built nothing");
             Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
         }
@@ -62,12 +64,7 @@ public sealed class PlacementTests
     private static readonly Dictionary<Type, string> NotPlacedYet = new()
     {
         [typeof(Curbside.Game.Frontend.UILocalizationKeys)] = "menu widget helper no screen uses yet",
-        [typeof(Curbside.Game.Modes.Roam.ATM)] = "the free-roam city's cash machine, placed with the city and its HUD panel",
-        [typeof(Curbside.Game.Modes.Roam.CheckRaceAreas)] = "the free-roam city's race areas, placed with the free-roam controller that races in them",
-        [typeof(Curbside.Game.Modes.Roam.RaceTrigger)] = "the race finish line, created by the free-roam controller at the first race",
         [typeof(Curbside.Game.Driving.CameraFace)] = "no 3D text in the levels turns to the camera",
-        [typeof(Counter2)] = "a start countdown no layout carries",
-        [typeof(Disable)] = "a self-hiding notice no layout carries",
         [typeof(WaitDestroy)] = "a self-closing panel no layout carries",
         [typeof(DestroyFinish)] = "a vanishing finish marker no layout carries",
         [typeof(Curbside.Game.Scenes.Menu.ReturnToMenu)] = "the stand-in scene of a mode still to come, and every mode is built",

@@ -27,7 +27,9 @@ internal static class PlayerReachableScenes
             {
                 if (ModeRegistry.AtBuildIndex(scene.BuildIndex).FirstOrDefault(m => m.IsBuilt && m.IsOnline) is { } online)
                 {
+                    // A player reaches an online scene only through its room.
                     placed.UnionWith(VisitRoom(host, online, failures));
+                    continue;
                 }
 
                 var modes = ModeRegistry.AtBuildIndex(scene.BuildIndex).Where(m => m.IsBuilt && !m.IsOnline).ToList();
@@ -80,6 +82,8 @@ internal static class PlayerReachableScenes
     private static IEnumerable<Type> VisitRoom(HeadlessHost host, ModeRecord mode, List<string> failures)
     {
         using var log = new LogCapture();
+        // Entered as --join --autopilot enters it, so the room's automatic driver is placed too.
+        LevelLaunch.Autopilot = true;
         var joiner = new GameObject("Direct Join");
         GameObject.DontDestroyOnLoad(joiner);
         joiner.AddComponent<Curbside.Game.Online.DirectJoin>(j =>
@@ -103,7 +107,13 @@ internal static class PlayerReachableScenes
                 failures.Add($"the {mode} room did not load {mode.SceneName} with the player's car: " + $"{Curbside.Platform.Network.NetworkService.Client.State} scene {SceneManager.ActiveScene.BuildIndex} " + string.Join(" | ", log.Lines.Select(l => l.Message)));
             }
 
-            return GameObject.FindObjectsByType<Behaviour>(includeInactive: true).Select(b => b.GetType()).ToList();
+            var found = GameObject.FindObjectsByType<Behaviour>(includeInactive: true).Select(b => b.GetType()).ToList();
+            if (mode.Controller is { } controller && !found.Contains(controller))
+            {
+                failures.Add($"{mode.SceneName} does not place {controller.Name}, the {mode} mode's controller");
+            }
+
+            return found;
         }
         finally
         {

@@ -23,7 +23,7 @@ public sealed class RawClient : IDisposable
     public RawClient(int port, string gameVersion = "2.9", string nickname = "raw", string userId = "", IPAddress? from = null)
     {
         // Driven by hand, so that reading can stop while the pings go on; it never gives up on the server itself.
-        manager = new NetManager(listener) { UnsyncedEvents = false, IPv6Enabled = false, DisconnectTimeout = 60_000 };
+        manager = new NetManager(listener) { UnsyncedEvents = false, IPv6Enabled = false, DisconnectTimeout = 60_000, EnableStatistics = true };
         listener.NetworkReceiveEvent += (_, reader, _, _) =>
         {
             Received.Add(reader.GetRemainingBytes());
@@ -67,6 +67,17 @@ public sealed class RawClient : IDisposable
     }
 
     public void Send(PacketWriter writer) => Send(writer.Span.ToArray());
+
+    /// <summary>Sends the messages together: the transport puts them into as few datagrams as they fit.</summary>
+    public void SendTogether(IEnumerable<byte[]> messages, DeliveryMethod method)
+    {
+        foreach (var message in messages)
+            peer!.Send(message, method);
+        manager.ManualUpdate(0);
+    }
+
+    /// <summary>Datagrams that reached this client's socket so far, each counted once however many messages it carried.</summary>
+    public long DatagramsReceived => manager.Statistics.PacketsReceived;
 
     public bool ReceivedCode(MessageCode code) => Received.Any(m => m.Length > 0 && m[0] == (byte)code);
 

@@ -64,6 +64,16 @@ public sealed class TestNetwork : IDisposable
         return raw;
     }
 
+    /// <summary>Has the raw client join the named room by hand, and waits until it is in.</summary>
+    public void JoinRoomRaw(RawClient raw, string room)
+    {
+        var join = new PacketWriter().Begin(MessageCode.JoinRoom);
+        join.Write(room);
+        join.Write(string.Empty);
+        raw.Send(join);
+        PumpUntil(() => raw.ReceivedCode(MessageCode.JoinedRoom), "the raw client joins");
+    }
+
     public void Pump()
     {
         foreach (var player in players)

@@ -29,7 +29,7 @@ public static class FreeRideCity
     private static SceneryModel BuildCommon()
     {
         var b = new SceneryBuilder();
-        b.Flat(MapMaterials.Grass, new Vector2(350f, -270f), new Vector2(800f, 800f), 0f, 0f);
+        b.Flat(MapMaterials.Grass, FreeRideMap.GroundCentre, new Vector2(FreeRideMap.GroundSide, FreeRideMap.GroundSide), 0f, 0f);
         float top = South;
         float bottom = FreeRideMap.ApronGate.Y - 2f;
         var x = FreeRideMap.AccessRoadX;

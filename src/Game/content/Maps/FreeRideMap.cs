@@ -29,6 +29,11 @@ public static class FreeRideMap
 
     public static readonly float[] StreetsZ = [-165f, -98f, -67f, 0f, 60f];
 
+    /// <summary>The middle (x, z) of the square ground slab both zones stand on, and its side in metres.</summary>
+    public static readonly Vector2 GroundCentre = new(350f, -270f);
+
+    public const float GroundSide = 800f;
+
     public static readonly Template Template = new("FreeRideMap", Spawn);
 
     public static bool InCity(Vector3 position) => position.Z > BoundaryZ;
@@ -36,15 +41,7 @@ public static class FreeRideMap
     private static GameObject Spawn(Transform? parent)
     {
         var root = new GameObject("Free Ride Map", parent);
-        var ground = new GameObject("Ground", root.Transform);
-        ground.Transform.LocalPosition = new Vector3(350f, -0.5f, -270f);
-        ground.AddComponent<BoxCollider>(c => c.Size = new Vector3(800f, 1f, 800f));
-
-        FreeRideCity.Common.Value.Spawn(root.Transform);
-        var city = FreeRideCity.Model.Value.Spawn(root.Transform);
-        city.Name = "City";
-        var airport = FreeRideAirport.Model.Value.Spawn(root.Transform);
-        airport.Name = "Airport";
+        var (city, airport) = SpawnZones(root);
         airport.SetActive(false);
 
         // Driving south the car leaves the city switch first and the airport switch last, and the
@@ -52,6 +49,21 @@ public static class FreeRideMap
         Switch<TriggerCity>(root, "Trigger City", BoundaryZ + 8f, city, airport);
         Switch<TriggerAirport>(root, "Trigger Airport", BoundaryZ - 8f, city, airport);
         return root;
+    }
+
+    /// <summary>The ground slab, the grass and access road under both zones, and the city and airport roots, all switched on.</summary>
+    public static (GameObject City, GameObject Airport) SpawnZones(GameObject root)
+    {
+        var ground = new GameObject("Ground", root.Transform);
+        ground.Transform.LocalPosition = new Vector3(GroundCentre.X, -0.5f, GroundCentre.Y);
+        ground.AddComponent<BoxCollider>(c => c.Size = new Vector3(GroundSide, 1f, GroundSide));
+
+        FreeRideCity.Common.Value.Spawn(root.Transform);
+        var city = FreeRideCity.Model.Value.Spawn(root.Transform);
+        city.Name = "City";
+        var airport = FreeRideAirport.Model.Value.Spawn(root.Transform);
+        airport.Name = "Airport";
+        return (city, airport);
     }
 
     private static void Switch<T>(GameObject root, string name, float z, GameObject city, GameObject airport) where T : ZoneSwitch, new()

@@ -3,10 +3,20 @@ using Curbside.Engine;
 
 namespace Curbside.Game.Content.Maps;
 
-/// <summary>Collects boxes, flat markings and meshes by material, and the solid ones as colliders.</summary>
+/// <summary>
+/// Collects boxes, flat markings and meshes by material, and the solid ones as colliders. A
+/// heavy material spread over a whole map is merged per square of ground rather than into one mesh,
+/// so what lies behind the camera or outside the sun's shadow square is left out of a frame.
+/// </summary>
 public sealed class SceneryBuilder
 {
-    private readonly Dictionary<Material, MeshBuilder> meshes = new();
+    /// <summary>Side of the ground squares a widely spread material is merged by.</summary>
+    public const float CellMetres = 80f;
+
+    /// <summary>Materials lighter than this stay in one mesh: splitting them would cost more draw calls than the triangles it saves.</summary>
+    public const int SplitTriangles = 3000;
+
+    private readonly Dictionary<Material, List<(Mesh Mesh, Matrix4x4 Placement)>> meshes = new();
     private readonly List<Material> order = new();
     private readonly HashSet<Material> noShadows = new();
     private readonly List<SolidBox> solids = new();
@@ -15,7 +25,7 @@ public sealed class SceneryBuilder
     public void Box(Material material, Vector3 center, Vector3 size, float yaw = 0f, bool solid = true, string tag = GameObject.UntaggedTag, string name = "Solid")
     {
         var m = Matrix4x4.CreateScale(size) * Yaw(yaw) * Matrix4x4.CreateTranslation(center);
-        For(material).AddMesh(PrimitiveMeshes.Cube, m);
+        For(material).Add((PrimitiveMeshes.Cube, m));
         if (solid)
         {
             solids.Add(new SolidBox(name, center, size, yaw, tag));
@@ -31,24 +41,69 @@ public sealed class SceneryBuilder
     {
         var m = Matrix4x4.CreateScale(size.X, 1f, size.Y) * Yaw(yaw) *
                 Matrix4x4.CreateTranslation(center.X, height, center.Y);
-        For(material).AddMesh(PrimitiveMeshes.Plane, m);
+        For(material).Add((PrimitiveMeshes.Plane, m));
         noShadows.Add(material);
     }
 
     /// <summary>Any mesh, placed by a matrix (cones, lamp heads, tree crowns).</summary>
-    public void Mesh(Material material, Mesh mesh, Matrix4x4 placement) => For(material).AddMesh(mesh, placement);
+    public void Mesh(Material material, Mesh mesh, Matrix4x4 placement) => For(material).Add((mesh, placement));
 
-    public SceneryModel Build(string name) =>
-        new(name, order.Select(m => (m, meshes[m].Build(name + " " + m.Name), !noShadows.Contains(m))).ToList(), solids.ToList());
+    public SceneryModel Build(string name)
+    {
+        var parts = new List<(Material, Mesh, bool)>();
+        foreach (var material in order)
+        {
+            var pieces = meshes[material];
+            var cells = pieces.Sum(p => p.Mesh.TriangleCount) > SplitTriangles && Spread(pieces) > CellMetres * 1.5f
+                ? pieces.GroupBy(p => Cell(p)).OrderBy(g => g.Key.X).ThenBy(g => g.Key.Z).Select(g => g.ToList()).ToList()
+                : [pieces];
+            foreach (var cell in cells)
+            {
+                var mesh = new MeshBuilder();
+                foreach (var (piece, placement) in cell)
+                {
+                    mesh.AddMesh(piece, placement);
+                }
+
+                parts.Add((material, mesh.Build(name + " " + material.Name), !noShadows.Contains(material)));
+            }
+        }
+
+        return new SceneryModel(name, parts, solids.ToList());
+    }
+
+    private static Vector3 Centre((Mesh Mesh, Matrix4x4 Placement) piece) => Vector3.Transform(piece.Mesh.Bounds.Center, piece.Placement);
+
+    private static (int X, int Z) Cell((Mesh Mesh, Matrix4x4 Placement) piece)
+    {
+        var at = Centre(piece);
+        return ((int)MathF.Floor(at.X / CellMetres), (int)MathF.Floor(at.Z / CellMetres));
+    }
+
+    /// <summary>The larger side of the ground the pieces' centres cover.</summary>
+    private static float Spread(List<(Mesh Mesh, Matrix4x4 Placement)> pieces)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var piece in pieces)
+        {
+            var at = Centre(piece);
+            min = Vector2.Min(min, new Vector2(at.X, at.Z));
+            max = Vector2.Max(max, new Vector2(at.X, at.Z));
+        }
+
+        var size = max - min;
+        return MathF.Max(size.X, size.Y);
+    }
 
     /// <summary>The same turn the colliders get, so looks and solids line up.</summary>
     public static Matrix4x4 Yaw(float degrees) => Matrix4x4.CreateFromQuaternion(EulerMath.FromEuler(0f, degrees, 0f));
 
-    private MeshBuilder For(Material material)
+    private List<(Mesh Mesh, Matrix4x4 Placement)> For(Material material)
     {
         if (!meshes.TryGetValue(material, out var b))
         {
-            b = new MeshBuilder();
+            b = [];
             meshes[material] = b;
             order.Add(material);
         }

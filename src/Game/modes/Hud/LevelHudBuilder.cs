@@ -105,10 +105,11 @@ public static class LevelHudBuilder
         return hud;
     }
 
-    /// <summary>The night HUD: headlights on from the start, a loading panel.</summary>
+    /// <summary>The night HUD: headlights on from the start, the compass to the bay (hard to see in the dark), a loading panel.</summary>
     public static GameUINight BuildNight(out HudWidgets widgets)
     {
         var w = widgets = BuildLayout("Game UI Night", HudFeatures.Timer | HudFeatures.GameOverPanel | HudFeatures.LoadingPanel | HudFeatures.NextLevel);
+        BuildNavigation(w);
         var hud = Attach<GameUINight>(w, ui => ui.loading = w.Loading);
         BindPanelButtons(hud, w, hud.NextLevel, null);
         return hud;
@@ -127,6 +128,14 @@ public static class LevelHudBuilder
         });
         BindPanelButtons(hud, w, hud.NextLevel, null);
         return hud;
+    }
+
+    /// <summary>The free-roam room's HUD: the driving controls and the reset, no clock; the room's own panels come on top.</summary>
+    public static Roam.GameUIMultiFree BuildFreeRoam(out HudWidgets widgets)
+    {
+        var w = widgets = BuildLayout("Game UI Multi Free", HudFeatures.ResetButton);
+        w.ResetCar?.GameObject.SetActive(true);
+        return Attach<Roam.GameUIMultiFree>(w, _ => { });
     }
 
     /// <summary>Builds the layout every level HUD shares, with the optional pieces of <paramref name="features"/>.</summary>

@@ -1,4 +1,4 @@
-using Curbside.Game.Scenes.Online;
+using Curbside.Game.Scenes.Roam;
 
 namespace Curbside.Game.Modes;
 
@@ -11,7 +11,8 @@ public static partial class ModeRegistry
         BuildIndex = 7,
         SceneName = "MultiplayerFree",
         NameKey = "freeroam",
-        BuildScene = OnlineRoomScene.BuildFreeRoam,
+        BuildScene = FreeRoamScene.Build,
+        Controller = typeof(Roam.GameManagerMultiFree),
         IsBuilt = true,
     };
 }

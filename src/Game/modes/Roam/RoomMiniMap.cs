@@ -20,24 +20,14 @@ public sealed class RoomMiniMap : Behaviour
 
     public MiniMap? Map { get; private set; }
 
-    /// <summary>Lines every <paramref name="spacing"/> metres across <paramref name="area"/>, so the turning of a plain ground shows.</summary>
-    public static IEnumerable<MapFootprint> Grid(MapArea area, float spacing, Color color)
-    {
-        for (float x = area.MinX; x <= area.MaxX; x += spacing)
-        {
-            yield return new MapFootprint(x - 1f, area.MinZ, x + 1f, area.MaxZ, color);
-        }
-        for (float z = area.MinZ; z <= area.MaxZ; z += spacing)
-        {
-            yield return new MapFootprint(area.MinX, z - 1f, area.MaxX, z + 1f, color);
-        }
-    }
-
-    /// <summary>Builds the map over <paramref name="area"/>, painted from <paramref name="footprints"/>.</summary>
-    public static RoomMiniMap Create(MapArea area, IEnumerable<MapFootprint> footprints, Color ground)
+    /// <summary>
+    /// Builds the map over <paramref name="area"/>, painted from <paramref name="footprints"/>, its frame
+    /// <paramref name="fromCorner"/> canvas units in from the upper-right corner (left and down).
+    /// </summary>
+    public static RoomMiniMap Create(MapArea area, IEnumerable<MapFootprint> footprints, Color ground, Vector2? fromCorner = null)
     {
         var canvas = UIFactory.CreateCanvas("MiniMap Canvas", sortOrder: 5);
-        var back = UIFactory.CreateImage("MiniMap Frame", canvas.RectTransform, new Vector2(-20f, -20f), new Vector2(Side + 8f, Side + 8f), Color.FromBytes(20, 20, 24, 200));
+        var back = UIFactory.CreateImage("MiniMap Frame", canvas.RectTransform, fromCorner is { } offset ? new Vector2(-offset.X, -offset.Y) : new Vector2(-20f, -20f), new Vector2(Side + 8f, Side + 8f), Color.FromBytes(20, 20, 24, 200));
         back.RectTransform.AnchorMin = back.RectTransform.AnchorMax = Vector2.One;
         back.RectTransform.Pivot = Vector2.One;
         var corner = UIFactory.CreateRect("MiniMap", back.RectTransform, Vector2.Zero, new Vector2(Side, Side));
@@ -48,6 +38,11 @@ public sealed class RoomMiniMap : Behaviour
         return owner;
     }
 
+    /// <summary>Raised with the owners' nicknames of the cars marked on the map whenever that set changes.</summary>
+    public event Action<IReadOnlyList<string>>? MarkersChanged;
+
+    private string marked = "";
+
     protected override void Update()
     {
         if (Map is null)
@@ -56,6 +51,7 @@ public sealed class RoomMiniMap : Behaviour
         }
         var local = NetworkCar.LocalPlayerInstance;
         Map.Follow = local?.Transform;
+        var names = new List<string>();
         foreach (var car in GameObject.FindObjectsByType<NetworkCar>())
         {
             // A car learns it is ours a frame after it appears; its dot goes then, the arrow is its marker.
@@ -63,11 +59,23 @@ public sealed class RoomMiniMap : Behaviour
             if (mine)
             {
                 Map.RemoveItem(car.Transform);
+                continue;
             }
-            else if (!Map.Has(car.Transform))
+
+            if (!Map.Has(car.Transform))
             {
                 Map.AddItem(car.Transform, OtherCarColor);
             }
+
+            names.Add(car.photonView?.Owner?.NickName ?? car.GameObject.Name);
+        }
+
+        names.Sort(StringComparer.Ordinal);
+        string now = string.Join(", ", names);
+        if (now != marked)
+        {
+            marked = now;
+            MarkersChanged?.Invoke(names);
         }
     }
 }

@@ -33,9 +33,19 @@ public sealed partial class MenuCanvas
         var create = UiKit.Button("CreateRoom", card, new Vector2(300f, 150f), new Vector2(260f, 58f), UiPalette.Buy, "createroom", fontSize: 22);
         create.OnClick.AddListener(panel.CreateRoomBtn);
 
-        var listFrame = UiKit.Panel("RoomList", card, new Vector2(0f, -90f), new Vector2(900f, 380f), Color.FromBytes(30, 36, 50), 16f).RectTransform;
-        var content = UIFactory.CreateRect("Content", listFrame, Vector2.Zero, new Vector2(880f, 360f));
+        // The list scrolls: ten rooms fill the window, and the panel grows the content for more.
+        var listFrame = UiKit.Panel("RoomList", card, new Vector2(0f, -90f), new Vector2(900f, 320f), Color.FromBytes(30, 36, 50), 16f).RectTransform;
+        var viewport = UIFactory.CreateImage("Viewport", listFrame, Vector2.Zero, new Vector2(880f, 10 * MultiUI.EntryHeight), Color.FromBytes(0, 0, 0, 0));
+        viewport.GameObject.AddComponent<RectMask>();
+        var content = UIFactory.CreateRect("Content", viewport.RectTransform, Vector2.Zero, new Vector2(880f, 10 * MultiUI.EntryHeight)).Place(new Vector2(0.5f, 1f));
+        viewport.GameObject.AddComponent<ScrollRect>(s =>
+        {
+            s.Content = content;
+            s.Horizontal = false;
+            s.MovementType = ScrollMovementType.Clamped;
+        });
         panel.RoomListContent = content;
+        panel.noRoomsText = UiKit.Label("NoRooms", listFrame, Vector2.Zero, new Vector2(700f, 60f), "norooms", "", UiKit.BodySize, UiPalette.TextSoft);
         panel.RoomListEntryPrefab = parent => RoomEntry(parent, panel);
 
         var close = UiKit.RoundButton("Close", card, new Vector2(size.X * 0.5f - 40f, size.Y * 0.5f - 40f), 52f, UiPalette.Quiet, "close");
@@ -164,16 +174,18 @@ public sealed partial class MenuCanvas
     private static RoomListing RoomEntry(RectTransform content, MultiUI panel)
     {
         int row = panel.roomListEntries.Count;
-        var rect = UIFactory.CreateRect("Room", content, new Vector2(0f, 160f - row * MultiUI.EntryHeight * 1.6f), new Vector2(860f, MultiUI.EntryHeight * 1.5f));
-        var status = UIFactory.CreateImage("Status", rect, new Vector2(-415f, 0f), new Vector2(14f, 36f), RoomListing.OpenColor);
+        const float h = MultiUI.EntryHeight - 2f;
+        var rect = UIFactory.CreateRect("Room", content, new Vector2(0f, -(row + 0.5f) * MultiUI.EntryHeight), new Vector2(860f, h)).Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f));
+        UIFactory.CreateImage("Band", rect, Vector2.Zero, new Vector2(860f, h), row % 2 == 0 ? Color.FromBytes(40, 48, 68) : Color.FromBytes(34, 41, 58), UiShapes.RoundedRect(new Vector2(860f, h), 6f));
+        var status = UIFactory.CreateImage("Status", rect, new Vector2(-422f, 0f), new Vector2(10f, h - 4f), RoomListing.OpenColor);
         var entry = rect.GameObject.AddComponent<RoomListing>(r =>
         {
             r.colorImg = status;
-            r.indexText = UiKit.Label("Index", rect, new Vector2(-360f, 0f), new Vector2(80f, 40f), null, "", UiKit.SmallSize, UiPalette.TextSoft);
-            r.RoomNameText = UiKit.Label("Name", rect, new Vector2(-120f, 0f), new Vector2(380f, 40f), null, "", UiKit.BodySize, bold: true, alignment: TextAnchor.MiddleLeft);
-            r.RoomPlayersText = UiKit.Label("Players", rect, new Vector2(140f, 0f), new Vector2(120f, 40f), null, "", UiKit.BodySize);
-            r.lockImg = UIFactory.CreateImage("Lock", rect, new Vector2(240f, 0f), new Vector2(32f, 32f), UiPalette.TextSoft, UiShapes.Icon("lock"));
-            r.JoinRoomButton = UiKit.Button("Join", rect, new Vector2(360f, 0f), new Vector2(150f, 42f), UiPalette.Buy, "join", fontSize: 20);
+            r.indexText = UiKit.Label("Index", rect, new Vector2(-375f, 0f), new Vector2(70f, h), null, "", UiKit.SmallSize, UiPalette.TextSoft);
+            r.RoomNameText = UiKit.Label("Name", rect, new Vector2(-130f, 0f), new Vector2(400f, h), null, "", UiKit.SmallSize, bold: true, alignment: TextAnchor.MiddleLeft);
+            r.RoomPlayersText = UiKit.Label("Players", rect, new Vector2(140f, 0f), new Vector2(120f, h), null, "", UiKit.SmallSize);
+            r.lockImg = UIFactory.CreateImage("Lock", rect, new Vector2(240f, 0f), new Vector2(22f, 22f), UiPalette.Accent, UiShapes.Icon("lock"));
+            r.JoinRoomButton = UiKit.Button("Join", rect, new Vector2(360f, 0f), new Vector2(150f, h - 2f), UiPalette.Buy, "join", fontSize: 16);
         });
         return entry;
     }

@@ -2,13 +2,11 @@ using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.Physics;
 using Curbside.Game.Driving;
-using Curbside.Game.Minimap;
-using Curbside.Game.Modes.Roam;
 
 namespace Curbside.Game.Scenes.Online;
 
 /// <summary>
-/// The two online room scenes as far as they go before their controllers: a plain ground under the sun,
+/// The match room as far as it goes before its controller: a plain ground under the sun,
 /// the chase camera, and the spawner that puts the local player's car into the room; every other
 /// player's car arrives over the network.
 /// </summary>
@@ -23,13 +21,6 @@ public static class OnlineRoomScene
     {
         Build();
         MatchHud.Build();
-    }
-
-    public static void BuildFreeRoam(Scene scene)
-    {
-        Build();
-        var ground = new MapArea(-200f, -200f, 200f, 200f);
-        RoomMiniMap.Create(ground, RoomMiniMap.Grid(ground, 40f, Color.FromBytes(150, 165, 150)), GroundMaterial.Value.Color);
     }
 
     private static void Build()
