@@ -108,6 +108,13 @@ internal static class PlayerReachableScenes
                 failures.Add($"the {mode} room did not load {mode.SceneName} with the player's car: " + $"{Curbside.Platform.Network.NetworkService.Client.State} scene {SceneManager.ActiveScene.BuildIndex} " + string.Join(" | ", log.Lines.Select(l => l.Message)));
             }
 
+            // Alone in a match room, the player is offered the computer as the opponent and takes it.
+            if (Curbside.Game.Modes.Soccer.GameManagerMulti.instance is { } soccer)
+            {
+                soccer.PlayAgainstComputer();
+                host.Step();
+            }
+
             var found = GameObject.FindObjectsByType<Behaviour>(includeInactive: true).Select(b => b.GetType()).ToList();
             if (mode.Controller is { } controller && !found.Contains(controller))
             {
