@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Curbside.Engine;
@@ -15,13 +14,10 @@ namespace Curbside.Game.Modes.Soccer;
 /// pictures, and the result, rematch and opponent-left panels the match controller fills. The pause button does
 /// not pause a match (the opponent plays on): it pops up the leave button instead.
 /// </summary>
-public sealed class GameUIMulti : LevelHud<GameUIMulti>
+public sealed class GameUIMulti : RoomHud<GameUIMulti>
 {
-    /// <summary>Seconds the leave button takes to pop up or fold.</summary>
-    public const float QuitPopSeconds = 0.3f;
-
 #pragma warning disable CA2211, IDE1006 // the match controller and the scene know these by their field names
-    public GameObject? gameEndWinner, gameEndLeft, gameEndRematch, quitButton, chatMenu;
+    public GameObject? gameEndWinner, gameEndLeft, gameEndRematch, chatMenu;
 
     /// <summary>The offer of the computer as the opponent, for a host left waiting alone.</summary>
     public GameObject? computerOffer;
@@ -29,42 +25,11 @@ public sealed class GameUIMulti : LevelHud<GameUIMulti>
     public Text? hasLeft, rematchText;
     public GameObject? rejectButton, acceptButton, menuButton, cancelRequestButton;
     public RectTransform? golPlayer, goalOpponent;
-    public bool pauseBool;
-    public readonly WaitForSeconds wfs = new(ResetCooldown);
 #pragma warning restore CA2211, IDE1006
 
     protected override VehicleController? FindCurrentCar() => GameManagerMulti.instance?.vehicleInput?.GetComponent<VehicleController>();
 
-    /// <summary>The car arrives over the network: wire the controls once the match controller has it.</summary>
-    protected override void Start()
-    {
-        pauseBool = false;
-        StartRoutine(WireWhenCarArrives());
-    }
-
-    private IEnumerator WireWhenCarArrives()
-    {
-        yield return new WaitUntil(() => GameManagerMulti.instance?.vehicleInput is not null);
-        base.Start();
-    }
-
-    /// <summary>Pops the leave button up, or folds it away; the match goes on either way.</summary>
-    public override void Pause()
-    {
-        if (quitButton is null)
-            return;
-        Tween.KillTweensOf(quitButton.Transform);
-        pauseBool = !pauseBool;
-        if (pauseBool)
-        {
-            quitButton.SetActive(true);
-            quitButton.Transform.TweenScale(1f, QuitPopSeconds).SetEase(Ease.Linear);
-        }
-        else
-        {
-            quitButton.Transform.TweenScale(0f, QuitPopSeconds).SetEase(Ease.Linear).OnComplete(() => quitButton.SetActive(false));
-        }
-    }
+    protected override bool CarHasArrived => GameManagerMulti.instance?.vehicleInput is not null;
 
     /// <summary>Out of the match for good: the room is left and the menu comes back.</summary>
     public void LeaveRoom()
@@ -80,15 +45,6 @@ public sealed class GameUIMulti : LevelHud<GameUIMulti>
     {
         if (!NetworkService.IsStarted || !NetworkService.Client.LeaveRoom())
             MainMenu();
-    }
-
-    public override void ResetCarInput()
-    {
-        base.ResetCarInput();
-        if (vehicleInput is not null)
-            vehicleInput.steer = 0f;
-        ArrowControl.left = false;
-        ArrowControl.right = false;
     }
 
     public void SetNames(string blue, string red)
