@@ -149,7 +149,8 @@ public sealed class HostileClientTests
                         }
                         return raw.Disconnected || honest.Client.CurrentRoom?.PlayerCount == 1;
                     }, "the raw client is dropped", timeoutMs: 10_000);
-                    Assert.Equal(1, net.Server.ClientCount);
+                    // The server forgets the connection once the transport reports it closed, a round or so later.
+                    net.PumpUntil(() => net.Server.ClientCount == 1, "the server forgets the dropped client");
                     break;
                 }
             case "claims a connected player's user id":

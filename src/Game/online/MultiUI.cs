@@ -321,6 +321,7 @@ public sealed class MultiUI : Behaviour, INetworkCallbacks
         }
 
         Set(roomListTitleText, T(gameType ? "roomtitlevs" : "roomtitlefree"));
+        noRoomsText?.GameObject.SetActive(roomListEntries.Count == 0);
         cachedRoomList.IsChangedLobby = true;
     }
 
@@ -355,7 +356,8 @@ public sealed class MultiUI : Behaviour, INetworkCallbacks
 
         roomListEntries.Clear();
         cachedRoomList.BeginUpdate();
-        noRoomsText?.GameObject.SetActive(true);
+        // Only a lobby's list can be empty; in a room or on the way there the hint would show through the cards.
+        noRoomsText?.GameObject.SetActive(false);
     }
 
     private void UpdateRoomListView()

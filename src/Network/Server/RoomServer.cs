@@ -20,6 +20,13 @@ public sealed partial class RoomServer : IDisposable
     /// them to send sooner, in ms. What the server produces is sent as soon as a round is done (see <see cref="PollEvents"/>).
     /// </summary>
     private const int SocketUpdateMs = 10;
+    /// <summary>
+    /// How long an idle loop sleeps when no message wakes it. Messages wake it at once; connections, departures and
+    /// acknowledgements are looked at when it wakes, so they wait at most this long.
+    /// </summary>
+    private const int IdleWaitMs = 5;
+    /// <summary>Messages the inbox holds at most while the loop catches up.</summary>
+    private const int InboxCapacity = 200_000;
     /// <summary>A round longer than this counts as slow in the statistics.</summary>
     private const int SlowRoundMicros = 5000;
     /// <summary>How often every client's outgoing reliable queue is looked at.</summary>
@@ -32,6 +39,7 @@ public sealed partial class RoomServer : IDisposable
     private readonly NetManager[] sockets;
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private readonly PacketWriter writer = new(2048);
+    private readonly ServerInbox<NetPeer> inbox;
     private readonly Dictionary<NetPeer, ServerSession> sessions = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<string, ServerLobby> lobbies = new(StringComparer.Ordinal);
     private readonly Dictionary<string, ServerRoom> rooms = new(StringComparer.Ordinal);
@@ -47,6 +55,8 @@ public sealed partial class RoomServer : IDisposable
     private long lastSummary;
     private Thread? loopThread;
     private volatile bool running;
+    private bool disposed;
+    private long droppedAtLastSummary;
     private long lastLobbyFlush;
     private int receivedThisPoll;
     private long lastFlush;
@@ -64,6 +74,7 @@ public sealed partial class RoomServer : IDisposable
         admission = new AddressAdmission(this.settings, NowTicks);
         sendIntervalMs = (long)this.settings.SendInterval.TotalMilliseconds;
         TransportLog.Install();
+        inbox = new ServerInbox<NetPeer>(InboxCapacity, limits.MaxMessageBytes);
         sockets = new NetManager[Math.Max(1, this.settings.Sockets)];
         for (var i = 0; i < sockets.Length; i++)
             sockets[i] = NewSocket(sharesPort: sockets.Length > 1);
@@ -138,6 +149,8 @@ public sealed partial class RoomServer : IDisposable
     private NetManager NewSocket(bool sharesPort) => new(listener)
     {
         UnsyncedEvents = false,
+        // Messages go straight into the inbox from the read thread and wake the loop; the rest waits for its round.
+        UnsyncedReceiveEvent = true,
         AutoRecycle = true,
         UnconnectedMessagesEnabled = true,
         DisconnectTimeout = settings.DisconnectTimeoutMs,
@@ -167,6 +180,8 @@ public sealed partial class RoomServer : IDisposable
     public void Stop()
     {
         running = false;
+        if (!disposed)
+            inbox.Wake();
         if (loopThread is not null && loopThread != Thread.CurrentThread)
             loopThread.Join();
         loopThread = null;
@@ -188,7 +203,14 @@ public sealed partial class RoomServer : IDisposable
         }
     }
 
-    public void Dispose() => Stop();
+    public void Dispose()
+    {
+        Stop();
+        if (disposed)
+            return;
+        disposed = true;
+        inbox.Dispose();
+    }
 
     /// <summary>
     /// One round of the server loop: handles everything the sockets received, runs the timers and has what that
@@ -200,6 +222,7 @@ public sealed partial class RoomServer : IDisposable
         receivedThisPoll = 0;
         foreach (var socket in sockets)
             socket.PollEvents();
+        HandleInbox();
         var now = NowTicks;
         if (now - lastLobbyFlush >= settings.LobbyUpdateInterval.Ticks)
         {
@@ -213,6 +236,10 @@ public sealed partial class RoomServer : IDisposable
             lastSummary = now;
             foreach (var line in refusals.Drain(settings.SummaryInterval))
                 Log(line);
+            var dropped = inbox.Dropped;
+            if (dropped > droppedAtLastSummary)
+                Log($"{dropped - droppedAtLastSummary} messages dropped in the last {settings.SummaryInterval.TotalSeconds:0} s: the server fell behind what arrived");
+            droppedAtLastSummary = dropped;
             admission.Forget(now);
         }
         DropPending();
@@ -255,10 +282,10 @@ public sealed partial class RoomServer : IDisposable
                 // A fault in one message must never take the region down.
                 Log($"error in server loop: {e}");
             }
-            // While traffic flows, go straight round again; a round that found nothing rests a millisecond (the
-            // sockets' own threads keep reading meanwhile, so nothing is lost, it waits at most that long).
+            // While traffic flows, go straight round again; a round that found nothing sleeps until a message
+            // comes (or a few milliseconds pass, for the timers and the connections' comings and goings).
             if (handled == 0)
-                Thread.Sleep(1);
+                inbox.Wait(IdleWaitMs);
         }
     }
 

@@ -131,6 +131,25 @@ public class WidgetTests
     }
 
     [Fact]
+    public void A_masked_field_shows_only_the_mask_and_keeps_what_was_typed()
+    {
+        using var ui = new UIScene();
+        var field = MakeField(ui, limit: 0);
+        field.MaskCharacter = '*';
+        ui.Host.Step();
+        ui.Host.Tap(ui.Px(0f, 0f));
+        ui.Host.Input.Type("Secret");
+        ui.Host.Step();
+        ui.Host.TapKey(Key.Backspace);
+
+        Assert.Equal("Secre", field.Text);
+        Assert.Equal("*****", field.TextComponent!.Value);
+        Assert.Equal(5, field.TextComponent.CaretIndex);
+        field.MaskCharacter = null;
+        Assert.Equal("Secre", field.TextComponent.Value);
+    }
+
+    [Fact]
     public void Held_backspace_repeats_after_a_pause()
     {
         using var ui = new UIScene();

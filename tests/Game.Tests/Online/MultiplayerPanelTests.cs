@@ -86,6 +86,7 @@ public sealed class MultiplayerPanelTests
         Assert.Equal(Text("enterpass"), panel.UI.enterPasswordText!.Value);
 
         panel.Type(panel.UI.enterPasswordInput!, "secret");
+        Assert.Equal("••••••", panel.UI.enterPasswordInput!.TextComponent!.Value);
         panel.Press(MenuHarness.ButtonIn(panel.UI.enterPasswordUI, "OK"));
         panel.Until(() => panel.UI.enterPasswordText.Value == Text("wrongpass"), "the wrong password refused");
         Assert.True(panel.UI.enterPasswordUI.ActiveSelf, "the pop-up stays for another try");

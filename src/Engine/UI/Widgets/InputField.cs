@@ -43,6 +43,19 @@ public sealed class InputField : Selectable, IPointerClickHandler
     /// <summary>Decides which typed characters are accepted (letters and digits only for plates); null takes all.</summary>
     public Func<char, bool>? CharacterFilter { get; set; }
 
+    /// <summary>When set, the field shows this character in place of each typed one (passwords); <see cref="Text"/> keeps what was typed.</summary>
+    public char? MaskCharacter
+    {
+        get => mask;
+        set
+        {
+            mask = value;
+            UpdateDisplay();
+        }
+    }
+
+    private char? mask;
+
     public bool ReadOnly { get; set; }
 
     public bool IsFocused { get; private set; }
@@ -274,7 +287,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
         if (TextComponent is { IsAlive: true } label)
         {
             label.RichText = false;
-            label.Value = text;
+            label.Value = mask is { } shown ? new string(shown, text.Length) : text;
             label.CaretIndex = IsFocused ? caret : -1;
         }
 

@@ -125,7 +125,8 @@ public static partial class UiKit
 
     /// <summary>
     /// A one-line text field with a placeholder in the language; names take letters, digits, spaces and
-    /// "-_." only, a hidden field (a password) any printable character.
+    /// "-_." only, a hidden field (a password) any printable character, shown as dots so nobody reads it
+    /// off the screen.
     /// </summary>
     public static InputField Field(RectTransform parent, string name, Vector2 position, string placeholderKey, int limit, bool hidden = false)
     {
@@ -139,6 +140,7 @@ public static partial class UiKit
             f.Placeholder = placeholder;
             f.CharacterLimit = limit;
             f.CharacterFilter = hidden ? ch => !char.IsControl(ch) : ch => char.IsLetterOrDigit(ch) || ch is ' ' or '-' or '_' or '.';
+            f.MaskCharacter = hidden ? '•' : null;
         });
     }
 
