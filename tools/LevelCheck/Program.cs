@@ -7,7 +7,7 @@ namespace Curbside.Tools.LevelChecking;
 
 /// <summary>
 /// Plays levels with the automatic driver and says which can be completed in their time:
-/// <c>--mode free</c> (every free-ride challenge layout) or <c>--mode parking|checkpoint|night|traffic --levels 1-90 [--car 0] [--dress FRONT,BACK,CAMBER,WHEEL] [--unlimited] [--manual-gearbox] [--jobs N]</c>.
+/// <c>--mode free</c> (every free-ride challenge layout), <c>--mode drift</c> (one scored drift run) or <c>--mode parking|checkpoint|night|traffic --levels 1-90 [--car 0] [--dress FRONT,BACK,CAMBER,WHEEL] [--unlimited] [--manual-gearbox] [--jobs N]</c>.
 /// <c>--jobs</c> shares the levels out over N processes (by default one fewer than the cores, at most 12).
 /// <c>--dress</c> drives the car as the garage would leave it: suspension travel front and back
 /// (metres), camber (degrees) and wheel index. <c>--manual-gearbox</c> gives the car the gearbox a
@@ -84,9 +84,17 @@ public static class Program
             return CheckFreeRide(car);
         }
 
+        if (record == ModeRegistry.Drift)
+        {
+            // One run, scored: the drift driver's points show whether the cars still slide as tuned.
+            var run = Curbside.Game.Modes.Autopilot.LevelCheck.Run(record, 1, car, manualGearbox: manualGearbox);
+            Console.WriteLine(run);
+            return run.Points is > 0 ? 0 : 1;
+        }
+
         if (record is null || (record.BuildIndex != ModeRegistry.Parking.BuildIndex && record != ModeRegistry.Traffic && record != ModeRegistry.Night))
         {
-            Console.Error.WriteLine($"Unknown mode '{mode}': use parking, checkpoint, night or traffic");
+            Console.Error.WriteLine($"Unknown mode '{mode}': use parking, checkpoint, night, traffic, free or drift");
             return 2;
         }
 

@@ -46,6 +46,12 @@ internal sealed class PhysicsBody
 
     public bool Removed { get; set; }
 
+    /// <summary>
+    /// Set after a wheel solve that left a held body standing still on static ground: the static
+    /// scenery's version then, so the wheels are not solved again until something they rest on or cast from changes.
+    /// </summary>
+    public int? WheelsRestOnStaticVersion { get; set; }
+
     public bool IsDynamic => Owner is { IsKinematic: false };
 
     public bool IsAwake => Jitter.IsActive && Jitter.MotionType != MotionType.Static;

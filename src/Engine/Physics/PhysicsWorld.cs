@@ -65,6 +65,9 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
 
     internal World Jitter => world;
 
+    /// <summary>Goes up whenever a static collider is built, moved or removed: what a resting wheel stands on may have changed.</summary>
+    internal int StaticVersion { get; private set; }
+
     /// <summary>Wheel colliders the world simulates.</summary>
     public int WheelCount => wheels.Count;
 
@@ -300,6 +303,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         Attach(c, body, shapeScratch);
         staticBodies.Add(body);
         PlaceBodyAtTransform(body);
+        StaticVersion++;
     }
 
     private void Attach(Collider c, PhysicsBody body, List<RigidBodyShape> shapes)
@@ -354,6 +358,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         if (body.Owner is null)
         {
             staticBodies.Remove(body);
+            StaticVersion++;
         }
         else
         {
@@ -515,7 +520,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         return total > 0f ? sum / total : Vector3.Zero;
     }
 
-    private static void PlaceBodyAtTransform(PhysicsBody body)
+    private void PlaceBodyAtTransform(PhysicsBody body)
     {
         var t = body.PoseSource;
         var position = t.Position;
@@ -529,6 +534,8 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         body.PreviousRotation = body.StepRotation = rotation;
         if (body.Owner is null)
         {
+            StaticVersion++;
+
             // Static bodies are not refitted by the step; queries need their bounds now.
             var tree = body.Jitter.World.DynamicTree;
             foreach (var shape in body.Jitter.Shapes)

@@ -126,6 +126,16 @@ public sealed class WheelCollider : Component
                    Quaternion.CreateFromAxisAngle(Vector3.UnitX, SpinAngle);
     }
 
+    /// <summary>What the wheel's last ray was cast from and with, for a body whose wheels can rest (see <see cref="WheelSolver"/>).</summary>
+    internal WheelRay LastRay { get; set; }
+
+    /// <summary>The ray this wheel casts now.</summary>
+    internal WheelRay CurrentRay()
+    {
+        var t = Transform;
+        return new WheelRay(t.TransformPoint(Center), t.Up, radius, suspensionDistance, SteerAngle, LayerMask);
+    }
+
     internal PhysicsBody? ResolveBody()
     {
         if (!Participates)

@@ -56,6 +56,15 @@ internal static class WheelSolver
         }
 
         bool simulate = body.IsDynamic;
+        if (simulate)
+        {
+            body.WheelsRestOnStaticVersion = null;
+        }
+        else if (WheelsStillAtRest(world, body))
+        {
+            return;
+        }
+
         var gravityStep = body.Jitter.AffectedByGravity ? world.Gravity * dt : Vector3.Zero;
         if (simulate)
         {
@@ -104,7 +113,63 @@ internal static class WheelSolver
         {
             Finish(body, wheels[i], ref contacts[i], dt, simulate);
         }
+
+        if (!simulate)
+        {
+            RememberRest(world, body, wheels);
+        }
     }
+
+    /// <summary>
+    /// A held (kinematic) car that stands still on static ground gets the same answer from its
+    /// wheels every step: a parked car's four rays are cast again only once it moves, a wheel is
+    /// changed or turned, or the scenery changes. (A loose object rolling under a parked car's
+    /// wheel is not noticed; a held car's wheels push nothing, so only the wheel's look could differ.)
+    /// </summary>
+    private static bool WheelsStillAtRest(PhysicsWorld world, PhysicsBody body)
+    {
+        if (body.WheelsRestOnStaticVersion != world.StaticVersion || !StandsStill(body))
+        {
+            return false;
+        }
+
+        var wheels = body.Wheels;
+        for (int i = 0; i < wheels.Count; i++)
+        {
+            if (wheels[i].LastRay != wheels[i].CurrentRay())
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static void RememberRest(PhysicsWorld world, PhysicsBody body, List<WheelCollider> wheels)
+    {
+        body.WheelsRestOnStaticVersion = null;
+        if (!StandsStill(body))
+        {
+            return;
+        }
+
+        for (int i = 0; i < wheels.Count; i++)
+        {
+            // Only ground that cannot move by itself: static scenery.
+            if (!contacts![i].Grounded || contacts[i].Ground is not { Owner: null })
+            {
+                return;
+            }
+
+            wheels[i].LastRay = wheels[i].CurrentRay();
+        }
+
+        body.WheelsRestOnStaticVersion = world.StaticVersion;
+    }
+
+    private static bool StandsStill(PhysicsBody body) =>
+        body.Jitter.Velocity.LengthSquared() == 0f && body.Jitter.AngularVelocity.LengthSquared() == 0f &&
+        body.Owner is { MoveTargetPosition: null, MoveTargetRotation: null };
 
     private static void Suspend(PhysicsWorld world, PhysicsBody body, WheelCollider wheel, ref Contact c, float dt, bool simulate, bool bodyDriven)
     {

@@ -225,4 +225,39 @@ public sealed class MultiplayerPanelTests
         Assert.False(panel.UI.modeFreeBtn!.Interactable);
         Assert.True(panel.UI.modeVsBtn!.Interactable);
     }
+
+    [Fact]
+    public void Switching_lobbies_never_shows_the_other_lobbys_rooms()
+    {
+        using var panel = new Panel();
+        var free = panel.Player("Free");
+        var duel = panel.Player("Duel");
+        free.JoinOrCreateRoom("square", RoomKinds.Options(match: false, locked: false, string.Empty), OnlineSettings.FreeLobby);
+        duel.JoinOrCreateRoom("arena", RoomKinds.Options(match: true, locked: false, string.Empty), OnlineSettings.MatchLobby);
+        panel.Entry("square");
+        panel.Menu.Settle(0.5f);
+        Assert.Equal(["square"], panel.UI.roomListEntries.Keys);
+
+        panel.Press(panel.UI.modeVsBtn!);
+        panel.Entry("arena");
+        panel.Menu.Settle(0.5f);
+        Assert.Equal(["arena"], panel.UI.roomListEntries.Keys);
+
+        panel.Press(panel.UI.modeFreeBtn!);
+        panel.Entry("square");
+        panel.Menu.Settle(0.5f);
+        Assert.Equal(["square"], panel.UI.roomListEntries.Keys);
+        Assert.Equal(Text("roomtitlefree"), panel.UI.roomListTitleText!.Value);
+    }
+
+    [Fact]
+    public void A_room_created_without_a_name_gets_a_numbered_one()
+    {
+        using var panel = new Panel();
+        panel.Press(MenuHarness.ButtonIn(panel.Menu.UI.multiMenu!, "CreateRoom"));
+        panel.Press(panel.UI.roomCreateBtn!);
+        panel.Until(() => panel.UI.Client.InRoom, "in the new room");
+        Assert.Matches("^room[1-9][0-9]{3}$", panel.UI.Client.CurrentRoom!.Name);
+        Assert.Equal(RoomKinds.FreeRoamPlayers, panel.UI.Client.CurrentRoom.MaxPlayers);
+    }
 }

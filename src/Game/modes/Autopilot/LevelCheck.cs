@@ -4,7 +4,7 @@ using Curbside.Game.Data;
 namespace Curbside.Game.Modes.Autopilot;
 
 /// <summary>
-/// Plays one level headless, as the game runs it (its HUD, 60 frames a second), with the automatic
+/// Plays one level headless, as the game runs it (its HUD, 60 frames a second unless the scene asks for fewer), with the automatic
 /// driver at the wheel and reports how it ended,
 /// by the level controller's own rules. With <paramref name="unlimitedTime"/> the clock never runs
 /// out, which shows how long the driver really needs (for setting the level times). With
@@ -45,8 +45,15 @@ public static class LevelCheck
             try
             {
                 host.LoadScene(mode.BuildIndex);
+
+                // Frames as long as at the rate the scene asks for, as the game runs it (drift runs ask for 30).
+                if (Time.TargetFrameRate > 0)
+                {
+                    host.FrameTime = 1f / Time.TargetFrameRate;
+                }
+
                 host.Step();
-                if (GameManager.instance is null && GameManagerTraffic.instance is null && GameManagerNight.instance is null)
+                if (GameManager.instance is null && GameManagerTraffic.instance is null && GameManagerNight.instance is null && GameManagerDrift.instance is null)
                 {
                     return new LevelRunResult(gameType, level, false, 0f, "the level did not start");
                 }

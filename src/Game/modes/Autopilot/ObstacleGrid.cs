@@ -217,44 +217,67 @@ public sealed class ObstacleGrid
             return d;
         }
 
-        var queue = new PriorityQueue<int, float>();
-        d[tj * Width + ti] = 0f;
-        queue.Enqueue(tj * Width + ti, 0f);
+        // Cells in rings one cell wide by distance, taken ring by ring: every move is at least a
+        // cell long, so what a ring reaches lies in later rings. A cell that is reached again more
+        // cheaply is simply taken again, so the distances come out as the cheapest way there.
         float c = CellSize;
         float diag = c * 1.41421356f;
-        while (queue.TryDequeue(out int k, out float dk))
+        var rings = new List<List<int>>();
+        void Reach(int cell, float distance)
         {
-            if (dk > d[k])
+            int ring = (int)(distance / c);
+            while (rings.Count <= ring)
             {
-                continue;
+                rings.Add(new List<int>());
             }
 
-            int i = k % Width;
-            int j = k / Width;
-            for (int dj = -1; dj <= 1; dj++)
+            rings[ring].Add(cell);
+        }
+
+        d[targetCell] = 0f;
+        Reach(targetCell, 0f);
+        for (int r = 0; r < rings.Count; r++)
+        {
+            var ring = rings[r];
+            for (int n = 0; n < ring.Count; n++)
             {
-                for (int di = -1; di <= 1; di++)
+                int k = ring[n];
+                float dk = d[k];
+                if ((int)(dk / c) != r)
                 {
-                    if (di == 0 && dj == 0)
-                    {
-                        continue;
-                    }
+                    // Reached more cheaply since, and taken in that earlier ring.
+                    continue;
+                }
 
-                    int ni = i + di, nj = j + dj;
-                    if (ni < 0 || nj < 0 || ni >= Width || nj >= Height || Clearance(ni, nj) < pass)
+                int i = k % Width;
+                int j = k / Width;
+                for (int dj = -1; dj <= 1; dj++)
+                {
+                    for (int di = -1; di <= 1; di++)
                     {
-                        continue;
-                    }
+                        if (di == 0 && dj == 0)
+                        {
+                            continue;
+                        }
 
-                    int nk = nj * Width + ni;
-                    float nd = dk + (di != 0 && dj != 0 ? diag : c);
-                    if (nd < d[nk])
-                    {
-                        d[nk] = nd;
-                        queue.Enqueue(nk, nd);
+                        int ni = i + di, nj = j + dj;
+                        if (ni < 0 || nj < 0 || ni >= Width || nj >= Height || Clearance(ni, nj) < pass)
+                        {
+                            continue;
+                        }
+
+                        int nk = nj * Width + ni;
+                        float nd = dk + (di != 0 && dj != 0 ? diag : c);
+                        if (nd < d[nk])
+                        {
+                            d[nk] = nd;
+                            Reach(nk, nd);
+                        }
                     }
                 }
             }
+
+            rings[r] = null!;
         }
 
         return d;

@@ -50,8 +50,9 @@ public static class FreeRoamHud
     private static void BuildPlayerList(GameUIMultiFree hud, GameManagerMultiFree manager, RectTransform panels)
     {
         var menu = UiKit.Panel("Player List Menu", panels, Vector2.Zero, new Vector2(380f, 430f), UiPalette.Panel, 18f);
-        menu.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f));
-        menu.RectTransform.AnchoredPosition = new Vector2(HudStyle.Margin, 10f);
+        // Below the list button and the room's name, which stay readable while it is open.
+        menu.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f));
+        menu.RectTransform.AnchoredPosition = new Vector2(HudStyle.Margin, TopRow - 92f);
         var body = menu.RectTransform;
         UiKit.Label("Title", body, new Vector2(0f, 185f), new Vector2(340f, 40f), "challengerace", "", 26, UiPalette.Accent, bold: true);
         for (int i = 0; i < GameUIMultiFree.ListEntries; i++)
