@@ -51,7 +51,7 @@ public abstract class RoomHud<T> : LevelHud<T> where T : RoomHud<T>
     }
 
     /// <summary>Pedals, steering and the arrow buttons let go: a start, a finish or a result leaves nothing pressed.</summary>
-    public new void ResetCarInput()
+    public override void ResetCarInput()
     {
         base.ResetCarInput();
         if (vehicleInput is not null)
