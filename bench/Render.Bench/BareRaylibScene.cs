@@ -124,7 +124,21 @@ internal sealed unsafe class BareRaylibScene : IDisposable
     }
 
     /// <summary>Draws <paramref name="frames"/> frames and times each.</summary>
-    public FrameTimes Run(int frames)
+    public FrameTimes Run(int frames) => Time(frames, DrawFrame);
+
+    /// <summary>
+    /// The floor under every scene: frames that only clear the window, write one line of text and
+    /// hand the picture over. No scene can be cheaper than this on the same screen.
+    /// </summary>
+    public static FrameTimes RunEmpty(int frames) => Time(frames, _ =>
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Color(120, 160, 210, 255));
+        Raylib.DrawText("floor", 10, 10, 20, Color.White);
+        Raylib.EndDrawing();
+    });
+
+    private static FrameTimes Time(int frames, Action<int> draw)
     {
         var times = new FrameTimes();
         Raylib.SetTargetFPS(0);
@@ -132,7 +146,7 @@ internal sealed unsafe class BareRaylibScene : IDisposable
         {
             long start = System.Diagnostics.Stopwatch.GetTimestamp();
             double cpu = ThreadClock.Milliseconds();
-            DrawFrame(f);
+            draw(f);
             times.Add(System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds, ThreadClock.Milliseconds() - cpu);
         }
 

@@ -1,12 +1,13 @@
 using Curbside.Engine;
 using Curbside.Game.Modes;
 using Curbside.Game.Scenes;
+using Curbside.Game.Scenes.Menu;
 
 namespace Curbside.Bench;
 
 /// <summary>
-/// One scene the benchmark measures: every registered scene, the level scenes at a first and a
-/// last level with the automatic driver on, and the last night level with every lamp of every car
+/// One scene the benchmark measures: every registered scene, the garage over the menu, the level
+/// scenes at a first and a last level with the automatic driver on, and the last night level with every lamp of every car
 /// lit besides the lamp posts and signs (the most lights any scene has).
 /// </summary>
 internal sealed record BenchScene(string Name, Action Load)
@@ -20,6 +21,15 @@ internal sealed record BenchScene(string Name, Action Load)
             if (!levelScenes.Contains(definition.BuildIndex))
             {
                 scenes.Add(new BenchScene($"{definition.BuildIndex} {definition.Name}", () => SceneManager.LoadScene(definition.BuildIndex)));
+            }
+
+            if (definition.BuildIndex == MenuScene.BuildIndex)
+            {
+                scenes.Add(new BenchScene($"{definition.BuildIndex} {definition.Name} garage", () =>
+                {
+                    SceneManager.LoadScene(definition.BuildIndex);
+                    new GameObject("Open Garage").AddComponent<OpenGarageSoon>();
+                }));
             }
         }
 

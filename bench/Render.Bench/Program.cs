@@ -44,13 +44,23 @@ public static class Program
         Time.TargetFrameRate = -1;
         using var reference = new BareRaylibScene();
         var scenes = BenchScene.All().Where(s => only is null || s.Name.Contains(only, StringComparison.OrdinalIgnoreCase)).ToList();
+        Console.WriteLine($"load average at the start: {LoadAverage()}");
         Console.WriteLine($"Render bench, 1280x720, {app.Renderer.Settings.Tier} tier, {frames} frames per run after {Warmup} to settle, {rounds} rounds, each scene right after a reference run");
         Console.WriteLine($"{"scene",-26} {"round",5} | {"p50",6} {"p99",6} {"cpu50",6} {"cpu99",6} | {"ref p50",7} {"ref p99",7} | {"p99/ref",7}");
 
+        var floorRatios = new List<double>();
+        var floorP99s = new List<double>();
         var p99s = scenes.ToDictionary(s => s.Name, _ => new List<double>());
         var ratios = scenes.ToDictionary(s => s.Name, _ => new List<double>());
         for (int round = 1; round <= rounds; round++)
         {
+            reference.Run(Warmup);
+            var referenceFirst = reference.Run(frames);
+            BareRaylibScene.RunEmpty(Warmup);
+            var floor = BareRaylibScene.RunEmpty(frames);
+            floorP99s.Add(floor.P99);
+            floorRatios.Add(floor.P99 / referenceFirst.P99);
+            Console.WriteLine($"{"(floor: clear, text, present)",-26} {round,5} | {floor.P50,6:F1} {floor.P99,6:F1} {floor.CpuP50,6:F1} {floor.CpuP99,6:F1} | {referenceFirst.P50,7:F1} {referenceFirst.P99,7:F1} | {floor.P99 / referenceFirst.P99,7:F2}");
             foreach (var scene in scenes)
             {
                 reference.Run(Warmup);
@@ -83,6 +93,8 @@ public static class Program
             Console.WriteLine($"{scene.Name,-26} | {p99,6:F1} | {ratio,7:F2} {(fits ? "" : "over budget")}");
         }
 
+        Console.WriteLine($"{"(floor: clear, text, present)",-26} | {Median(floorP99s),6:F1} | {Median(floorRatios),7:F2} (no scene can go below this)");
+        Console.WriteLine($"load average at the end: {LoadAverage()}");
         bool judged = app.Renderer.Settings.Tier == RenderTier.Light;
         Console.WriteLine(judged ? (ok ? "OK: every scene under 16 ms and at most half the reference" : "OVER BUDGET") : "(the budget is judged on the light tier)");
         return judged && !ok ? 1 : 0;
@@ -121,6 +133,8 @@ public static class Program
         app.FrameFinished -= Record;
         return ran ? times : null;
     }
+
+    private static string LoadAverage() => File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "unknown";
 
     private static double Median(List<double> values) => values.Order().ElementAt(values.Count / 2);
 

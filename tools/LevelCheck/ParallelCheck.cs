@@ -1,57 +1,83 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Curbside.Game.Modes;
 
 namespace Curbside.Tools.LevelChecking;
 
 /// <summary>
 /// Shares the levels out over several copies of the tool (the engine runs one level at a time per
-/// process), interleaved so early and late levels spread evenly, and prints their results in
-/// level order with one summary.
+/// process). Each copy is handed its next level as soon as it is done with the last, longest
+/// levels first, so no copy sits idle while another still has a queue; the results are printed in
+/// mode and level order with one summary, which says how many times faster than real time the
+/// levels were played.
 /// </summary>
 internal static partial class ParallelCheck
 {
-    public static int Run(IReadOnlyList<string> options, List<int> levels, int jobs)
+    /// <summary>Tells a copy to take "MODE LEVEL" lines on its input and answer each with the level's line.</summary>
+    public const string ServeOption = "--serve";
+
+    /// <summary>Starts a copy's answer, so anything else it happens to print is not taken for one.</summary>
+    private const string AnswerMark = "played: ";
+
+    public static int Run(IReadOnlyList<string> options, List<(ModeRecord Mode, int Level)> runs, int jobs)
     {
         var clock = Stopwatch.StartNew();
-        var slices = Enumerable.Range(0, Math.Min(jobs, levels.Count))
-            .Select(j => levels.Where((_, i) => i % jobs == j).ToList())
-            .ToList();
-        var workers = slices.Select(slice => Task.Run(() => RunWorker(options, slice))).ToArray();
+        var modes = runs.Select(r => r.Mode).Distinct().ToList();
+
+        // Checkpoint routes run longest, then the later levels of a mode (more cars, tighter bays).
+        var queue = new ConcurrentQueue<(ModeRecord Mode, int Level)>(
+            runs.OrderByDescending(r => r.Mode == ModeRegistry.Checkpoint).ThenByDescending(r => r.Level));
+        var results = new ConcurrentBag<(int Mode, int Level, string Line)>();
+        var workers = Enumerable.Range(0, Math.Min(jobs, runs.Count))
+            .Select(_ => Task.Run(() => RunWorker(options, queue, results, modes)))
+            .ToArray();
         Task.WaitAll(workers);
 
-        var lines = new List<(int Level, string Text)>();
-        int completed = 0, checkedLevels = 0;
-        foreach (var output in workers.Select(w => w.Result))
+        int completed = 0;
+        float played = 0f;
+        foreach (var (_, _, line) in results.OrderBy(r => r.Mode).ThenBy(r => r.Level))
         {
-            foreach (var line in output)
+            Console.WriteLine(line);
+            if (Completed().Match(line) is { Success: true } done)
             {
-                if (Summary().Match(line) is { Success: true } summary)
-                {
-                    completed += int.Parse(summary.Groups[1].Value, CultureInfo.InvariantCulture);
-                    checkedLevels += int.Parse(summary.Groups[2].Value, CultureInfo.InvariantCulture);
-                }
-                else
-                {
-                    var level = LevelNumber().Match(line);
-                    lines.Add((level.Success ? int.Parse(level.Groups[1].Value, CultureInfo.InvariantCulture) : int.MaxValue, line));
-                }
+                completed++;
+                played += float.Parse(done.Groups[1].Value, CultureInfo.InvariantCulture);
             }
         }
 
-        foreach (var (_, text) in lines.OrderBy(l => l.Level))
-        {
-            Console.WriteLine(text);
-        }
-
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{completed} of {levels.Count} completed in {clock.Elapsed.TotalSeconds:0} s ({slices.Count} processes)"));
-        return completed == levels.Count && checkedLevels == levels.Count ? 0 : 1;
+        double wall = clock.Elapsed.TotalSeconds;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{completed} of {runs.Count} completed in {wall:0} s ({workers.Length} processes, {played:0} s of play, {played / wall:0}x real time)"));
+        return completed == runs.Count && results.Count == runs.Count ? 0 : 1;
     }
 
-    private static List<string> RunWorker(IReadOnlyList<string> options, List<int> slice)
+    /// <summary>The copy's side: one level per input line, its line on the output as soon as it is played.</summary>
+    public static int Serve(RunOptions options)
+    {
+        int failed = 0;
+        while (Console.ReadLine() is { } request)
+        {
+            var parts = request.Split(' ');
+            if (parts.Length != 2 || ModeRegistry.ByCommandName(parts[0]) is not { } mode ||
+                !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int level))
+            {
+                Console.Error.WriteLine($"Cannot play '{request}': expected a mode and a level, like 'parking 12'");
+                return 2;
+            }
+
+            Console.WriteLine(AnswerMark + Program.RunOne(mode, level, options, out bool completed));
+            failed += completed ? 0 : 1;
+        }
+
+        return failed == 0 ? 0 : 1;
+    }
+
+    private static void RunWorker(IReadOnlyList<string> options, ConcurrentQueue<(ModeRecord Mode, int Level)> queue, ConcurrentBag<(int, int, string)> results, List<ModeRecord> modes)
     {
         var self = Environment.ProcessPath ?? "dotnet";
-        var start = new ProcessStartInfo(self) { RedirectStandardOutput = true, RedirectStandardError = true };
+        var start = new ProcessStartInfo(self) { RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true };
         if (Path.GetFileNameWithoutExtension(self) == "dotnet")
         {
             start.ArgumentList.Add(typeof(ParallelCheck).Assembly.Location);
@@ -62,30 +88,36 @@ internal static partial class ParallelCheck
             start.ArgumentList.Add(option);
         }
 
-        start.ArgumentList.Add("--levels");
-        start.ArgumentList.Add(string.Join(',', slice));
-        start.ArgumentList.Add("--jobs");
-        start.ArgumentList.Add("1");
+        start.ArgumentList.Add(ServeOption);
         using var process = Process.Start(start)!;
         var errors = process.StandardError.ReadToEndAsync();
-        var lines = new List<string>();
-        while (process.StandardOutput.ReadLine() is { } line)
+        while (queue.TryDequeue(out var run))
         {
-            lines.Add(line);
+            process.StandardInput.WriteLine($"{run.Mode.CommandName} {run.Level}");
+            process.StandardInput.Flush();
+            string? line;
+            while ((line = process.StandardOutput.ReadLine()) is not null && !line.StartsWith(AnswerMark, StringComparison.Ordinal))
+            {
+                Console.WriteLine(line);
+            }
+
+            if (line is null)
+            {
+                results.Add((modes.IndexOf(run.Mode), run.Level, $"{run.Mode.CommandName} level {run.Level}: not played (the checking process stopped)"));
+                break;
+            }
+
+            results.Add((modes.IndexOf(run.Mode), run.Level, line[AnswerMark.Length..]));
         }
 
+        process.StandardInput.Close();
         process.WaitForExit();
         if (errors.Result.Length > 0)
         {
             Console.Error.Write(errors.Result);
         }
-
-        return lines;
     }
 
-    [GeneratedRegex(@"^(\d+) of (\d+) completed")]
-    private static partial Regex Summary();
-
-    [GeneratedRegex(@"level (\d+)")]
-    private static partial Regex LevelNumber();
+    [GeneratedRegex(@"level \d+: completed in ([0-9.]+) s")]
+    private static partial Regex Completed();
 }

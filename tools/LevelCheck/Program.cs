@@ -8,6 +8,7 @@ namespace Curbside.Tools.LevelChecking;
 /// <summary>
 /// Plays levels with the automatic driver and says which can be completed in their time:
 /// <c>--mode free</c> (every free-ride challenge layout), <c>--mode drift</c> (one scored drift run) or <c>--mode parking|checkpoint|night|traffic --levels 1-90 [--car 0] [--dress FRONT,BACK,CAMBER,WHEEL] [--unlimited] [--manual-gearbox] [--jobs N]</c>.
+/// Several level modes go in one run as a list (<c>--mode parking,checkpoint</c>), each with all its levels.
 /// <c>--jobs</c> shares the levels out over N processes (by default one fewer than the cores, at most 12).
 /// <c>--dress</c> drives the car as the garage would leave it: suspension travel front and back
 /// (metres), camber (degrees) and wheel index. <c>--manual-gearbox</c> gives the car the gearbox a
@@ -24,6 +25,7 @@ public static class Program
         bool manualGearbox = false;
         Action<Curbside.Game.Data.CarDataSlots>? dress = null;
         int jobs = Math.Clamp(Environment.ProcessorCount - 1, 1, 12);
+        bool serve = false;
         var passOn = new List<string>();
         for (int i = 0; i < args.Length; i++)
         {
@@ -62,16 +64,17 @@ public static class Program
                     continue;
                 case "--unlimited": unlimited = true; break;
                 case "--manual-gearbox": manualGearbox = true; break;
+                case ParallelCheck.ServeOption: serve = true; continue;
                 default:
                     Console.Error.WriteLine($"Unknown option '{args[i]}'. Use --mode parking|checkpoint|night|traffic --levels 1-90 [--car 0] [--dress F,B,C,W] [--unlimited] [--manual-gearbox] [--jobs N]");
                     return 2;
             }
 
-            // What the worker processes are told (each gets its own share of the levels).
-            if (arg != "--levels")
+            // What the worker processes are told (they are handed their levels one by one).
+            if (arg is not "--levels" and not "--mode")
             {
                 passOn.Add(arg);
-                if (arg is "--mode" or "--car" or "--dress")
+                if (arg is "--car" or "--dress")
                 {
                     passOn.Add(value);
                 }
@@ -92,40 +95,66 @@ public static class Program
             return run.Points is > 0 ? 0 : 1;
         }
 
-        if (record is null || (record.BuildIndex != ModeRegistry.Parking.BuildIndex && record != ModeRegistry.Traffic && record != ModeRegistry.Night))
+        var records = new List<ModeRecord>();
+        foreach (var name in mode.Split(',', StringSplitOptions.TrimEntries))
         {
-            Console.Error.WriteLine($"Unknown mode '{mode}': use parking, checkpoint, night, traffic, free or drift");
-            return 2;
+            var each = ModeRegistry.ByCommandName(name);
+            if (each is null || !IsLevelMode(each))
+            {
+                Console.Error.WriteLine($"Unknown mode '{name}': use parking, checkpoint, night, traffic (one or a list like parking,checkpoint), free or drift");
+                return 2;
+            }
+
+            records.Add(each);
         }
 
-        int count = record.LevelCount;
-        if (!TryRange(levels.Length == 0 ? $"1-{count}" : levels, count, out var list))
+        var runs = new List<(ModeRecord Mode, int Level)>();
+        foreach (var each in records)
         {
-            Console.Error.WriteLine($"--levels takes a level or a range within 1-{count}, like 5 or 1-{count} or 1,30,60");
-            return 2;
+            int count = each.LevelCount;
+            if (!TryRange(levels.Length == 0 || records.Count > 1 ? $"1-{count}" : levels, count, out var list))
+            {
+                Console.Error.WriteLine($"--levels takes a level or a range within 1-{count}, like 5 or 1-{count} or 1,30,60");
+                return 2;
+            }
+
+            runs.AddRange(list.Select(level => (each, level)));
         }
 
-        if (jobs > 1 && list.Count > 1)
+        var options = new RunOptions(car, unlimited, dress, manualGearbox);
+        if (serve)
         {
-            return ParallelCheck.Run(passOn, list, jobs);
+            return ParallelCheck.Serve(options);
+        }
+
+        if (jobs > 1 && runs.Count > 1)
+        {
+            return ParallelCheck.Run(passOn, runs, jobs);
         }
 
         int failed = 0;
         var clock = Stopwatch.StartNew();
-        foreach (int level in list)
+        foreach (var (each, level) in runs)
         {
-            var result = Curbside.Game.Modes.Autopilot.LevelCheck.Run(record, level, car, unlimited, dress: dress, manualGearbox: manualGearbox);
-            if (!result.Completed)
-            {
-                failed++;
-            }
-
-            Console.WriteLine(result + (unlimited || !result.Completed || record == ModeRegistry.Traffic ? "" : string.Create(CultureInfo.InvariantCulture, $" (limit {LevelTimeOf(record, level):0} s)")));
+            var line = RunOne(each, level, options, out bool completed);
+            failed += completed ? 0 : 1;
+            Console.WriteLine(line);
         }
 
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{list.Count - failed} of {list.Count} completed in {clock.Elapsed.TotalSeconds:0} s"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{runs.Count - failed} of {runs.Count} completed in {clock.Elapsed.TotalSeconds:0} s"));
         return failed == 0 ? 0 : 1;
     }
+
+    /// <summary>Plays one level and gives its line: the result, and the level's time limit where it has one.</summary>
+    internal static string RunOne(ModeRecord mode, int level, RunOptions options, out bool completed)
+    {
+        var result = Curbside.Game.Modes.Autopilot.LevelCheck.Run(mode, level, options.Car, options.Unlimited, dress: options.Dress, manualGearbox: options.ManualGearbox);
+        completed = result.Completed;
+        return result + (options.Unlimited || !result.Completed || mode == ModeRegistry.Traffic ? "" : string.Create(CultureInfo.InvariantCulture, $" (limit {LevelTimeOf(mode, level):0} s)"));
+    }
+
+    private static bool IsLevelMode(ModeRecord mode) =>
+        mode.BuildIndex == ModeRegistry.Parking.BuildIndex || mode == ModeRegistry.Traffic || mode == ModeRegistry.Night;
 
     /// <summary>Every free-ride challenge layout, driven from its start with its objects as targets.</summary>
     private static int CheckFreeRide(int car)

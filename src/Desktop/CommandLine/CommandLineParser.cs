@@ -41,12 +41,14 @@ public sealed class CommandLineParser
         AddGameOption("mode", "NAME", $"play a level of this mode: {Curbside.Game.Modes.ModeRegistry.CommandNames(builtOnly: true)}");
         AddGameOption("level", "N", "with --mode: the level to play (from 1)",
             v => ParseInt("--level", v, 1, 999).ToString(CultureInfo.InvariantCulture));
-        AddGameOption("autopilot", null, "with --mode: the automatic driver plays the level (in free roam: races, see --race)");
+        AddGameOption("autopilot", null, "with --mode: the automatic driver plays the level (in a soccer room: the computer plays the match and a rematch; in free roam: races, see --race)");
         AddGameOption("server", "HOST:PORT", "play online through this room server instead of the game's own",
             v => ParseServer(v));
         AddGameOption("nick", "NAME", "the nickname to play online with (this run only)");
         AddGameOption("join", "ROOM", "enter this online room at once; --mode soccer or roam picks the lobby");
         AddGameOption("race", "NICK", "with --join --mode roam: challenge this player to a race once they are in the room (with --autopilot the automatic driver also accepts every race and drives it)");
+        AddGameOption("match-length", "SECONDS", "with --join ROOM --mode soccer: a shorter (or longer) match than the usual 3 minutes",
+            v => ParseInt("--match-length", v, 5, 3600).ToString(CultureInfo.InvariantCulture));
         Add(new("help", null, "show this help", (o, _) => o with { ShowHelp = true }));
     }
 

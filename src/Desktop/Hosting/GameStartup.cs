@@ -105,6 +105,26 @@ internal static class GameStartup
         }
 
         LevelLaunch.Autopilot = game.ContainsKey("autopilot");
+        if (game.TryGetValue("match-length", out var length))
+        {
+            if (!match)
+            {
+                throw new CommandLineException("--match-length is only used with --mode soccer");
+            }
+
+            Game.Modes.Soccer.SoccerLaunch.MatchSeconds = int.Parse(length, System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        if (match)
+        {
+            Game.Modes.Soccer.SoccerLaunch.ComputerDriver = LevelLaunch.Autopilot;
+            if (options.Headless)
+            {
+                Game.Modes.Soccer.SoccerLaunch.Report = line => Console.Out.WriteLine(line);
+                Game.Modes.Soccer.SoccerLaunch.Finished = () => EngineRuntime.Current.RequestQuit();
+            }
+        }
+
         var joiner = new GameObject("Direct Join");
         GameObject.DontDestroyOnLoad(joiner);
         joiner.AddComponent<Game.Online.DirectJoin>(j =>

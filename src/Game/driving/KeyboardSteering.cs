@@ -43,8 +43,9 @@ public sealed class KeyboardSteering : Behaviour
 
     protected override void LateUpdate()
     {
-        bool leftKey = Input.GetKey(Key.A) || Input.GetKey(Key.Left);
-        bool rightKey = Input.GetKey(Key.D) || Input.GetKey(Key.Right);
+        bool keys = !TypingGuard.IsTyping;
+        bool leftKey = keys && (Input.GetKey(Key.A) || Input.GetKey(Key.Left));
+        bool rightKey = keys && (Input.GetKey(Key.D) || Input.GetKey(Key.Right));
         int wanted = (rightKey ? 1 : 0) - (leftKey ? 1 : 0);
         bool held = leftKey || rightKey;
         if (!held && value == 0f)

@@ -21,7 +21,13 @@ public static class NetworkTemplates
     /// <summary>Height of the owner's name above the car's origin, in metres.</summary>
     public const float NameHeight = 2.1f;
 
-    public const float BallRadius = 1.2f;
+    /// <summary>The match ball: big enough to read from the far end, resting on the kick-off point 1 m up.</summary>
+    public const float BallRadius = 0.95f;
+
+    public const float BallMass = 30f;
+
+    /// <summary>How much of its speed the ball keeps off a wall or the ground.</summary>
+    public const float BallBounciness = 0.65f;
 
     private static readonly Lazy<Template[]> Cars = new(() => Enumerable.Range(0, CarTemplates.Count).Select(Car).ToArray());
     private static readonly Lazy<Template> Ball = new(() => new Template(BallName, BuildBall));
@@ -74,12 +80,25 @@ public static class NetworkTemplates
 
     private static GameObject BuildBall(Transform? parent)
     {
-        var ball = new GameObject(BallName, parent);
+        // Off the ray casts' layer: the cars' wheels must not take the ball for ground and climb it.
+        var ball = new GameObject(BallName, parent) { Tag = BallName, Layer = Physics.IgnoreRaycastLayer };
         var look = new GameObject("Ball Surface", ball.Transform);
         look.Transform.LocalScale = new Vector3(BallRadius * 2f);
         MeshRenderer.Primitive(look, PrimitiveShape.Sphere, BallMaterial);
-        ball.AddComponent<SphereCollider>(c => c.Radius = BallRadius);
-        ball.AddComponent<Rigidbody>(rb => rb.Mass = 20f);
+        ball.AddComponent<SphereCollider>(c =>
+        {
+            c.Radius = BallRadius;
+            c.Bounciness = BallBounciness;
+            c.Friction = 0.5f;
+        });
+
+        // A little air drag and rolling loss: a pushed ball rolls on across the pitch and slows down by itself.
+        ball.AddComponent<Rigidbody>(rb =>
+        {
+            rb.Mass = BallMass;
+            rb.Drag = 0.25f;
+            rb.AngularDrag = 0.6f;
+        });
         ball.AddComponent<NetworkView>();
         ball.AddComponent<NetworkBall>();
         return ball;

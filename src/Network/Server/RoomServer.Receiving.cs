@@ -13,7 +13,7 @@ public sealed partial class RoomServer
 
     /// <summary>On a socket's read thread: the message waits in the inbox for the loop.</summary>
     private void OnNetworkReceive(NetPeer peer, NetPacketReader packet, byte channel, DeliveryMethod method) =>
-        inbox.Post(peer, new ReadOnlySpan<byte>(packet.RawData, packet.Position, packet.AvailableBytes));
+        inbox.Post(peer, new ReadOnlySpan<byte>(packet.RawData, packet.Position, packet.AvailableBytes), reliable: method != DeliveryMethod.Unreliable && method != DeliveryMethod.Sequenced);
 
     /// <summary>Handles what the inbox holds, at most a bounded number per round so the timers keep their pace.</summary>
     private void HandleInbox()

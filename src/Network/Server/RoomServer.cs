@@ -25,8 +25,11 @@ public sealed partial class RoomServer : IDisposable
     /// acknowledgements are looked at when it wakes, so they wait at most this long.
     /// </summary>
     private const int IdleWaitMs = 5;
-    /// <summary>Messages the inbox holds at most while the loop catches up.</summary>
-    private const int InboxCapacity = 200_000;
+    /// <summary>
+    /// Unreliable messages the inbox holds at most while the loop catches up: about a third of a second of 400 rooms'
+    /// streams. Later than that a state is not worth relaying.
+    /// </summary>
+    private const int InboxCapacity = 16_384;
     /// <summary>A round longer than this counts as slow in the statistics.</summary>
     private const int SlowRoundMicros = 5000;
     /// <summary>How often every client's outgoing reliable queue is looked at.</summary>
@@ -75,7 +78,9 @@ public sealed partial class RoomServer : IDisposable
         sendIntervalMs = (long)this.settings.SendInterval.TotalMilliseconds;
         TransportLog.Install();
         inbox = new ServerInbox<NetPeer>(InboxCapacity, limits.MaxMessageBytes);
-        sockets = new NetManager[Math.Max(1, this.settings.Sockets)];
+        // Only Linux hands each client's datagrams to one socket of a shared port, always the same one; elsewhere a
+        // shared port may deliver a client's datagrams to any of them, so the server keeps to one socket there.
+        sockets = new NetManager[OperatingSystem.IsLinux() ? Math.Max(1, this.settings.Sockets) : 1];
         for (var i = 0; i < sockets.Length; i++)
             sockets[i] = NewSocket(sharesPort: sockets.Length > 1);
         listener.ConnectionRequestEvent += OnConnectionRequest;

@@ -5,8 +5,10 @@ namespace Curbside.Network.Server;
 
 /// <summary>
 /// Messages the sockets' read threads hand to the server loop, and the signal that wakes the loop when one comes.
-/// Bounded: if the loop falls that far behind (a flood), further messages are dropped, as a full socket buffer
-/// would drop them, instead of growing without end.
+/// Unreliable messages (state streams) are bounded: if the loop falls that far behind, further ones are dropped,
+/// as a full socket buffer would drop them, rather than relayed late; a stream's next state supersedes them anyway.
+/// Reliable messages are always kept: the transport has already acknowledged them, so the sender would never send
+/// them again (and they are bounded by the transport's window per connection).
 /// </summary>
 internal sealed class ServerInbox<TSender> : IDisposable
     where TSender : class
@@ -30,13 +32,13 @@ internal sealed class ServerInbox<TSender> : IDisposable
         public ReadOnlySpan<byte> Data => Buffer is null ? [] : Buffer.AsSpan(0, Length);
     }
 
-    /// <summary>Messages dropped so far because the loop was too far behind.</summary>
+    /// <summary>Unreliable messages dropped so far because the loop was too far behind.</summary>
     public long Dropped => Interlocked.Read(ref dropped);
 
     /// <summary>Called on a socket's read thread: copies the message (the socket reuses its packet) and wakes the loop.</summary>
-    public void Post(TSender sender, ReadOnlySpan<byte> data)
+    public void Post(TSender sender, ReadOnlySpan<byte> data, bool reliable)
     {
-        if (Interlocked.Increment(ref count) > capacity)
+        if (Interlocked.Increment(ref count) > capacity && !reliable)
         {
             Interlocked.Decrement(ref count);
             Interlocked.Increment(ref dropped);

@@ -38,7 +38,8 @@ public sealed record ServerSettings
     /// <summary>
     /// Sockets sharing the port, each with LiteNetLib's own read and send threads. On loopback and on many
     /// connections the system's cost of sending is most of the server's work; more sockets spread it over more
-    /// cores. The handling itself stays on one thread.
+    /// cores. The handling itself stays on one thread. Linux only: other systems do not keep a client on one socket
+    /// of a shared port, so there the server always uses one.
     /// </summary>
     public int Sockets { get; init; } = 1;
 

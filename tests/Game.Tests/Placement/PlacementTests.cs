@@ -37,16 +37,24 @@ public sealed class PlacementTests
         using var host = new HeadlessHost(EngineOptions.ForTests(), frameTime: 0.02f);
         Log.ConsoleEnabled = false;
         GameScenes.RegisterAll();
-        foreach (var scene in SceneManager.Registered.OrderBy(d => d.BuildIndex).ToList())
+        try
         {
-            using var log = new LogCapture();
-            host.LoadScene(scene.BuildIndex);
-            host.Step(5);
-            // An online room's scene opened outside a room has nobody to play with and goes back to the menu.
-            bool online = ModeRegistry.AtBuildIndex(scene.BuildIndex).Any(m => m.IsOnline && m.Controller is not null);
-            Assert.Equal(online ? 0 : scene.BuildIndex, SceneManager.ActiveScene.BuildIndex);
-            Assert.True(SceneManager.ActiveScene.RootObjects.Count > 0, $"{scene.Name} built nothing");
-            Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
+            foreach (var scene in SceneManager.Registered.OrderBy(d => d.BuildIndex).ToList())
+            {
+                using var log = new LogCapture();
+                host.LoadScene(scene.BuildIndex);
+                host.Step(5);
+                // An online room's scene opened outside a room has nobody to play with and goes back to the menu.
+                bool online = ModeRegistry.AtBuildIndex(scene.BuildIndex).Any(m => m.IsOnline && m.Controller is not null);
+                Assert.Equal(online ? 0 : scene.BuildIndex, SceneManager.ActiveScene.BuildIndex);
+                Assert.True(SceneManager.ActiveScene.RootObjects.Count > 0, $"{scene.Name} built nothing");
+                Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
+            }
+        }
+        finally
+        {
+            // The network test scene connects under its own game version; the next test must not find that client.
+            Curbside.Platform.Network.NetworkService.Shutdown();
         }
     }
 

@@ -82,8 +82,9 @@ internal static class PlayerReachableScenes
     private static IEnumerable<Type> VisitRoom(HeadlessHost host, ModeRecord mode, List<string> failures)
     {
         using var log = new LogCapture();
-        // Entered as --join --autopilot enters it, so the room's automatic driver is placed too.
+        // Entered as --join --autopilot enters it, so the room's automatic driver is placed too (in a match: the computer).
         LevelLaunch.Autopilot = true;
+        Curbside.Game.Modes.Soccer.SoccerLaunch.ComputerDriver = true;
         var joiner = new GameObject("Direct Join");
         GameObject.DontDestroyOnLoad(joiner);
         joiner.AddComponent<Curbside.Game.Online.DirectJoin>(j =>
@@ -107,6 +108,13 @@ internal static class PlayerReachableScenes
                 failures.Add($"the {mode} room did not load {mode.SceneName} with the player's car: " + $"{Curbside.Platform.Network.NetworkService.Client.State} scene {SceneManager.ActiveScene.BuildIndex} " + string.Join(" | ", log.Lines.Select(l => l.Message)));
             }
 
+            // Alone in a match room, the player is offered the computer as the opponent and takes it.
+            if (Curbside.Game.Modes.Soccer.GameManagerMulti.instance is { } soccer)
+            {
+                soccer.PlayAgainstComputer();
+                host.Step();
+            }
+
             var found = GameObject.FindObjectsByType<Behaviour>(includeInactive: true).Select(b => b.GetType()).ToList();
             if (mode.Controller is { } controller && !found.Contains(controller))
             {
@@ -117,6 +125,7 @@ internal static class PlayerReachableScenes
         }
         finally
         {
+            Curbside.Game.Modes.Soccer.SoccerLaunch.Reset();
             GameObject.Destroy(joiner);
             Curbside.Platform.Network.NetworkService.Shutdown();
             host.Step();

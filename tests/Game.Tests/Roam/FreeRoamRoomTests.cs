@@ -168,6 +168,34 @@ public sealed class FreeRoamRoomTests
         }
     }
 
+    [Fact]
+    public void Pause_pops_up_the_leave_button_while_the_room_runs_on_and_leaving_goes_back_to_the_menu()
+    {
+        using var host = new HeadlessHost(EngineOptions.ForTests(), frameTime: 0.02f);
+        using var rig = new NetworkRig();
+        var joiner = EnterAsAlice(host, rig);
+        try
+        {
+            var hud = GameUIMultiFree.instance!;
+            hud.Pause();
+            host.RunSeconds(0.4f);
+            Assert.True(hud.quitButton!.ActiveSelf);
+            Assert.Equal(1f, hud.quitButton.Transform.LocalScale.X, 3);
+            Assert.Equal(1f, Time.TimeScale);
+            hud.Pause();
+            host.RunSeconds(0.4f);
+            Assert.False(hud.quitButton.ActiveSelf);
+
+            hud.LeaveRoom();
+            rig.Until(host, () => SceneManager.ActiveScene.BuildIndex == 0, "back at the menu");
+            Assert.False(NetworkService.Client.InRoom);
+        }
+        finally
+        {
+            GameObject.Destroy(joiner);
+        }
+    }
+
     /// <summary>The game's own player, Alice, enters the free-roam room the way --join does; returns once her car is wired to the HUD.</summary>
     private static GameObject EnterAsAlice(HeadlessHost host, NetworkRig rig)
     {

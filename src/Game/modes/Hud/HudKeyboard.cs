@@ -10,8 +10,25 @@ namespace Curbside.Game.Modes;
 /// </summary>
 internal static class HudKeyboard
 {
+    private static bool pedalsHeld;
+
     public static void Poll<T>(LevelHud<T> hud) where T : LevelHud<T>
     {
+        // Keys typed into a text field (the room chat) are text, not pedals; a pedal held when typing began lets go.
+        if (TypingGuard.IsTyping)
+        {
+            if (pedalsHeld)
+            {
+                hud.GasOff();
+                hud.BrakeOff();
+                hud.HandbrakeOff();
+                pedalsHeld = false;
+            }
+
+            return;
+        }
+
+        pedalsHeld = Input.GetKey(Key.W) || Input.GetKey(Key.Up) || Input.GetKey(Key.S) || Input.GetKey(Key.Down) || Input.GetKey(Key.Space);
         if (Input.GetKeyDown(Key.Escape))
         {
             if (Time.TimeScale < 1f)

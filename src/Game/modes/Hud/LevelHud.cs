@@ -388,7 +388,7 @@ public abstract class LevelHud<T> : SingleBehaviour<T> where T : LevelHud<T>
     }
 
     /// <summary>Zeroes the wheel and the pedals at a level's end (the steering value and lamps stay).</summary>
-    public void ResetCarInput()
+    public virtual void ResetCarInput()
     {
         Steering.wheelAngle = 0f;
         if (vehicleInput is not null)

@@ -439,7 +439,7 @@ public static class LevelHudBuilder
     }
 
     /// <summary>Puts the HUD component on the canvas with every shared field set before it wakes.</summary>
-    private static T Attach<T>(HudWidgets w, Action<T> extras) where T : LevelHud<T>, new()
+    internal static T Attach<T>(HudWidgets w, Action<T> extras) where T : LevelHud<T>, new()
     {
         var hud = w.Canvas.GameObject.AddComponent<T>(h =>
         {
@@ -501,7 +501,7 @@ public static class LevelHudBuilder
         return hud;
     }
 
-    private static void BindPanelButtons<T>(LevelHud<T> hud, HudWidgets w, Action? nextLevel, Action? nextLevelCp) where T : LevelHud<T>
+    internal static void BindPanelButtons<T>(LevelHud<T> hud, HudWidgets w, Action? nextLevel, Action? nextLevelCp) where T : LevelHud<T>
     {
         foreach (var (action, button) in w.PanelButtons)
         {

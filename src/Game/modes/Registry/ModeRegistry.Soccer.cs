@@ -1,4 +1,4 @@
-using Curbside.Game.Scenes.Online;
+using Curbside.Game.Scenes.Soccer;
 
 namespace Curbside.Game.Modes;
 
@@ -11,7 +11,8 @@ public static partial class ModeRegistry
         BuildIndex = 6,
         SceneName = "Multiplayer",
         NameKey = "multiplayer",
-        BuildScene = OnlineRoomScene.BuildMatch,
+        BuildScene = SoccerScene.Build,
+        Controller = typeof(Soccer.GameManagerMulti),
         IsBuilt = true,
     };
 }

@@ -1,9 +1,6 @@
-using System.Collections;
-using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.UI;
 using Curbside.Engine.Vehicles;
-using Curbside.Game.Driving;
 using Curbside.Game.Frontend;
 using Curbside.Platform.Network;
 
@@ -15,18 +12,12 @@ namespace Curbside.Game.Modes.Roam;
 /// start countdown, the result). The pause button pops up the leave button instead of pausing: the
 /// room goes on for everyone else.
 /// </summary>
-public sealed class GameUIMultiFree : LevelHud<GameUIMultiFree>
+public sealed class GameUIMultiFree : RoomHud<GameUIMultiFree>
 {
-    /// <summary>Seconds the leave button takes to pop up or fold away.</summary>
-    public const float QuitButtonSeconds = 0.3f;
-
     /// <summary>How many other players the list can show: a room holds five.</summary>
     public const int ListEntries = 5;
 
 #pragma warning disable IDE1006, SA1307 // designer-facing names
-    public GameObject? quitButton;
-    public bool pauseBool;
-    public readonly WaitForSeconds wfs = new(ResetCooldown);
     public Text? playerEntered;
     public Text? currentPlayers;
     public Text? roomName;
@@ -55,27 +46,6 @@ public sealed class GameUIMultiFree : LevelHud<GameUIMultiFree>
         }
     }
 
-    /// <summary>Pops the leave button up, or folds it away when it is up; the room does not stop.</summary>
-    public override void Pause()
-    {
-        if (quitButton is not { IsAlive: true } button)
-        {
-            return;
-        }
-
-        pauseBool = !pauseBool;
-        if (pauseBool)
-        {
-            button.SetActive(true);
-            button.Transform.LocalScale = Vector3.Zero;
-            button.Transform.TweenScale(1f, QuitButtonSeconds).SetEase(Ease.Linear);
-        }
-        else
-        {
-            button.Transform.TweenScale(0f, QuitButtonSeconds).SetEase(Ease.Linear).OnComplete(() => button.SetActive(false));
-        }
-    }
-
     /// <summary>Leaves the room for the menu; the interstitial may show on the way out.</summary>
     public void LeaveRoom()
     {
@@ -88,19 +58,6 @@ public sealed class GameUIMultiFree : LevelHud<GameUIMultiFree>
         }
 
         SceneManager.LoadScene(0);
-    }
-
-    /// <summary>Pedals, steering and the arrow keys let go: a race start or finish leaves nothing pressed.</summary>
-    public new void ResetCarInput()
-    {
-        base.ResetCarInput();
-        if (vehicleInput is not null)
-        {
-            vehicleInput.steer = 0f;
-        }
-
-        ArrowControl.left = false;
-        ArrowControl.right = false;
     }
 
     public void SetRoomName(string name) => SetText(roomName, Format("room", name));
@@ -202,25 +159,9 @@ public sealed class GameUIMultiFree : LevelHud<GameUIMultiFree>
         controlCanvas?.SetActive(true);
     }
 
-    protected override void Start()
-    {
-        pauseBool = false;
-        StartRoutine(WireWhenCarArrives());
-    }
+    protected override bool CarHasArrived => GameManagerMultiFree.instance is { player: { IsAlive: true } };
 
     protected override VehicleController? FindCurrentCar() => GameManagerMultiFree.instance?.player?.GetComponent<VehicleController>();
-
-    private IEnumerator WireWhenCarArrives()
-    {
-        while (GameManagerMultiFree.instance is not { player: { IsAlive: true } })
-        {
-            yield return null;
-        }
-
-        WireNow();
-    }
-
-    private void WireNow() => base.Start();
 
     private static string Format(string key, string name)
     {

@@ -6,11 +6,11 @@ using Curbside.Game.Multiplayer;
 using Curbside.Game.Scenes.Menu;
 using Curbside.Platform.Network;
 
-namespace Curbside.Game.Scenes.Online;
+namespace Curbside.Game.Scenes.Soccer;
 
 /// <summary>
-/// The match room's screen: the time bar and countdown at the top, the chat button with its new-message
-/// icon and the chat panel (eight lines, the input and send) on the left.
+/// The room pieces of a match's screen: the countdown and the match clock on the HUD's time bar, and the chat
+/// button with its new-message icon and the chat panel (eight lines, the input and send) on the left.
 /// </summary>
 public static class MatchHud
 {
@@ -20,39 +20,27 @@ public static class MatchHud
     /// <summary>The car-soccer match lasts three minutes.</summary>
     public const double MatchSeconds = 180;
 
-    public static void Build()
+    /// <summary>The countdown over the middle of <paramref name="root"/> and the clock that drains <paramref name="bar"/>.</summary>
+    public static NetworkTimer BuildTimer(RectTransform root, Image? bar, GameObject? controls, double seconds, Action gameEnded)
     {
-        var canvas = UIFactory.CreateCanvas("Match HUD", sortOrder: 5);
-        var root = canvas.GetComponent<RectTransform>()!;
-        BuildTimer(root);
-        BuildChat(root);
-    }
-
-    private static void BuildTimer(RectTransform root)
-    {
-        var frame = UiKit.Panel("Time Frame", root, new Vector2(0f, -34f), new Vector2(420f, 26f), UiPalette.Panel, 12f);
-        frame.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f));
-        var bar = UIFactory.CreateImage("Time Bar", frame.RectTransform, Vector2.Zero, new Vector2(404f, 14f), UiPalette.Accent);
-        bar.Type = ImageType.Filled;
-        bar.FillMethod = FillMethod.Horizontal;
-        bar.RaycastTarget = false;
-
         var counter = UIFactory.CreateImage("Counter", root, new Vector2(0f, 80f), new Vector2(220f, 220f), UiPalette.Panel, UiShapes.Disc);
         counter.RaycastTarget = false;
         var words = UiKit.Label("Counter Text", counter.RectTransform, Vector2.Zero, new Vector2(220f, 160f), null, "", 96, UiPalette.Accent, bold: true);
         counter.GameObject.SetActive(false);
 
-        new GameObject("Network Timer").AddComponent<NetworkTimer>(t =>
+        return new GameObject("Network Timer").AddComponent<NetworkTimer>(t =>
         {
-            t.Timer = MatchSeconds;
+            t.Timer = seconds;
             t.TimeImg = bar;
             t.CounterImg = counter;
             t.CounterText = words;
-            t.GameEnded = () => Log.Info("match time over");
+            t.ControlCanvas = controls;
+            t.GameEnded = gameEnded;
         });
     }
 
-    private static void BuildChat(RectTransform root)
+    /// <summary>The room chat on the left of <paramref name="root"/>; returns it with its panel.</summary>
+    public static Chat BuildChat(RectTransform root)
     {
         var toggle = UiKit.RoundButton("Chat Button", root, new Vector2(50f, -110f), 64f, UiPalette.Info, "text");
         toggle.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0.5f, 0.5f));
@@ -80,7 +68,7 @@ public static class MatchHud
             f.TextComponent = typed;
             f.CharacterLimit = ChatSettings.MaxMessageLength;
         });
-        var send = UiKit.Button("Send", panel.RectTransform, new Vector2(165f, -165f), new Vector2(90f, 40f), UiPalette.Buy, text: "Send", fontSize: UiKit.SmallSize);
+        var send = UiKit.Button("Send", panel.RectTransform, new Vector2(165f, -165f), new Vector2(90f, 40f), UiPalette.Buy, key: "send", fontSize: UiKit.SmallSize);
         panel.GameObject.SetActive(false);
 
         var holder = new GameObject("Chat");
@@ -94,5 +82,6 @@ public static class MatchHud
         });
         toggle.OnClick.AddListener(chat.ToggleMenu);
         send.OnClick.AddListener(chat.SendMsg);
+        return chat;
     }
 }
