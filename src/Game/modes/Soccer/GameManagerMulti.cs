@@ -342,6 +342,7 @@ public sealed class GameManagerMulti : NetworkBehaviour, IGoalReceiver
     // The computer asks the host's way for a rematch until it has played its matches, then leaves.
     private IEnumerator ComputerAfterMatch()
     {
+        yield return PastTheAd();
         yield return new WaitForSeconds(2f);
         if (matchesEnded >= SoccerLaunch.Matches)
             LeaveForGood();
@@ -416,8 +417,19 @@ public sealed class GameManagerMulti : NetworkBehaviour, IGoalReceiver
 
     private IEnumerator AcceptSoon()
     {
+        yield return PastTheAd();
         yield return new WaitForSeconds(1f);
         AcceptRematch();
+    }
+
+    // The computer closes the end-of-match ad as a player would, once its countdown lets it, before it answers anything.
+    private static IEnumerator PastTheAd()
+    {
+        while (GameObject.FindFirstObjectByType<AdOverlay>() is { IsShowing: true } ad)
+        {
+            ad.Close();
+            yield return null;
+        }
     }
 
     /// <summary>Both want a rematch: the same room, 0 : 0, and a new start once both are ready again.</summary>

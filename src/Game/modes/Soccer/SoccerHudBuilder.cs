@@ -90,7 +90,8 @@ public static class SoccerHudBuilder
 
     private static Board ScoreBoard(RectTransform root)
     {
-        var plate = UiKit.Anchored("Score Board", root, new Vector2(0.5f, 1f), new Vector2(0f, -HudStyle.Margin - 62f), new Vector2(520f, 56f));
+        // Under the time bar and its caption row, clear of both.
+        var plate = UiKit.Anchored("Score Board", root, new Vector2(0.5f, 1f), new Vector2(0f, -HudStyle.Margin - 96f), new Vector2(520f, 56f));
         plate.GameObject.AddComponent<Image>(i =>
         {
             i.Sprite = UiShapes.Card;
