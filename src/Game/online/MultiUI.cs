@@ -37,6 +37,9 @@ public sealed class MultiUI : Behaviour, INetworkCallbacks
 
     /// <summary>Shown over an empty list, so an empty lobby reads as empty rather than broken.</summary>
     public Text? noRoomsText;
+
+    /// <summary>Small under the error card's sentence: the service's name for why the connection ended.</summary>
+    public Text? errorCauseText;
     public Button? modeFreeBtn, modeVsBtn, roomCreateBtn, leaveRoomBtn;
     public string playerName = string.Empty, roomName = string.Empty, lockedRoomName = string.Empty, password = string.Empty;
     public bool gameType, isFailed;
@@ -194,6 +197,9 @@ public sealed class MultiUI : Behaviour, INetworkCallbacks
         {
             modeVsBtn.Interactable = !match;
         }
+
+        LobbyButtonLook.Show(modeFreeBtn, current: !match);
+        LobbyButtonLook.Show(modeVsBtn, current: match);
 
         gameType = match;
         ClearRoomListView();
@@ -465,15 +471,21 @@ public sealed class MultiUI : Behaviour, INetworkCallbacks
 
     public void OnCustomAuthenticationFailed(string debugMessage) => Fail(debugMessage);
 
-    public void OnDisconnected(DisconnectCause cause) => Fail(cause.ToString());
+    /// <summary>The card says what happened in the player's language; the cause's own name stays readable under it.</summary>
+    public void OnDisconnected(DisconnectCause cause)
+    {
+        Log.Info($"Disconnected from the room server: {cause}");
+        Fail(T(DisconnectSentences.Key(cause)), cause.ToString());
+    }
 
-    private void Fail(string message)
+    private void Fail(string message, string cause = "")
     {
         Show(loadingUI, false);
         Show(waitingOpponentUI, false);
         Show(createRoomUI, false);
         Show(errorUI, true);
         Set(errorText, message);
+        Set(errorCauseText, cause);
         isFailed = true;
     }
 }

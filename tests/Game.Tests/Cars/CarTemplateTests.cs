@@ -62,6 +62,27 @@ public sealed class CarTemplateTests
         Assert.False(audio.HornSource.IsPlaying);
     }
 
+    [Theory]
+    [MemberData(nameof(AllCars))]
+    public void The_roof_sits_on_the_glass_and_is_carried_at_both_ends_of_the_cabin(int index)
+    {
+        // A roof narrower than the glass, held by one post a side, looked like a board above the car.
+        using var host = new HeadlessHost();
+        var car = CarTrack.Spawn(index, player: false);
+        var profile = car.GetComponent<CarRig>()!.Profile;
+        var roof = car.Transform.Find("Model/Roof")!.GameObject.GetComponent<MeshRenderer>()!.Mesh!.Vertices;
+        var glass = car.Transform.Find("Model/Cabin Glass")!.GameObject.GetComponent<MeshRenderer>()!.Mesh!.Vertices;
+
+        float glassTopHalfWidth = glass.Where(v => v.Y > profile.RoofHeight - 0.1f).Max(v => MathF.Abs(v.X));
+        Assert.True(roof.Max(v => MathF.Abs(v.X)) >= glassTopHalfWidth, "the roof covers the glass to its sides");
+
+        float glassFront = glass.Max(v => v.Z);
+        float glassRear = glass.Min(v => v.Z);
+        bool ReachesBelt(Func<Vector3, bool> near) => roof.Count(v => v.Y < profile.Beltline + 0.1f && near(v)) >= 4;
+        Assert.True(ReachesBelt(v => v.Z > glassFront - 0.15f), "pillars along the windscreen");
+        Assert.True(ReachesBelt(v => v.Z < glassRear + 0.15f), "pillars along the rear window");
+    }
+
     [Fact]
     public void The_fleet_rises_from_a_gentle_starter_to_the_fastest_car_last()
     {

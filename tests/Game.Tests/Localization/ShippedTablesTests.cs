@@ -92,6 +92,20 @@ public sealed partial class ShippedTablesTests
     }
 
     [Theory]
+    [MemberData(nameof(LanguageNames))]
+    public void EveryWayAConnectionEndsHasItsOwnSentence(string language)
+    {
+        var table = Load(language);
+        var causes = Enum.GetValues<Curbside.Network.Protocol.DisconnectCause>();
+
+        var missing = causes.Select(Curbside.Game.Online.DisconnectSentences.Key).Where(key => !table.ContainsKey(key));
+
+        Assert.Equal(string.Empty, string.Join(", ", missing));
+        Assert.Equal(causes.Length, causes.Select(c => table[Curbside.Game.Online.DisconnectSentences.Key(c)]).Distinct().Count());
+        Assert.Equal(table["disconnect.none"], table[Curbside.Game.Online.DisconnectSentences.Key((Curbside.Network.Protocol.DisconnectCause)200)]);
+    }
+
+    [Theory]
     [InlineData("Turkish")]
     [InlineData("German")]
     public void TranslationsKeepThePlaceholdersOfEnglish(string language)

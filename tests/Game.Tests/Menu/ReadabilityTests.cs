@@ -39,6 +39,38 @@ public sealed class ReadabilityTests
     }
 
     [Theory]
+    [InlineData("English")]
+    [InlineData("German")]
+    [InlineData("Turkish")]
+    public void The_tagline_stands_on_a_plate_as_wide_as_its_words_so_the_showroom_lights_never_cross_them(string language)
+    {
+        using var menu = new MenuHarness();
+        LocalizationService.Localization = language;
+        try
+        {
+            menu.Settle(0.2f);
+            var tagline = menu.UI.main!.GetComponentsInChildren<Text>(includeInactive: true).Single(t => t.GameObject.Name == "Tagline");
+            var plate = tagline.Transform.Parent!.GameObject.GetComponentsInChildren<Image>(includeInactive: true).Single(i => i.GameObject.Name == "TaglineBacking");
+            Assert.Equal(LocalizationService.Instance!.GetTextByKey("tagline"), tagline.Value);
+            Assert.True(plate.Enabled && plate.GameObject.ActiveInHierarchy, "the plate is shown");
+            Assert.True(plate.Transform.GetSiblingIndex() < tagline.Transform.GetSiblingIndex(), "the plate is drawn behind the words");
+            Assert.True(plate.Color.A >= 0.85f, "bright bars behind do not show through");
+            Assert.True(UiPalette.Contrast(tagline.Color, plate.Color.WithAlpha(1f)) >= UiPalette.ReadableContrast);
+
+            var words = tagline.RectTransform.CanvasRect;
+            // The words never run past their label's box.
+            var width = Math.Min(words.Width, (Text.Measure ?? Text.EstimateWidth)(tagline.Value, tagline.FontSize));
+            var box = plate.RectTransform.CanvasRect;
+            Assert.True(box.X <= words.X && box.X + box.Width >= words.X + width, $"the plate {box} covers the words from {words.X} to {words.X + width}");
+            Assert.True(box.Width <= width + 2f * TextBacking.Padding + 1f, $"the plate {box} hugs the words ({width} wide)");
+        }
+        finally
+        {
+            LocalizationService.Localization = LocalizationService.DefaultLocalizationName;
+        }
+    }
+
+    [Theory]
     [InlineData(255, 196, 0, false)]
     [InlineData(26, 128, 62, true)]
     [InlineData(16, 22, 36, true)]

@@ -196,7 +196,10 @@ public sealed class MultiplayerPanelTests
         panel.Until(() => panel.UI.errorUI!.ActiveSelf, "the error card up");
         Assert.True(panel.UI.isFailed);
         Assert.False(panel.UI.loadingUI!.ActiveSelf);
-        Assert.Equal(panel.UI.Client.LastDisconnectCause.ToString(), panel.UI.errorText!.Value);
+        var cause = panel.UI.Client.LastDisconnectCause;
+        Assert.Equal(Text(DisconnectSentences.Key(cause)), panel.UI.errorText!.Value);
+        Assert.NotEqual(cause.ToString(), panel.UI.errorText.Value);
+        Assert.Equal(cause.ToString(), panel.UI.errorCauseText!.Value);
 
         panel.Rig.RestartServer();
         panel.Press(MenuHarness.ButtonIn(panel.UI.errorUI!, "Retry"));
@@ -248,6 +251,27 @@ public sealed class MultiplayerPanelTests
         panel.Menu.Settle(0.5f);
         Assert.Equal(["square"], panel.UI.roomListEntries.Keys);
         Assert.Equal(Text("roomtitlefree"), panel.UI.roomListTitleText!.Value);
+    }
+
+    [Fact]
+    public void The_current_lobbys_button_reads_as_chosen_and_the_other_as_a_plain_button()
+    {
+        using var panel = new Panel();
+        void AssertLooks(Button current, Button other)
+        {
+            panel.Menu.Settle(0.1f);
+            Assert.False(current.Interactable);
+            Assert.Equal(LobbyButtonLook.CurrentFace, current.TargetGraphic!.EffectiveColor);
+            Assert.True(other.Interactable);
+            Assert.Equal(LobbyButtonLook.OtherFace, other.TargetGraphic!.EffectiveColor);
+            var label = current.GameObject.GetComponentInChildren<Text>()!;
+            Assert.True(UiPalette.Contrast(label.EffectiveColor, current.TargetGraphic.EffectiveColor) >= UiPalette.ReadableContrast, "the chosen lobby's name reads on its face");
+        }
+
+        AssertLooks(panel.UI.modeFreeBtn!, panel.UI.modeVsBtn!);
+        panel.Press(panel.UI.modeVsBtn!);
+        panel.Until(() => panel.UI.Client.CurrentLobbyName == OnlineSettings.MatchLobby, "in the match lobby");
+        AssertLooks(panel.UI.modeVsBtn!, panel.UI.modeFreeBtn!);
     }
 
     [Fact]

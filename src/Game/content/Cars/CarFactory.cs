@@ -209,36 +209,71 @@ internal static class CarFactory
         Add(b, new List<Station>
         {
             new(g.CabinRearZ, w - 0.16f, belt - 0.06f, belt + 0.02f, 0.04f),
-            new(g.RoofRearZ, w - 0.3f, belt - 0.06f, s.RoofHeight - 0.03f, 0.16f),
-            new(g.RoofFrontZ, w - 0.3f, belt - 0.06f, s.RoofHeight - 0.03f, 0.16f),
+            new(g.RoofRearZ, GlassTopWidth(s), belt - 0.06f, s.RoofHeight - 0.03f, GlassTopChamfer),
+            new(g.RoofFrontZ, GlassTopWidth(s), belt - 0.06f, s.RoofHeight - 0.03f, GlassTopChamfer),
             new(g.CabinFrontZ, w - 0.16f, belt - 0.06f, belt + 0.02f, 0.04f),
         });
         return b.Build($"{s.Name} cabin");
     }
 
+    /// <summary>Width of the glass where it meets the roof.</summary>
+    private static float GlassTopWidth(CarProfile s) => s.Width - 0.3f;
+
+    /// <summary>
+    /// Bevel of the glass's top edges. Kept small so the roof panel, which is as wide as the
+    /// glass, comes down onto the side windows instead of floating above a rounded glass top.
+    /// </summary>
+    private const float GlassTopChamfer = 0.06f;
+
+    /// <summary>
+    /// The roof panel and the pillars that carry it. The panel caps the glass and reaches down
+    /// onto its sides; pillars run along the windscreen's and the rear window's edges and
+    /// between the side windows, so the roof reads as part of the body and not as a board held
+    /// above the car on two posts.
+    /// </summary>
     private static Mesh RoofMesh(CarProfile s, Geometry g)
     {
-        float w = s.Width - 0.4f;
+        float w = GlassTopWidth(s) + 0.02f;
+        float underside = s.RoofHeight - 0.03f - GlassTopChamfer - 0.03f;
         var b = new MeshBuilder();
         Add(b, new List<Station>
         {
-            new(g.RoofRearZ, w - 0.04f, s.RoofHeight - 0.05f, s.RoofHeight - 0.005f, 0.03f),
-            new(g.RoofRearZ + 0.08f, w, s.RoofHeight - 0.05f, s.RoofHeight + 0.01f, 0.04f),
-            new(g.RoofFrontZ - 0.08f, w, s.RoofHeight - 0.05f, s.RoofHeight + 0.01f, 0.04f),
-            new(g.RoofFrontZ, w - 0.04f, s.RoofHeight - 0.05f, s.RoofHeight - 0.005f, 0.03f),
+            new(g.RoofRearZ, w - 0.04f, underside, s.RoofHeight - 0.005f, 0.04f),
+            new(g.RoofRearZ + 0.06f, w, underside, s.RoofHeight + 0.01f, 0.05f),
+            new(g.RoofFrontZ - 0.06f, w, underside, s.RoofHeight + 0.01f, 0.05f),
+            new(g.RoofFrontZ, w - 0.04f, underside, s.RoofHeight - 0.005f, 0.04f),
         });
 
-        // Pillars between the glass, so the cabin reads as windows and not a bubble.
-        float pillarX = (s.Width - 0.2f) * 0.5f;
-        float pillarHeight = s.RoofHeight - s.Beltline;
+        // The glass's side edges: the top corners of the cabin ends and of the roof ends.
+        float footX = (s.Width - 0.16f) * 0.5f;
+        float headX = GlassTopWidth(s) * 0.5f;
+        float footY = s.Beltline - 0.01f;
+        float headY = underside + 0.02f;
         foreach (float side in new[] { -1f, 1f })
         {
-            var middle = Matrix4x4.CreateScale(0.05f, pillarHeight, 0.12f) *
-                         Matrix4x4.CreateTranslation(side * (pillarX - 0.05f), s.Beltline + pillarHeight * 0.5f, (g.RoofFrontZ + g.RoofRearZ) * 0.5f);
-            b.AddMesh(PrimitiveMeshes.Cube, middle);
+            Strut(b, new Vector3(side * footX, footY, g.CabinFrontZ), new Vector3(side * headX, headY, g.RoofFrontZ), 0.07f);
+            Strut(b, new Vector3(side * headX, headY, g.RoofRearZ), new Vector3(side * footX, footY, g.CabinRearZ), 0.07f);
+            float middleZ = (g.RoofFrontZ + g.RoofRearZ) * 0.5f;
+            Strut(b, new Vector3(side * headX, footY, middleZ), new Vector3(side * headX, headY, middleZ), 0.06f);
         }
 
         return b.Build($"{s.Name} roof");
+    }
+
+    /// <summary>A square bar of <paramref name="thickness"/> from one point to another.</summary>
+    private static void Strut(MeshBuilder b, Vector3 from, Vector3 to, float thickness)
+    {
+        var along = to - from;
+        float length = along.Length();
+        var direction = along / length;
+        var axis = Vector3.Cross(Vector3.UnitY, direction);
+        var turn = axis.LengthSquared() < 1e-8f
+            ? Quaternion.Identity
+            : Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.UnitY, direction), -1f, 1f)));
+        var transform = Matrix4x4.CreateScale(thickness, length, thickness) *
+                        Matrix4x4.CreateFromQuaternion(turn) *
+                        Matrix4x4.CreateTranslation((from + to) * 0.5f);
+        b.AddMesh(PrimitiveMeshes.Cube, transform);
     }
 
     private static void AddTrim(GameObject model, CarProfile s, Geometry g, Material paint)
@@ -273,7 +308,11 @@ internal static class CarFactory
 
                 break;
             case CarStyle.Suv:
-                Box(model, "Roof Rails", new Vector3(0f, s.RoofHeight + 0.05f, (g.RoofFrontZ + g.RoofRearZ) * 0.5f), new Vector3(w - 0.4f, 0.04f, g.RoofFrontZ - g.RoofRearZ), CarParts.Plastic);
+                // Two rails along the roof's edges, standing on it: one slab across the whole roof read as a board above the car.
+                foreach (float side in new[] { -1f, 1f })
+                {
+                    Box(model, "Roof Rail", new Vector3(side * (GlassTopWidth(s) * 0.5f - 0.06f), s.RoofHeight + 0.04f, (g.RoofFrontZ + g.RoofRearZ) * 0.5f), new Vector3(0.05f, 0.05f, g.RoofFrontZ - g.RoofRearZ - 0.1f), CarParts.Plastic);
+                }
                 break;
             case CarStyle.Supercar:
                 Box(model, "Splitter", new Vector3(0f, cl + 0.02f, g.FrontZ - 0.05f), new Vector3(w, 0.03f, 0.25f), CarParts.Plastic);

@@ -14,7 +14,8 @@ public sealed partial class MenuCanvas
 
         var logo = UIFactory.CreateRect("Logo", main, new Vector2(44f, -26f), new Vector2(520f, 120f)).Place(new Vector2(0f, 1f));
         UiKit.Label("Name", logo, new Vector2(0f, 18f), new Vector2(520f, 80f), null, "CURBSIDE", 68, UiPalette.Accent, bold: true, alignment: TextAnchor.MiddleLeft);
-        UiKit.Label("Tagline", logo, new Vector2(4f, -36f), new Vector2(520f, 34f), "tagline", "", UiKit.BodySize, UiPalette.TextSoft, alignment: TextAnchor.MiddleLeft);
+        var tagline = UiKit.Label("Tagline", logo, new Vector2(4f, -36f), new Vector2(520f, 34f), "tagline", "", UiKit.BodySize, UiPalette.TextSoft, alignment: TextAnchor.MiddleLeft);
+        TextBacking.Under(tagline, logo);
 
         var settings = UiKit.RoundButton("Settings", main, new Vector2(-322f, -51f), 58f, UiPalette.Panel, "gear");
         settings.RectTransform.Place(new Vector2(1f, 1f), new Vector2(0.5f, 0.5f));

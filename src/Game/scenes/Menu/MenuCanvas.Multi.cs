@@ -66,12 +66,13 @@ public sealed partial class MenuCanvas
         BuildWaiting(card, panel);
         panel.loadingUI = Overlay(card, "Loading", new Vector2(420f, 160f), out var loadingCard);
         UiKit.Label("Text", loadingCard, Vector2.Zero, new Vector2(380f, 60f), "connecting", "", UiKit.BodySize, bold: true);
-        panel.errorUI = Overlay(card, "Error", new Vector2(620f, 300f), out var errorCard);
-        UiKit.Label("Title", errorCard, new Vector2(0f, 100f), new Vector2(560f, 50f), "connectionerror", "", UiKit.HeadingSize, bold: true);
-        panel.errorText = UiKit.Label("Text", errorCard, new Vector2(0f, 20f), new Vector2(560f, 90f), null, "", UiKit.BodySize, UiPalette.TextSoft);
-        var retry = UiKit.Button("Retry", errorCard, new Vector2(-130f, -95f), new Vector2(220f, 60f), UiPalette.Buy, "retry");
+        panel.errorUI = Overlay(card, "Error", new Vector2(620f, 330f), out var errorCard);
+        UiKit.Label("Title", errorCard, new Vector2(0f, 115f), new Vector2(560f, 50f), "connectionerror", "", UiKit.HeadingSize, bold: true);
+        panel.errorText = UiKit.Label("Text", errorCard, new Vector2(0f, 40f), new Vector2(560f, 90f), null, "", UiKit.BodySize, UiPalette.TextMain);
+        panel.errorCauseText = UiKit.Label("Cause", errorCard, new Vector2(0f, -22f), new Vector2(560f, 26f), null, "", 14, UiPalette.TextSoft);
+        var retry = UiKit.Button("Retry", errorCard, new Vector2(-130f, -105f), new Vector2(220f, 60f), UiPalette.Buy, "retry");
         retry.OnClick.AddListener(panel.CheckStatus);
-        var closeError = UiKit.Button("Close", errorCard, new Vector2(130f, -95f), new Vector2(220f, 60f), UiPalette.Quiet, "close");
+        var closeError = UiKit.Button("Close", errorCard, new Vector2(130f, -105f), new Vector2(220f, 60f), UiPalette.Quiet, "close");
         closeError.OnClick.AddListener(panel.CloseMultiMenu);
         ui.multiMenu = screen.GameObject;
     }
