@@ -21,6 +21,9 @@ public sealed class MultiUI : Behaviour, INetworkCallbacks
     /// <summary>How long the leave button stays hidden after entering a room, in seconds.</summary>
     public const float LeaveButtonDelay = 12f;
 
+    /// <summary>Seconds a host waits alone in a match room before the computer is offered as the opponent.</summary>
+    public const float ComputerOfferDelay = 20f;
+
     /// <summary>Height of one room entry; a long list grows the content to fit.</summary>
     public const float EntryHeight = 30f;
 
@@ -41,6 +44,9 @@ public sealed class MultiUI : Behaviour, INetworkCallbacks
     /// <summary>Small under the error card's sentence: the service's name for why the connection ended.</summary>
     public Text? errorCauseText;
     public Button? modeFreeBtn, modeVsBtn, roomCreateBtn, leaveRoomBtn;
+
+    /// <summary>On the waiting card of a match room once its host has waited alone long enough.</summary>
+    public Button? playComputerBtn;
     public string playerName = string.Empty, roomName = string.Empty, lockedRoomName = string.Empty, password = string.Empty;
     public bool gameType, isFailed;
 #pragma warning restore CA2211
@@ -61,6 +67,7 @@ public sealed class MultiUI : Behaviour, INetworkCallbacks
     private NetworkClient? client;
     private Routine? waitLeave;
     private bool started;
+    private float aloneFor;
 
     protected override void Awake()
     {
@@ -112,6 +119,38 @@ public sealed class MultiUI : Behaviour, INetworkCallbacks
         {
             instance = null;
         }
+    }
+
+    protected override void Update() => OfferComputerToALoneHost();
+
+    private bool WaitingAloneForAMatch =>
+        gameType && Client.InRoom && Client.IsMasterClient && Client.PlayerList.Count == 1
+        && Client.CurrentRoom!.Scene.Length == 0 && waitingOpponentUI?.ActiveSelf == true;
+
+    private void OfferComputerToALoneHost()
+    {
+        bool waiting = WaitingAloneForAMatch;
+        aloneFor = waiting ? aloneFor + Time.DeltaTime : 0f;
+        bool show = waiting && aloneFor >= ComputerOfferDelay;
+        if (playComputerBtn is not null && playComputerBtn.GameObject.ActiveSelf != show)
+        {
+            playComputerBtn.GameObject.SetActive(show);
+        }
+    }
+
+    /// <summary>The lone host takes the computer on: the match loads now and the computer joins it at once.</summary>
+    public void PlayComputerBtn()
+    {
+        if (!WaitingAloneForAMatch)
+        {
+            return;
+        }
+
+        // Off the lobby's list at once, so nobody joins while the match loads.
+        Client.CurrentRoom!.IsVisible = false;
+        playComputerBtn?.GameObject.SetActive(false);
+        ComputerMatchRequest.Ask();
+        StartRoutine(LoadLevelAsync(RoomKinds.SceneOf(match: true)));
     }
 
     private string T(string key) => LocalizationService.Instance?.GetTextByKey(key) ?? key;
@@ -391,6 +430,8 @@ public sealed class MultiUI : Behaviour, INetworkCallbacks
 
     public void OnJoinedRoom()
     {
+        ComputerMatchRequest.Forget();
+        aloneFor = 0f;
         Show(loadingUI, false);
         Show(enterPasswordUI, false);
         Show(createRoomUI, false);

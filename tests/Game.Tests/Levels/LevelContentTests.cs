@@ -1,3 +1,4 @@
+using System.Numerics;
 using Curbside.Game.Content.Levels;
 using Curbside.Game.Data;
 
@@ -59,6 +60,37 @@ public sealed class LevelContentTests
 
             Assert.True(level.Time > 0f);
         }
+    }
+
+    [Fact]
+    public void A_kerb_along_the_target_bay_leaves_the_widest_car_half_a_metre()
+    {
+        // The driver may stand a little off the bay's middle; a kerb closer than this lets only the narrow cars in.
+        const float kerbHalfWidth = 0.15f;
+        float room = Content.Cars.CarTemplates.All.Max(c => c.Width) * 0.5f + 0.5f;
+        int checkedKerbs = 0;
+        foreach (var level in ParkingLevels.All)
+        {
+            float yaw = level.BayYaw * MathF.PI / 180f;
+            var axis = new Vector2(MathF.Sin(yaw), MathF.Cos(yaw));
+            var across = new Vector2(axis.Y, -axis.X);
+            foreach (var (a, b) in level.Kerbs)
+            {
+                var along = Vector2.Normalize(b - a);
+                bool beside = MathF.Abs(Vector2.Dot(along, axis)) > 0.99f
+                    && Vector2.Dot(level.BayCenter - a, along) is float s && s > 0f && s < (b - a).Length();
+                if (!beside)
+                {
+                    continue;
+                }
+
+                checkedKerbs++;
+                float gap = MathF.Abs(Vector2.Dot(a - level.BayCenter, across)) - kerbHalfWidth;
+                Assert.True(gap >= room, $"level {level.Level}: kerb {gap:F2} m from the bay's middle, {room:F2} m needed");
+            }
+        }
+
+        Assert.True(checkedKerbs >= 15, "the parallel levels have a kerb along their bay");
     }
 
     [Fact]

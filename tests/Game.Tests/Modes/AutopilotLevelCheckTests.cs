@@ -22,6 +22,15 @@ public sealed class AutopilotLevelCheckTests
         Assert.True(result.Seconds < limit, result.ToString());
     }
 
+    [Fact]
+    public void The_long_van_backs_into_a_tight_angled_bay_in_time()
+    {
+        // Car 5 has the longest wheelbase; the angled bays of the later levels are where its plan runs out first.
+        var result = LevelCheck.Run(ModeRegistry.Parking, 61, car: 5);
+        Assert.True(result.Completed, result.ToString());
+        Assert.True(result.Seconds < Content.Levels.ParkingTimes.For(61), result.ToString());
+    }
+
     [Theory]
     [InlineData("parking", 1, 1)]
     [InlineData("checkpoint", 1, 2)]

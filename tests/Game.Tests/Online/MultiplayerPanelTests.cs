@@ -284,4 +284,47 @@ public sealed class MultiplayerPanelTests
         Assert.Matches("^room[1-9][0-9]{3}$", panel.UI.Client.CurrentRoom!.Name);
         Assert.Equal(RoomKinds.FreeRoamPlayers, panel.UI.Client.CurrentRoom.MaxPlayers);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_host_alone_in_a_match_room_is_offered_the_computer_after_a_while_and_a_free_roam_room_never(bool match)
+    {
+        using var panel = new Panel();
+        if (match)
+        {
+            panel.Press(panel.UI.modeVsBtn!);
+            panel.Until(() => panel.UI.Client.CurrentLobbyName == "mt" && !panel.UI.loadingUI!.ActiveSelf, "in the match lobby");
+        }
+
+        panel.Press(MenuHarness.ButtonIn(panel.Menu.UI.multiMenu!, "CreateRoom"));
+        panel.Type(panel.UI.roomNameInput!, "alone");
+        panel.Press(panel.UI.roomCreateBtn!);
+        panel.Until(() => panel.UI.Client.InRoom && panel.UI.waitingOpponentUI!.ActiveSelf, "waiting in the room");
+        var offer = panel.UI.playComputerBtn!;
+        panel.Menu.Settle(MultiUI.ComputerOfferDelay - 2f);
+        Assert.False(offer.GameObject.ActiveInHierarchy, "offered too early");
+
+        panel.Menu.Settle(3f);
+        Assert.Equal(match, offer.GameObject.ActiveInHierarchy);
+        if (!match)
+        {
+            Assert.Equal(0, SceneManager.ActiveScene.BuildIndex);
+            return;
+        }
+
+        panel.Press(offer);
+        panel.Until(() => SceneManager.ActiveScene.Name == RoomKinds.SceneOf(match: true), "in the match scene");
+        var manager = Curbside.Game.Modes.Soccer.GameManagerMulti.instance!;
+        panel.Until(() => manager.Computer?.Client?.InRoom == true, "the computer in the match");
+        Assert.Equal(2, panel.UI.Client.PlayerList.Count);
+        panel.Until(() => panel.UI.Client.CurrentRoom!.CustomProperties.ContainsKey(Curbside.Game.Multiplayer.NetworkTimer.CountdownStartTime), "the countdown started");
+        Assert.Equal(Curbside.Game.Modes.Soccer.ComputerOpponent.NickName, manager.othersNick);
+        var hud = Curbside.Game.Modes.Soccer.GameUIMulti.instance;
+        Assert.NotNull(hud);
+        Assert.NotNull(hud.computerOffer);
+        Assert.False(hud.computerOffer.ActiveSelf, "no second wait in the match");
+        Assert.False(panel.UI.Client.CurrentRoom!.IsVisible, "nobody else finds the room");
+        panel.Until(() => !panel.UI.Client.CurrentRoom!.IsOpen, "the room closed once the computer is in");
+    }
 }

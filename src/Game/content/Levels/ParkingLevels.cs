@@ -118,7 +118,7 @@ public static class ParkingLevels
             }
         }
 
-        float kerb = x + laneWidth * 0.5f + 0.3f;
+        float kerb = x + laneWidth * 0.5f + 0.45f;
         plan.Kerbs.Add((new Vector2(kerb, RowTop), new Vector2(kerb, RowTop - slots * slotLength)));
         PerpendicularRow(plan, s, random, side: -1f, Slots(s, s.Width), -1);
         return plan;

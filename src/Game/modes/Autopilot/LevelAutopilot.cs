@@ -257,6 +257,14 @@ public sealed class LevelAutopilot : Behaviour
             }
         }
 
-        return null;
+        // The long-wheelbase cars in the tight angled bays need the backing arcs the follower can
+        // really drive and a longer search; tried last, so the levels that plan already keep their runs.
+        var lastTry = new PathPlanner(grid!, shape, PlannerSettings.Parking with
+        {
+            Margin = TighterMargins[^1],
+            ReverseSteerLimit = follower!.ReverseSteerLimit,
+            MaxExpansions = PlannerSettings.Parking.MaxExpansions * 4,
+        });
+        return lastTry.Plan(start, center, IsGoal, goals);
     }
 }

@@ -32,7 +32,7 @@ public sealed class GameManagerMulti : NetworkBehaviour, IGoalReceiver
     public const byte RematchRequestCode = 1, RematchAnswerCode = 2, RematchCancelCode = 3;
 
     /// <summary>Seconds a host waits alone before the computer is offered as the opponent.</summary>
-    public const float ComputerOfferSeconds = 20f;
+    public const float ComputerOfferSeconds = MultiUI.ComputerOfferDelay;
 
     /// <summary>Players a match needs before its clock starts.</summary>
     public const int PlayersPerMatch = 2;
@@ -101,6 +101,7 @@ public sealed class GameManagerMulti : NetworkBehaviour, IGoalReceiver
 
     protected override void Start()
     {
+        bool computerChosen = ComputerMatchRequest.Take();
         if (!Network.InRoom)
         {
             Log.Warning("The match scene was opened outside a room: back to the menu");
@@ -115,6 +116,9 @@ public sealed class GameManagerMulti : NetworkBehaviour, IGoalReceiver
         InitValues();
         othersNick = Network.PlayerListOthers.FirstOrDefault()?.NickName ?? string.Empty;
         ShowNames();
+        // Chosen on the menu's waiting card; someone who got in while the match loaded plays instead.
+        if (computerChosen && Network.PlayerList.Count == 1)
+            PlayAgainstComputer();
         AudioListener.Volume = !StoredSettings.HasKey(Settings.SFX_KEY) || StoredSettings.GetInt(Settings.SFX_KEY) == 1 ? 1f : 0f;
     }
 
