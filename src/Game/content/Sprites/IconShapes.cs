@@ -61,6 +61,7 @@ internal static class IconShapes
         "suspension" => White(Union(Segment(p, new(0, 0.8f), new(0, 0.6f), 0.08f), Spring(p), Segment(p, new(0, -0.6f), new(0, -0.8f), 0.08f), Box(p, new(0, 0.82f), new(0.4f, 0.07f)), Box(p, new(0, -0.82f), new(0.4f, 0.07f)))),
         "plate" => White(Subtract(Box(p, Vector2.Zero, new(0.85f, 0.42f), 0.1f), Box(p, Vector2.Zero, new(0.72f, 0.3f), 0.04f))),
         "scoop" => White(Union(Box(p, new(0, -0.35f), new(0.85f, 0.12f)), Subtract(Box(p, new(0, 0.05f), new(0.45f, 0.3f), 0.12f), Box(p, new(0, 0.05f), new(0.3f, 0.12f))))),
+        "chat" => White(Subtract(Union(Box(p, new(0, 0.15f), new(0.8f, 0.52f), 0.22f), Segment(p, new(-0.3f, -0.25f), new(-0.55f, -0.78f), 0.13f)), Union(Circle(p, new(-0.38f, 0.15f), 0.11f), Circle(p, new(0, 0.15f), 0.11f), Circle(p, new(0.38f, 0.15f), 0.11f)))),
         "text" => White(Union(Box(p, new(0, 0.55f), new(0.65f, 0.1f)), Box(p, new(0, -0.05f), new(0.1f, 0.6f)))),
         "car" => White(Union(Box(p, new(0, -0.15f), new(0.85f, 0.25f), 0.1f), Box(p, new(-0.05f, 0.22f), new(0.45f, 0.2f), 0.12f), Circle(p, new(-0.5f, -0.45f), 0.18f), Circle(p, new(0.5f, -0.45f), 0.18f))),
         "video" => White(Union(Subtract(Box(p, Vector2.Zero, new(0.8f, 0.58f), 0.15f), Box(p, Vector2.Zero, new(0.66f, 0.44f), 0.08f)), Triangle(p * 2.4f) / 2.4f)),

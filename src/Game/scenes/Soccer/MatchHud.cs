@@ -42,7 +42,7 @@ public static class MatchHud
     /// <summary>The room chat on the left of <paramref name="root"/>; returns it with its panel.</summary>
     public static Chat BuildChat(RectTransform root)
     {
-        var toggle = UiKit.RoundButton("Chat Button", root, new Vector2(50f, -110f), 64f, UiPalette.Info, "text");
+        var toggle = UiKit.RoundButton("Chat Button", root, new Vector2(50f, -135f), 64f, UiPalette.Info, "chat");
         toggle.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0.5f, 0.5f));
         var icon = UIFactory.CreateImage("New Message", toggle.RectTransform, new Vector2(24f, 24f), new Vector2(22f, 22f), UiPalette.Danger, UiShapes.Disc);
         icon.RaycastTarget = false;
