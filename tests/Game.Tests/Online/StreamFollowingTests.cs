@@ -1,6 +1,7 @@
 using System.Numerics;
 using Curbside.Engine;
 using Curbside.Engine.Physics;
+using Curbside.Engine.Vehicles;
 using Curbside.Game.Online;
 using Curbside.Network.Client;
 using Curbside.Platform.Network;
@@ -65,12 +66,25 @@ public sealed class StreamFollowingTests
             return puppet;
         }
 
+        /// <summary>While false the owner's client is not serviced, so its reports stop as when its connection stalls.</summary>
+        public bool OwnerReports { get; set; } = true;
+
         /// <summary>One frame of the game: both clients serviced, then one 20 ms engine step.</summary>
         public void Frame()
         {
-            Owner.Service();
-            Watcher.Service();
+            Exchange();
             Host.Step();
+        }
+
+        /// <summary>The clients send and receive without the engine stepping, so the owner's objects keep still.</summary>
+        public void Exchange()
+        {
+            if (OwnerReports)
+            {
+                Owner.Service();
+            }
+
+            Watcher.Service();
             Thread.Sleep(1);
         }
 
@@ -114,6 +128,28 @@ public sealed class StreamFollowingTests
             Watcher.Dispose();
             Host.Dispose();
         }
+    }
+
+    /// <summary>Remembers the network time the owner's last report of its object carries.</summary>
+    private sealed class SendStamp : Behaviour, INetworkStreamObserver
+    {
+        public double LastSent { get; private set; } = double.NaN;
+
+        public void OnNetworkSerialize(NetworkStream stream, MessageInfo info)
+        {
+            if (stream.IsWriting)
+            {
+                LastSent = info.SentServerTime;
+            }
+        }
+    }
+
+    /// <summary>A body for the owner's puppet that reports <paramref name="velocity"/> and meets nothing.</summary>
+    private static Rigidbody Moving(GameObject puppet, Vector3 velocity)
+    {
+        var body = puppet.AddComponent<Rigidbody>(b => b.UseGravity = false);
+        body.Velocity = velocity;
+        return body;
     }
 
     /// <summary>Where a car of the template comes to rest on the ground by itself, so the owner reports a pose the copy's wheels agree with.</summary>
@@ -233,5 +269,98 @@ public sealed class StreamFollowingTests
         Assert.True(Vector3.Distance(copy.Transform.Position, target) <= 0.01f, $"the copy arrives: {copy.Transform.Position} for {target}");
         Assert.True(largestStep <= 0.02f * Replication.BallCorrectionSpeed + 1e-3f, $"never more than one unit a second (largest step {largestStep} m in 0.02 s)");
         Assert.True(steps * 0.02f >= Vector3.Distance(from, target) / Replication.BallCorrectionSpeed - 0.05f, $"so {Vector3.Distance(from, target):0.00} m take their time ({steps} steps)");
+    }
+
+    [Fact]
+    public void A_copy_keeps_driving_with_its_owners_last_inputs_when_the_reports_stop()
+    {
+        using var room = new Room();
+        var rest = RestingPosition(room, NetworkTemplates.CarName(1));
+        var (puppet, copy) = room.Spawn(NetworkTemplates.CarName(1), rest);
+        var pedals = puppet.AddComponent<VehicleInput>(i =>
+        {
+            i.gas = 0.6f;
+            i.gasBack = 0.1f;
+            i.steer = -0.4f;
+            i.brake = 0.5f;
+            i.handbrake = 0.3f;
+        });
+        puppet.GetComponent<NetworkCar>()!.vehicleInput = pedals;
+        var networkCar = copy.GetComponent<NetworkCar>()!;
+        var input = copy.GetComponent<VehicleInput>()!;
+        room.Until(() => input.gas == 0.6f && input.steer == -0.4f && input.handbrake == 0.3f, "the owner's inputs drive the copy");
+
+        room.OwnerReports = false;
+        var lastReport = networkCar.updateTime;
+        for (var i = 0; i < 100; i++)
+        {
+            room.Frame();
+            Assert.Equal((0.6f, 0.1f, -0.4f, 0.5f, 0.3f), (input.gas, input.gasBack, input.steer, input.brake, input.handbrake));
+        }
+
+        Assert.Equal(lastReport, networkCar.updateTime);
+        Assert.True(networkCar.stopLight!.ActiveSelf, "the copy still shows its owner braking");
+    }
+
+    [Theory]
+    [InlineData(3f, 0f, 0f)]
+    [InlineData(-1.5f, 0f, 2.5f)]
+    public void A_copy_whose_reports_stop_carries_on_along_the_last_reported_velocity(float x, float y, float z)
+    {
+        using var room = new Room();
+        var rest = RestingPosition(room, NetworkTemplates.CarName(0));
+        var (puppet, copy) = room.Spawn(NetworkTemplates.CarName(0), rest);
+        var velocity = new Vector3(x, y, z);
+        puppet.GetComponent<NetworkCar>()!.rigid = Moving(puppet, velocity);
+        var networkCar = copy.GetComponent<NetworkCar>()!;
+        room.Until(() => Vector3.Distance(networkCar.currentVelocity, velocity) < 1e-3f, "the owner's velocity reaches the copy");
+
+        room.OwnerReports = false;
+        var reported = networkCar.correctPlayerPos;
+        var reportedAt = networkCar.updateTime;
+        for (var i = 0; i < 100; i++)
+        {
+            room.Frame();
+        }
+
+        Assert.Equal(reported, networkCar.correctPlayerPos);
+        var stale = Time.TimeSinceStart - reportedAt;
+        var direction = Vector3.Normalize(velocity);
+        var moved = copy.Transform.Position - reported;
+        var along = Vector3.Dot(moved, direction);
+        var expected = velocity.Length() * stale;
+
+        // Blending trails a moving target by about a fifth of a second of its speed.
+        Assert.True(along > expected - velocity.Length() * 0.5f && along <= expected + 0.3f, $"{along:0.00} m along the velocity after {stale:0.00} s (target {expected:0.00} m)");
+        Assert.True((moved - direction * along).Length() < 0.25f, $"and nowhere else ({moved})");
+    }
+
+    [Theory]
+    [InlineData(0.1, 4f, 0f, -2f)]
+    [InlineData(0.3, 0f, 1f, 6f)]
+    public void A_ball_report_puts_the_copys_target_the_messages_age_times_the_velocity_ahead(double lag, float x, float y, float z)
+    {
+        using var room = new Room();
+        var start = new Vector3(0f, 5f, 20f);
+        var (puppet, copy) = room.Spawn(NetworkTemplates.BallName, start, roomObject: true);
+        var velocity = new Vector3(x, y, z);
+        var body = Moving(puppet, velocity);
+        puppet.GetComponent<NetworkBall>()!.rigid = body;
+        var stamp = puppet.AddComponent<SendStamp>();
+        var networkBall = copy.GetComponent<NetworkBall>()!;
+
+        // The receiver's clock reads the sender's stamp plus the lag, however long loopback really took.
+        networkBall.NetworkTime = () => stamp.LastSent + lag;
+        var expected = start + velocity * (float)lag;
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        while (Vector3.Distance(networkBall.realPosition, expected) > 2e-3f && DateTime.UtcNow < deadline)
+        {
+            body.Position = start;
+            body.Velocity = velocity;
+            room.Exchange();
+        }
+
+        Assert.True(Vector3.Distance(networkBall.realPosition, expected) <= 2e-3f, $"the target is {networkBall.realPosition}, not {expected}");
+        Assert.True(Vector3.Distance(velocity, copy.GetComponent<Rigidbody>()!.Velocity) < 1e-4f, "the copy flies on with the reported velocity");
     }
 }
