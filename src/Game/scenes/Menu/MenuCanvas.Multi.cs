@@ -169,7 +169,7 @@ public sealed partial class MenuCanvas
         panel.nickClient = UiKit.Label("Client", inner, new Vector2(150f, -10f), new Vector2(280f, 44f), null, "", UiKit.BodySize, bold: true);
         panel.leaveRoomBtn = UiKit.Button("Leave", inner, new Vector2(0f, -120f), new Vector2(260f, 62f), UiPalette.Danger, "leaveroom");
         panel.leaveRoomBtn.OnClick.AddListener(panel.LeaveRoomBtn);
-        panel.playComputerBtn = UiKit.Button("PlayComputer", inner, new Vector2(0f, -62f), new Vector2(420f, 46f), UiPalette.Accent, "playcomputer");
+        panel.playComputerBtn = UiKit.Button("PlayComputer", inner, new Vector2(0f, -57f), new Vector2(420f, 44f), UiPalette.Accent, "playcomputer");
         panel.playComputerBtn.OnClick.AddListener(panel.PlayComputerBtn);
         panel.playComputerBtn.GameObject.SetActive(false);
     }
