@@ -156,7 +156,13 @@ public sealed class MatchFlowTests
 
         // The countdown: the controls come up four seconds after the start time arrived.
         Assert.False(hud.controlCanvas!.ActiveSelf);
-        match.Play(3.6);
+        var counter = SceneManager.ActiveScene.RootObjects
+            .SelectMany(r => r.GetComponentsInChildren<Engine.UI.Image>(includeInactive: true))
+            .First(i => i.GameObject.Name == "Counter");
+        match.Play(0.5);
+        Assert.True(counter.GameObject.ActiveSelf);
+        Assert.Same(Curbside.Game.Frontend.UiShapes.Disc, counter.Sprite); // the number on its round badge, not a bare square
+        match.Play(3.1);
         Assert.False(hud.controlCanvas.ActiveSelf);
         match.Until(() => hud.controlCanvas.ActiveSelf, 2);
 

@@ -34,6 +34,7 @@ public static class MatchHud
             t.TimeImg = bar;
             t.CounterImg = counter;
             t.CounterText = words;
+            t.Sprites = [UiShapes.Disc, UiShapes.Disc, UiShapes.Disc, UiShapes.Disc]; // every step's number stands on the same round badge
             t.ControlCanvas = controls;
             t.GameEnded = gameEnded;
         });
