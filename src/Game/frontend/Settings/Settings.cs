@@ -55,6 +55,10 @@ public sealed class Settings : Behaviour
         StoredSettings.SetInt(DEFAULT_LANGUAGE_KEY, 1);
     }
 
+    /// <summary>Levels and rooms play their sounds unless the player switched effects off; no stored choice means on.</summary>
+    public static void ApplyEffectsVolume() =>
+        AudioListener.Volume = !StoredSettings.HasKey(SFX_KEY) || StoredSettings.GetInt(SFX_KEY) == 1 ? 1f : 0f;
+
     public void SetUserPrefs()
     {
         AudioListener.Volume = 1f;

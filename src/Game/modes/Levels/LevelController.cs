@@ -72,7 +72,7 @@ public abstract class LevelController<TSelf, THud> : SingleBehaviour<TSelf>
     protected override void Start()
     {
         updateControl = true;
-        AudioListener.Volume = !StoredSettings.HasKey(SfxSettingKey) || StoredSettings.GetInt(SfxSettingKey) == 1 ? 1f : 0f;
+        Settings.ApplyEffectsVolume();
         timeImg = Hud?.timeImg;
         BeginLevel();
         if (WantsInterstitial() && !AdsRemoved)

@@ -111,7 +111,7 @@ public sealed class GameManagerMultiFree : NetworkBehaviour, IRaceScreen
             RequestInterstitial();
         }
 
-        AudioListener.Volume = !StoredSettings.HasKey("sfx") || StoredSettings.GetInt("sfx") == 1 ? 1f : 0f;
+        Settings.ApplyEffectsVolume();
         var client = Network;
         Challenge = new RaceChallenge(Racer(client.LocalPlayer), new RaceRpcMessages(photonView, client), this,
             () => checkRaceAreas.Select(a => a is null || a.IsEmpty).ToList(), () => GameRandom.Shared.Range(0, RaceAreas.Count),

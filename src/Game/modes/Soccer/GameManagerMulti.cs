@@ -119,7 +119,7 @@ public sealed class GameManagerMulti : NetworkBehaviour, IGoalReceiver
         // Chosen on the menu's waiting card; someone who got in while the match loaded plays instead.
         if (computerChosen && Network.PlayerList.Count == 1)
             PlayAgainstComputer();
-        AudioListener.Volume = !StoredSettings.HasKey(Settings.SFX_KEY) || StoredSettings.GetInt(Settings.SFX_KEY) == 1 ? 1f : 0f;
+        Settings.ApplyEffectsVolume();
     }
 
     private void SetLoaded() => Network.LocalPlayer.SetCustomProperties(new PropertyTable { [Constants.PLAYER_LOADED_LEVEL] = true });
