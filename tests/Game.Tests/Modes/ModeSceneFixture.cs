@@ -56,6 +56,19 @@ internal abstract class ModeSceneFixture : IDisposable
         return probe;
     }
 
+    /// <summary>Holds the bay sensors as given for <paramref name="frames"/> frames while <paramref name="probe"/> moves at <paramref name="velocity"/>.</summary>
+    public void HoldSensors(Rigidbody probe, bool front, bool back, Vector3 velocity, int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            TriggerFront.isColliding = front;
+            TriggerBack.isColliding = back;
+            probe.WakeUp();
+            probe.Velocity = velocity;
+            Host.Step();
+        }
+    }
+
     public virtual void Dispose()
     {
         (LevelLaunch.GameType, LevelLaunch.SelectedLevel, LevelLaunch.Autopilot, LevelLaunch.CarOverride) = launchBefore;

@@ -32,14 +32,7 @@ public sealed class ParkingControllerTests
         // The probe also drifts upward, which keeps it awake and shows that up-and-down is not "moving".
         var probe = Probe(new Vector3(speed, 0.5f, 0f));
         level.Manager.carRigidbody = probe;
-        for (int i = 0; i < 30; i++)
-        {
-            TriggerFront.isColliding = front;
-            TriggerBack.isColliding = back;
-            probe.WakeUp();
-            probe.Velocity = new Vector3(speed, 0.5f, 0f);
-            level.Host.Step();
-        }
+        level.HoldSensors(probe, front, back, new Vector3(speed, 0.5f, 0f), frames: 30);
 
         Assert.Equal(completes, level.Manager.Result?.Completed == true);
         Assert.Equal(!completes, level.Manager.updateControl);

@@ -31,14 +31,7 @@ internal sealed class NightLevelFixture : ModeSceneFixture
     {
         var probe = SpeedProbe();
         Manager.carRigidbody = probe;
-        for (int i = 0; i < frames; i++)
-        {
-            TriggerFront.isColliding = true;
-            TriggerBack.isColliding = true;
-            probe.WakeUp();
-            probe.Velocity = Vector3.Zero;
-            Host.Step();
-        }
+        HoldSensors(probe, front: true, back: true, Vector3.Zero, frames);
     }
 
     public override void Dispose()

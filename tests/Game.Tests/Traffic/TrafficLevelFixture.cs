@@ -29,14 +29,7 @@ internal sealed class TrafficLevelFixture : ModeSceneFixture
     {
         var probe = SpeedProbe();
         Manager.carRigidbody = probe;
-        for (int i = 0; i < frames; i++)
-        {
-            TriggerFront.isColliding = front;
-            TriggerBack.isColliding = back;
-            probe.WakeUp();
-            probe.Velocity = new Vector3(speed, 0f, 0f);
-            Host.Step();
-        }
+        HoldSensors(probe, front, back, new Vector3(speed, 0f, 0f), frames);
     }
 
     public override void Dispose()
