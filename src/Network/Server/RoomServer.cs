@@ -163,6 +163,8 @@ public sealed partial class RoomServer : IDisposable
         lock (gate)
             Log($"region '{settings.Region}' listening on UDP port {Port} for game version {settings.GameVersion}" +
                 (sockets.Length > 1 ? $" ({sockets.Length} sockets)" : ""));
+        foreach (var stopped in workers)
+            stopped.Dispose();
         workers = sockets.Select((socket, i) => new ServerSocketWorker(i, socket)).ToArray();
         running = true;
         foreach (var worker in workers)
