@@ -45,6 +45,7 @@ internal static class GameStartup
     public static void LoadFirstScene(LaunchOptions options)
     {
         GameScenes.RegisterAll();
+        StartupTimes.Mark("scenes registered");
         if (options.GameOptions.TryGetValue("cloud-dir", out var cloud))
         {
             Game.Frontend.CloudFolder.CommandLine = cloud;
