@@ -1,3 +1,4 @@
+using Curbside.Desktop.Rendering;
 using System.Numerics;
 using Raylib_cs;
 

@@ -8,9 +8,10 @@ namespace Curbside.Bench;
 /// <summary>
 /// One scene the benchmark measures: every registered scene, the garage over the menu, the level
 /// scenes at a first and a last level with the automatic driver on, and the last night level with every lamp of every car
-/// lit besides the lamp posts and signs (the most lights any scene has).
+/// lit besides the lamp posts and signs (the most lights any scene has). A scene that takes a while to be
+/// what a player sees (a room, reached over the network) says when it is ready, and how to leave it.
 /// </summary>
-internal sealed record BenchScene(string Name, Action Load)
+internal sealed record BenchScene(string Name, Action Load, Func<bool>? Ready = null, Action? Leave = null)
 {
     public static List<BenchScene> All()
     {
@@ -18,7 +19,11 @@ internal sealed record BenchScene(string Name, Action Load)
         var levelScenes = ModeRegistry.All.Where(m => m.IsBuilt && m.HasLevels).Select(m => m.BuildIndex).ToHashSet();
         foreach (var definition in SceneManager.Registered.OrderBy(d => d.BuildIndex))
         {
-            if (!levelScenes.Contains(definition.BuildIndex))
+            if (RoomVisit.For(definition.BuildIndex, $"{definition.BuildIndex} {definition.Name}") is { } room)
+            {
+                scenes.Add(room);
+            }
+            else if (!levelScenes.Contains(definition.BuildIndex))
             {
                 scenes.Add(new BenchScene($"{definition.BuildIndex} {definition.Name}", () => SceneManager.LoadScene(definition.BuildIndex)));
             }

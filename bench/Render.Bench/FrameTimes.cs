@@ -1,3 +1,5 @@
+using Curbside.Desktop.Rendering;
+
 namespace Curbside.Bench;
 
 /// <summary>Wall and main-thread CPU times of a run of frames, in milliseconds.</summary>
@@ -8,6 +10,7 @@ internal sealed class FrameTimes
     private readonly List<double> other = new();
     private readonly List<double> scene = new();
     private readonly List<double> present = new();
+    private readonly List<PassTimes> passes = new();
 
     public int Count => wall.Count;
 
@@ -24,6 +27,17 @@ internal sealed class FrameTimes
         scene.Add(sceneMs);
         present.Add(presentMs);
     }
+
+    /// <summary>The 3D drawing's own steps of one frame.</summary>
+    public void AddPasses(PassTimes times) => passes.Add(times);
+
+    /// <summary>The median over the frames of one step of the 3D drawing.</summary>
+    public double PassP50(Func<PassTimes, double> step) => Percentile(passes.Select(step).ToList(), 0.5);
+
+    /// <summary>The 3D drawing's steps as one short line: each step's median in milliseconds.</summary>
+    public string PassSummary() =>
+        $"collect {PassP50(p => p.Collect):F1}, shadow {PassP50(p => p.Shadow):F1}, upload {PassP50(p => p.Upload):F1}, opaque {PassP50(p => p.Opaque):F1}, " +
+        $"sky {PassP50(p => p.Sky):F1}, glass {PassP50(p => p.Transparent):F1}, upscale {PassP50(p => p.Upscale):F1}";
 
     public double OtherP50 => Percentile(other, 0.5);
 

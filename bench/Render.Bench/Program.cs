@@ -10,9 +10,10 @@ namespace Curbside.Bench;
 /// automatic driver at the wheel) at 1280x720 without a frame cap, against a bare raylib program
 /// drawing 250 lit boxes with a shadowed sun and four point lights in the same window, run
 /// alternately with it. Prints per scene the wall p50 and p99, the main thread's CPU p50 and p99,
-/// and the ratio of the scene's p99 to the reference's, for each round.
+/// and the ratio of the scene's p99 to the reference's, for each round, with where the 3D drawing spent the
+/// main thread's time. With --shots each scene's last frame is saved as a picture in DIR.
 /// Run under a virtual screen:
-///   xvfb-run -n 15 -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Render.Bench -- [--tier auto|full|light] [--frames N] [--rounds N] [--scenes TEXT] [--scale S] [--no-shadows]
+///   xvfb-run -n 15 -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Render.Bench -- [--tier auto|full|light] [--frames N] [--rounds N] [--scenes TEXT] [--scale S] [--no-shadows] [--shots DIR]
 /// Exits 1 when, with the light tier, a scene's median p99 over the rounds is 16 ms or more or
 /// over half the reference's.
 /// </summary>
@@ -21,6 +22,7 @@ public static class Program
     private const double BudgetMs = 16.0;
     private const double BudgetRatio = 0.5;
     private const int Warmup = 30;
+    private const int ReadySeconds = 30;
 
     public static int Main(string[] args)
     {
@@ -28,6 +30,12 @@ public static class Program
         int rounds = IntOption(args, "--rounds", 3);
         string tierName = Option(args, "--tier") ?? "auto";
         string? only = Option(args, "--scenes");
+        string? shots = Option(args, "--shots");
+        if (shots is not null)
+        {
+            Directory.CreateDirectory(shots);
+        }
+
         var options = new LaunchOptions { Frames = int.MaxValue, DataDir = Path.Combine(Path.GetTempPath(), "curbside-render-bench"), Width = 1280, Height = 720 };
         Log.ConsoleEnabled = false;
 
@@ -66,7 +74,21 @@ public static class Program
                 reference.Run(Warmup);
                 var bare = reference.Run(frames);
                 scene.Load();
+                if (!ReachReady(app, scene))
+                {
+                    Console.WriteLine($"{scene.Name,-26} {round,5} | not reached in {ReadySeconds} s: left out of this round");
+                    scene.Leave?.Invoke();
+                    continue;
+                }
+
                 var times = Measure(app, frames);
+                if (times is not null && shots is not null)
+                {
+                    app.NextFrameShot = Path.Combine(shots, $"{string.Join('-', scene.Name.Split(' ', StringSplitOptions.RemoveEmptyEntries))}.png");
+                    app.RunFrames(1);
+                }
+
+                scene.Leave?.Invoke();
                 if (times is null)
                 {
                     Console.WriteLine("The window closed; stopping");
@@ -77,7 +99,7 @@ public static class Program
                 ratios[scene.Name].Add(times.P99 / bare.P99);
                 var stats = app.Renderer.Stats;
                 Console.WriteLine($"{scene.Name,-26} {round,5} | {times.P50,6:F1} {times.P99,6:F1} {times.CpuP50,6:F1} {times.CpuP99,6:F1} | {bare.P50,7:F1} {bare.P99,7:F1} | {times.P99 / bare.P99,7:F2}" +
-                                  $"   (game+ui {times.OtherP50:F1}, 3D {times.SceneP50:F1}, present {times.PresentP50:F1}; {stats.Drawn} drawn in {stats.DrawCalls} calls, {stats.TooSmall} too small, {stats.Triangles} triangles, {stats.ShadowCasters} casters of which {stats.MovingCasters} moving, {stats.Lights} lights)");
+                                  $"   (game+ui {times.OtherP50:F1}, 3D {times.SceneP50:F1} [{times.PassSummary()}], present {times.PresentP50:F1}; {stats.Drawn} drawn in {stats.DrawCalls} calls, {stats.TooSmall} too small, {stats.Triangles} triangles, {stats.ShadowCasters} casters of which {stats.MovingCasters} moving, {stats.Lights} lights)");
             }
         }
 
@@ -98,6 +120,31 @@ public static class Program
         bool judged = app.Renderer.Settings.Tier == RenderTier.Light;
         Console.WriteLine(judged ? (ok ? "OK: every scene under 16 ms and at most half the reference" : "OVER BUDGET") : "(the budget is judged on the light tier)");
         return judged && !ok ? 1 : 0;
+    }
+
+    /// <summary>Runs frames until the scene is what a player sees (at once for most scenes); false when it did not get there in time.</summary>
+    private static bool ReachReady(DesktopApp app, BenchScene scene)
+    {
+        if (scene.Ready is null)
+        {
+            return true;
+        }
+
+        var deadline = DateTime.UtcNow.AddSeconds(ReadySeconds);
+        while (DateTime.UtcNow < deadline)
+        {
+            if (scene.Ready())
+            {
+                return true;
+            }
+
+            if (!app.RunFrames(1))
+            {
+                return false;
+            }
+        }
+
+        return scene.Ready();
     }
 
     /// <summary>Lets the freshly loaded scene settle, then times its frames.</summary>
@@ -125,6 +172,7 @@ public static class Program
             double now = ThreadClock.Milliseconds();
             times.Add(seconds * 1000.0, now - cpu);
             times.AddParts(app.LastFrameWork * 1000.0 - app.LastSceneDraw * 1000.0, app.LastSceneDraw * 1000.0, app.LastPresent * 1000.0);
+            times.AddPasses(app.Renderer.Stats.Times);
             cpu = now;
         }
 
@@ -136,7 +184,7 @@ public static class Program
 
     private static string LoadAverage() => File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "unknown";
 
-    private static double Median(List<double> values) => values.Order().ElementAt(values.Count / 2);
+    private static double Median(List<double> values) => values.Count == 0 ? double.NaN : values.Order().ElementAt(values.Count / 2);
 
     private static string? Option(string[] args, string name)
     {

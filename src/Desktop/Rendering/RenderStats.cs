@@ -21,4 +21,7 @@ internal struct RenderStats
     /// <summary>Triangles sent to the main pass (shadow casters not counted).</summary>
     public int Triangles;
     public int DrawCalls;
+
+    /// <summary>The calling thread's CPU time spent in each step of the frame's 3D drawing.</summary>
+    public PassTimes Times;
 }

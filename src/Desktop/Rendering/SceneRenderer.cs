@@ -125,6 +125,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Render(int width, int height)
     {
         frame++;
+        double mark = ThreadClock.Milliseconds();
+        var times = default(PassTimes);
         looks.BeginFrame();
         Collect();
         var (targetWidth, targetHeight) = TargetSize(width, height);
@@ -194,6 +196,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         transparent.Sort(BackToFront.Instance);
         stats.Drawn = opaque.Count + transparent.Count;
 
+        times.Collect = Lap(ref mark);
         bool shadows = shadowMap is not null && sunColor != Vector3.Zero;
         if (shadows)
         {
@@ -201,6 +204,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             stats.MovingCasters = movingCasters.Count;
             stats.ShadowRedraws = shadowRedraws;
         }
+
+        times.Shadow = Lap(ref mark);
 
         BeginTarget(targetWidth, targetHeight);
         Raylib.ClearBackground(RenderMath.ToRaylib(camera.ClearColor));
@@ -220,6 +225,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         sceneInstances.Upload();
+        times.Upload = Lap(ref mark);
         Rlgl.EnableShader(lit.Shader.Id);
         SetFrameUniforms(viewProjection, camPos, env, sunDir, sunColor, shadows, stats.Lights);
         BindTexture(1, shadows ? shadowMap!.DepthTextureId : textures.White.Id);
@@ -228,6 +234,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         boundPixelLights = -1;
         int calls = DrawList(opaque, 0, grouped: true);
         FinishPass();
+        times.Opaque = Lap(ref mark);
 
         // The sky goes in after the solid objects, only where they left the far depth: half the
         // screen is ground, and a software renderer pays for every pixel it shades twice.
@@ -235,6 +242,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             DrawSky(viewProjection, camPos, env, sunDir, sunColor, targetWidth, targetHeight);
         }
+
+        times.Sky = Lap(ref mark);
 
         Rlgl.EnableDepthTest();
         Rlgl.EnableShader(lit.Shader.Id);
@@ -247,7 +256,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
         stats.DrawCalls = calls;
         FinishPass();
+        times.Transparent = Lap(ref mark);
         EndTarget(width, height);
+        times.Upscale = Lap(ref mark);
 
         if (frame % SweepInterval == 0)
         {
@@ -257,7 +268,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
             SweepCasterPoses();
         }
 
+        stats.Times = times;
         Stats = stats;
+    }
+
+    /// <summary>Milliseconds of this thread's CPU since <paramref name="mark"/>, which moves on to now (time spent waiting for the driver's own threads is not counted).</summary>
+    private static double Lap(ref double mark)
+    {
+        double now = ThreadClock.Milliseconds();
+        double ms = now - mark;
+        mark = now;
+        return ms;
     }
 
     /// <summary>Size the 3D scene is drawn at: the window's, or a share of it that is then scaled up.</summary>

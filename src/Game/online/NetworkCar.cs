@@ -11,7 +11,7 @@ namespace Curbside.Game.Online;
 /// <summary>
 /// A car of an online room. The owner drives it and writes its inputs and pose to the state stream; every
 /// other client runs a copy that drives with the owner's last inputs and is pulled towards the owner's pose
-/// (jumping there when it is 15 units or more away). The owner's nickname floats above the copies.
+/// (jumping to where that pose has moved on to when it is 15 units or more away). The owner's nickname floats above the copies.
 /// </summary>
 public sealed class NetworkCar : Behaviour, INetworkStreamObserver
 {

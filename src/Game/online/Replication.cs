@@ -8,7 +8,7 @@ namespace Curbside.Game.Online;
 /// </summary>
 public static class Replication
 {
-    /// <summary>From this distance to the last reported position a car copy jumps there instead of blending.</summary>
+    /// <summary>From this distance to where it is heading a car copy jumps there instead of blending.</summary>
     public const float JumpDistance = 15f;
 
     /// <summary>Share of the way to the target a car copy covers per second of blending.</summary>
@@ -22,18 +22,20 @@ public static class Replication
 
     /// <summary>
     /// The car copy's pose after one step: the target is the reported position carried along the reported
-    /// velocity for the time since the report; far from the report (15 units or more) the copy is put there.
+    /// velocity for the time since the report; far from the target (15 units or more) the copy is put there.
+    /// The distance is taken to the target, not to the report: a copy whose reports stop runs on along the last
+    /// velocity, and measured from the report it would be thrown back there once it had run 15 units on.
     /// </summary>
     public static (Vector3 Position, Quaternion Rotation) FollowCar(
         Vector3 position, Quaternion rotation, Vector3 reportedPosition, Quaternion reportedRotation, Vector3 reportedVelocity,
         float sinceReport, float step)
     {
-        if (Vector3.Distance(position, reportedPosition) >= JumpDistance)
+        var target = reportedPosition + reportedVelocity * sinceReport;
+        if (Vector3.Distance(position, target) >= JumpDistance)
         {
-            return (reportedPosition, reportedRotation);
+            return (target, reportedRotation);
         }
 
-        var target = reportedPosition + reportedVelocity * sinceReport;
         var t = Math.Clamp(step * BlendRate, 0f, 1f);
         return (Vector3.Lerp(position, target, t), Quaternion.Normalize(Quaternion.Lerp(rotation, reportedRotation, t)));
     }

@@ -316,8 +316,8 @@ public sealed class MultiplayerPanelTests
         panel.Press(offer);
         panel.Until(() => SceneManager.ActiveScene.Name == RoomKinds.SceneOf(match: true), "in the match scene");
         var manager = Curbside.Game.Modes.Soccer.GameManagerMulti.instance!;
-        panel.Until(() => manager.Computer?.Client?.InRoom == true, "the computer in the match");
-        Assert.Equal(2, panel.UI.Client.PlayerList.Count);
+        // The computer's own client knows it is in before the host's client has heard so.
+        panel.Until(() => manager.Computer?.Client?.InRoom == true && panel.UI.Client.PlayerList.Count == 2, "the computer in the match, as the host sees it");
         panel.Until(() => panel.UI.Client.CurrentRoom!.CustomProperties.ContainsKey(Curbside.Game.Multiplayer.NetworkTimer.CountdownStartTime), "the countdown started");
         Assert.Equal(Curbside.Game.Modes.Soccer.ComputerOpponent.NickName, manager.othersNick);
         var hud = Curbside.Game.Modes.Soccer.GameUIMulti.instance;

@@ -98,8 +98,7 @@ public sealed class NetworkControllerTests
         rig.Until(host, () => panel.roomJoinUI!.ActiveSelf, "connected");
         Type(panel, "Second", "garage");
         Press(host, panel.buttonJoinRoom!);
-        rig.Until(host, () => NetworkService.Client.InRoom, "in the room");
-        host.Step();
+        rig.Until(host, () => NetworkService.Client.InRoom && panel.playerStatus!.Value.Length > 0, "in the room, with a status");
         Assert.Equal(NetworkController.MemberText, panel.playerStatus!.Value);
         Assert.False(panel.buttonLoadArena!.GameObject.ActiveSelf);
         rig.Until(host, () => owner.PlayerList.Count == 2, "the owner sees the second player");

@@ -17,6 +17,7 @@ internal sealed class NetworkRig : IDisposable
     private RoomServer server;
     private readonly NetworkSettings previous = NetworkService.Settings;
     private readonly List<NetworkClient> players = [];
+    private readonly EmbeddedServerScope embedded = new();
 
     public NetworkRig(string gameVersion = OnlineSettings.GameVersion)
     {
@@ -28,6 +29,9 @@ internal sealed class NetworkRig : IDisposable
         Settings = new NetworkSettings { ServerAddress = $"127.0.0.1:{server.Port}" };
         NetworkService.Settings = Settings;
     }
+
+    /// <summary>How long <see cref="Until"/> waits at most.</summary>
+    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
 
     public NetworkSettings Settings { get; }
 
@@ -53,10 +57,13 @@ internal sealed class NetworkRig : IDisposable
         return client;
     }
 
-    /// <summary>Runs the game and the other players until <paramref name="done"/>, for at most ten seconds.</summary>
+    /// <summary>
+    /// Runs the game and the other players until <paramref name="done"/>. Loopback answers in milliseconds; the
+    /// generous limit is for a machine busy with other work, and only a real fault runs into it.
+    /// </summary>
     public void Until(HeadlessHost host, Func<bool> done, string what)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
+        var deadline = DateTime.UtcNow + Patience;
         while (!Safe(done) && DateTime.UtcNow < deadline)
         {
             foreach (var c in players)
@@ -96,5 +103,6 @@ internal sealed class NetworkRig : IDisposable
         NetworkService.Shutdown();
         NetworkService.Settings = previous;
         server.Dispose();
+        embedded.Dispose();
     }
 }

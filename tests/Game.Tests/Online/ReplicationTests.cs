@@ -31,9 +31,34 @@ public sealed class ReplicationTests
     }
 
     [Theory]
+    // Reports stopped 3 s ago at 10 units a second: 30 units past the report, just behind where it heads.
+    [InlineData(29.5f, 10f, 3f, false)]
+    // The same copy left at the report is 30 units short of its target.
+    [InlineData(0f, 10f, 3f, true)]
+    // A fresh report far from the copy.
+    [InlineData(0f, 10f, 1.6f, true)]
+    [InlineData(2f, 10f, 1.6f, false)]
+    public void A_car_copy_measures_its_jump_to_where_the_report_has_moved_on_to(float copyX, float speed, float sinceReport, bool jumps)
+    {
+        var velocity = new Vector3(speed, 0f, 0f);
+        var turned = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f);
+        var (position, rotation) = Replication.FollowCar(new Vector3(copyX, 0f, 0f), Quaternion.Identity, Vector3.Zero, turned, velocity, sinceReport, Step);
+        var target = speed * sinceReport;
+        if (jumps)
+        {
+            Assert.Equal(new Vector3(target, 0f, 0f), position);
+            Assert.Equal(turned, rotation);
+        }
+        else
+        {
+            Assert.Equal(copyX + (target - copyX) * Step * Replication.BlendRate, position.X, 1e-3f);
+        }
+    }
+
+    [Theory]
     [InlineData(0f, 10f)]
     [InlineData(1f, 20f)]
-    [InlineData(3f, 40f)]
+    [InlineData(1.4f, 24f)]
     public void A_stale_report_pushes_the_target_along_its_velocity(float sinceReport, float target)
     {
         var (position, _) = Replication.FollowCar(new Vector3(10f, 0f, 0f), Quaternion.Identity, new Vector3(10f, 0f, 0f), Quaternion.Identity,

@@ -335,6 +335,34 @@ public sealed class StreamFollowingTests
         Assert.True((moved - direction * along).Length() < 0.25f, $"and nowhere else ({moved})");
     }
 
+    [Fact]
+    public void A_copy_whose_reports_stop_runs_on_well_past_fifteen_units_without_being_thrown_back()
+    {
+        using var room = new Room();
+        var rest = RestingPosition(room, NetworkTemplates.CarName(0));
+        var (puppet, copy) = room.Spawn(NetworkTemplates.CarName(0), rest);
+        var velocity = new Vector3(0f, 0f, 12f);
+        puppet.GetComponent<NetworkCar>()!.rigid = Moving(puppet, velocity);
+        var networkCar = copy.GetComponent<NetworkCar>()!;
+        room.Until(() => Vector3.Distance(networkCar.currentVelocity, velocity) < 1e-3f, "the owner's velocity reaches the copy");
+
+        room.OwnerReports = false;
+        var reported = networkCar.correctPlayerPos;
+        var last = copy.Transform.Position;
+        var back = 0f;
+        for (var i = 0; i < 150; i++)
+        {
+            room.Frame();
+            back = MathF.Max(back, Vector3.Dot(last - copy.Transform.Position, Vector3.UnitZ));
+            last = copy.Transform.Position;
+        }
+
+        // Three seconds at 12 units a second: 36 units on from the report, never a step back towards it.
+        var along = Vector3.Dot(copy.Transform.Position - reported, Vector3.UnitZ);
+        Assert.True(along > 30f, $"the copy ran {along:0.0} units on from the last report");
+        Assert.True(back < 0.01f, $"and was never thrown back ({back:0.00} units at once)");
+    }
+
     [Theory]
     [InlineData(0.1, 4f, 0f, -2f)]
     [InlineData(0.3, 0f, 1f, 6f)]

@@ -35,6 +35,7 @@ public sealed class PlacementTests
     public void Every_registered_scene_builds_headless_without_errors()
     {
         using var host = new HeadlessHost(EngineOptions.ForTests(), frameTime: 0.02f);
+        using var embedded = new Online.EmbeddedServerScope();
         Log.ConsoleEnabled = false;
         GameScenes.RegisterAll();
         try

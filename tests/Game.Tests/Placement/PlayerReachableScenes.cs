@@ -75,6 +75,9 @@ internal static class PlayerReachableScenes
         return placed;
     }
 
+    /// <summary>How long a room may take to come up; only a broken room takes that long, so it can be generous.</summary>
+    private static readonly TimeSpan RoomPatience = TimeSpan.FromSeconds(60);
+
     /// <summary>
     /// An online scene as a player reaches it: through a room (entered as the command line enters one, on the
     /// embedded server), whose first player loads the scene and places their car.
@@ -95,7 +98,8 @@ internal static class PlayerReachableScenes
         });
         try
         {
-            var deadline = DateTime.UtcNow.AddSeconds(10);
+            // Connecting, joining and building the room's scene take real time, far more on a busy machine.
+            var deadline = DateTime.UtcNow + RoomPatience;
             while (DateTime.UtcNow < deadline && (SceneManager.ActiveScene.BuildIndex != mode.BuildIndex || Curbside.Game.Online.NetworkCar.LocalPlayerInstance is null))
             {
                 host.Step();

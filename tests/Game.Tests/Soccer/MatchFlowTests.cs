@@ -230,6 +230,15 @@ public sealed class MatchFlowTests
     [Fact]
     public void A_host_left_alone_is_offered_the_computer_which_joins_and_plays_the_red_side()
     {
+        var stray = new List<string>();
+        using var strayCalls = Log.AddSink((_, line) =>
+        {
+            if (line.Contains("no receiver", StringComparison.Ordinal) && (line.Contains(nameof(GameManagerMulti.SyncScore), StringComparison.Ordinal) || line.Contains(nameof(Chat.SendMessageRPC), StringComparison.Ordinal)))
+            {
+                lock (stray)
+                    stray.Add(line);
+            }
+        });
         using var match = new Match("flow-computer", rivalJoins: false);
         var manager = match.Manager;
         var hud = match.Hud;
@@ -252,5 +261,16 @@ public sealed class MatchFlowTests
         match.Play(3);
         Assert.True(Vector3.Distance(start, car.Transform.Position) > 3f, $"the computer's car stayed at {car.Transform.Position}");
         Assert.True(car.Transform.Position.Z < start.Z, "it drives towards the ball, south from the red spot");
+
+        // A goal and a chat line go to the whole room, the computer's client too, which plays in this scene.
+        manager.GoalForBlues();
+        match.Until(() => hud.scoreTextBlues!.Value == "1");
+        var chat = SceneManager.ActiveScene.RootObjects.SelectMany(r => r.GetComponentsInChildren<Chat>(includeInactive: true)).Single();
+        chat.InputField!.Text = "gg";
+        chat.SendMsg();
+        match.Play(1);
+        Assert.Equal("0", hud.scoreTextReds!.Value);
+        lock (stray)
+            Assert.Empty(stray);
     }
 }

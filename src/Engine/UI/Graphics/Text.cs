@@ -19,6 +19,7 @@ public sealed class Text : UIGraphic
     private string value = string.Empty;
     private bool richText = true;
     private bool parsed;
+    private bool oneLine;
     private string plain = string.Empty;
     private string fitText = string.Empty;
     private Vector2 fitSize;
@@ -85,6 +86,20 @@ public sealed class Text : UIGraphic
     public bool BestFit { get; set; }
 
     public int MinFontSize { get; set; } = 10;
+
+    /// <summary>
+    /// A caption, such as a button's label: it shrinks as far as <see cref="MinFontSize"/> to stay
+    /// on one line, however tall its box, and wraps only when even that size is too wide.
+    /// </summary>
+    public bool OneLine
+    {
+        get => oneLine;
+        set
+        {
+            oneLine = value;
+            fitResult = -1;
+        }
+    }
 
     public int MaxFontSize { get; set; } = 40;
 
@@ -166,7 +181,8 @@ public sealed class Text : UIGraphic
             // A box tall enough for two lines is a paragraph and wraps as it likes; a caption
             // box shrinks its text rather than push a word onto a line of its own.
             bool paragraph = wrapped > 0 && rectSize.Y >= 2f * wrapped * LineSpacing;
-            best = unwrapped > 0 && !paragraph && unwrapped >= wrapped * ShrinkBeforeWrap ? unwrapped : wrapped > 0 ? wrapped : low;
+            bool keepLine = unwrapped > 0 && (OneLine || (!paragraph && unwrapped >= wrapped * ShrinkBeforeWrap));
+            best = keepLine ? unwrapped : wrapped > 0 ? wrapped : low;
         }
 
         fitText = plain;

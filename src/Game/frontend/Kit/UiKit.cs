@@ -89,6 +89,7 @@ public static partial class UiKit
             label.BestFit = true;
             label.MaxFontSize = fontSize;
             label.MinFontSize = 12;
+            label.OneLine = true;
         }
         return button;
     }

@@ -91,6 +91,7 @@ public sealed class ComputerOpponent : Behaviour, INetworkCallbacks
 
     public void OnJoinedRoom()
     {
+        TakeTheSceneCalls();
         car = client!.Instantiate(NetworkTemplates.CarName(CarIndex), SpawnPosition, SpawnRotation);
         if (car is null)
         {
@@ -101,6 +102,21 @@ public sealed class ComputerOpponent : Behaviour, INetworkCallbacks
         car.Synchronization = SynchronizationMode.Unreliable;
         car.OnSerialize = Report;
         client.LocalPlayer.SetCustomProperties(new PropertyTable { [Constants.PLAYER_LOADED_LEVEL] = true });
+    }
+
+    /// <summary>
+    /// The match's scene views (the controller's score and restart calls, the chat) exist on every client of the
+    /// room, so the host's calls to all players reach the computer's client too. The computer plays in this game's
+    /// scene, where those calls are already handled, so its client takes them in quietly instead of warning about
+    /// calls without a receiver.
+    /// </summary>
+    private void TakeTheSceneCalls()
+    {
+        foreach (var view in GameObject.FindObjectsByType<NetworkView>(includeInactive: true))
+        {
+            if (view.SceneViewId > 0 && client!.GetObject(view.SceneViewId) is null)
+                client.RegisterSceneView(view.SceneViewId, view.GameObject.Name).OnRpc = static (_, _, _) => { };
+        }
     }
 
     public void OnJoinRoomFailed(ErrorCode returnCode, string message) => Log.Warning($"The computer could not join the match: {message}");

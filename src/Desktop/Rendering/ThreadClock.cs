@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Curbside.Bench;
+namespace Curbside.Desktop.Rendering;
 
 /// <summary>CPU time of the calling thread (the main thread's share of a frame, apart from the driver's own threads).</summary>
 internal static partial class ThreadClock
