@@ -37,11 +37,13 @@ public static class BareRelay
         {
             UnsyncedEvents = false,
             AutoRecycle = true,
-            UpdateTime = 5,
             ChannelsCount = 1,
             IPv6Enabled = false,
-            UseNativeSockets = OperatingSystem.IsLinux() || OperatingSystem.IsWindows(),
-            MaxPacketPerManualReceive = 64,
+            // As the room server's sockets: .NET's own socket calls (no allocation per datagram read by hand), a
+            // pool as large, as many datagrams read before sending.
+            UseNativeSockets = false,
+            PacketPoolSize = 8192,
+            MaxPacketPerManualReceive = 256,
             DisconnectTimeout = 10_000,
         };
         var received = 0;

@@ -4,7 +4,7 @@ namespace Curbside.Bench;
 
 /// <summary>
 /// Server benchmark: N rooms of five simulated players, each streaming its car state 20 times a second through a
-/// room server in its own process, whose handling is one thread. Reports, for each N, whether every
+/// room server in its own process (one worker thread per socket). Reports, for each N, whether every
 /// update was delivered, the relay delay and the server's CPU (all its threads), and the largest N the server holds. Beside it, the
 /// same load through a bare relay over the same transport (--compare), and honest rooms beside hostile clients
 /// (--hostile).

@@ -51,7 +51,7 @@ public static class ServerBenchRun
             problem = "the server process did not start";
             return null;
         }
-        // Pinning puts the whole server (its loop and its sockets' threads) on one core, for a single-core figure.
+        // Pinning puts the whole server (all its sockets' workers) on one core, for a single-core figure.
         // It is optional: on a shared machine a busy core only adds noise.
         if (PinCore is { } core && (OperatingSystem.IsLinux() || OperatingSystem.IsWindows()))
         {

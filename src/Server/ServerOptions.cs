@@ -13,7 +13,7 @@ public sealed class ServerOptions
         "  --game-version V  the only game version accepted; default 2.9\n" +
         "  --max-rooms N     rooms the server holds at most; default 2000\n" +
         "  --max-clients N   connections the server holds at most; default 5000\n" +
-        "  --sockets N       sockets sharing the port, 1 to 16, each with its own send thread (Linux; one\n" +
+        "  --sockets N       sockets sharing the port, 1 to 16, each with its own thread (Linux; one\n" +
         "                    elsewhere); default a quarter of the cores, 1 to 4 (" + DefaultSockets + " here)\n" +
         "  --quiet           no log line per connection and room\n" +
         "  --stats           a line of load figures every five seconds";

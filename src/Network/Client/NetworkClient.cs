@@ -48,7 +48,9 @@ public sealed partial class NetworkClient : IDisposable
             DisconnectTimeout = Settings.DisconnectTimeoutMs,
             UpdateTime = SocketUpdateMs,
             IPv6Enabled = false,
-            UseNativeSockets = OperatingSystem.IsLinux() || OperatingSystem.IsWindows(),
+            // Direct socket calls are cheaper on LiteNetLib's own threads; read by hand they make a new address
+            // for every datagram, where .NET's own calls find the server's without allocating.
+            UseNativeSockets = !Settings.ManualSocketUpdates && (OperatingSystem.IsLinux() || OperatingSystem.IsWindows()),
             ReconnectDelay = ReconnectDelayMs,
             MaxConnectAttempts = Math.Max(1, Settings.ConnectTimeoutMs / ReconnectDelayMs),
         };

@@ -9,6 +9,12 @@ public sealed partial class RoomServer
 {
     private void OnConnectionRequest(ConnectionRequest request)
     {
+        lock (gate)
+            Admit(request);
+    }
+
+    private void Admit(ConnectionRequest request)
+    {
         var address = request.RemoteEndPoint.Address;
         var now = NowTicks;
         switch (admission.Check(address, now))
@@ -33,7 +39,8 @@ public sealed partial class RoomServer
             return;
         }
         var peer = request.Accept();
-        var session = new ServerSession(peer, connect!.Nickname, ClaimUserId(connect.UserId), now, settings);
+        var worker = ((ServerSocket)peer.NetManager).Worker ?? throw new InvalidOperationException("A connection came on a socket without a worker.");
+        var session = new ServerSession(peer, worker, connect!.Nickname, ClaimUserId(connect.UserId), now, settings);
         usersById[session.UserId] = session;
         admission.Opened(address, now);
         peer.Tag = session;
@@ -88,8 +95,11 @@ public sealed partial class RoomServer
 
     private void OnPeerConnected(NetPeer peer)
     {
-        if (peer.Tag is ServerSession session)
-            Welcome(session);
+        lock (gate)
+        {
+            if (peer.Tag is ServerSession session)
+                Welcome(session);
+        }
     }
 
     private void Welcome(ServerSession session)
@@ -107,9 +117,21 @@ public sealed partial class RoomServer
 
     private void OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
     {
+        lock (gate)
+        {
+            Depart(peer, info);
+            DropPending();
+        }
+    }
+
+    private void Depart(NetPeer peer, DisconnectInfo info)
+    {
         if (peer.Tag is not ServerSession session)
             return;
         peer.Tag = null;
+        // A stopping server says goodbye to everyone at once: nobody is left to tell of the others.
+        if (!running)
+            return;
         LeaveRoom(session, notifySelf: false);
         LeaveLobby(session, notifySelf: false);
         sessions.Remove(peer);
@@ -140,6 +162,12 @@ public sealed partial class RoomServer
     }
 
     private void OnUnconnectedReceive(IPEndPoint remote, NetPacketReader packet, UnconnectedMessageType type)
+    {
+        lock (gate)
+            AnswerRegionPing(remote, packet);
+    }
+
+    private void AnswerRegionPing(IPEndPoint remote, NetPacketReader packet)
     {
         // A region ping: answer with the region's name and the caller's own stamp so it can measure the round trip.
         if (packet.AvailableBytes != ProtocolConstants.RegionPingBytes)

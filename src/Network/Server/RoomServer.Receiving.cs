@@ -8,42 +8,30 @@ public sealed partial class RoomServer
 {
     /// <summary>A client whose dropped messages within a second reach this many bursts is dropped itself.</summary>
     private const int DroppedBurstsBeforeKick = 4;
-    /// <summary>Messages handled per round at most: a round stays short under load, so what it relays goes out promptly.</summary>
-    private const int MaxMessagesPerRound = 4096;
 
-    /// <summary>On a socket's read thread: the message waits in the inbox for the loop.</summary>
-    private void OnNetworkReceive(NetPeer peer, NetPacketReader packet, byte channel, DeliveryMethod method) =>
-        inbox.Post(peer, new ReadOnlySpan<byte>(packet.RawData, packet.Position, packet.AvailableBytes), reliable: method != DeliveryMethod.Unreliable && method != DeliveryMethod.Sequenced);
-
-    /// <summary>Handles what the inbox holds, at most a bounded number per round so the timers keep their pace.</summary>
-    private void HandleInbox()
+    /// <summary>On the worker that read it: the message is handled at once, under the lock.</summary>
+    private void OnNetworkReceive(NetPeer peer, NetPacketReader packet, byte channel, DeliveryMethod method)
     {
-        for (var i = 0; i < MaxMessagesPerRound && inbox.TryTake(out var message); i++)
+        var data = new ReadOnlySpan<byte>(packet.RawData, packet.Position, packet.AvailableBytes);
+        lock (gate)
         {
-            try
-            {
-                Receive(message.Sender, message.Data, message.Length);
-            }
-            finally
-            {
-                ServerInbox<NetPeer>.Release(message);
-            }
+            Receive(peer, data);
+            DropPending();
         }
     }
 
-    private void Receive(NetPeer peer, ReadOnlySpan<byte> data, int length)
+    private void Receive(NetPeer peer, ReadOnlySpan<byte> data)
     {
-        receivedThisPoll++;
         if (peer.Tag is not ServerSession session || session.Closing)
             return;
-        if (length == 0)
+        if (data.Length == 0)
         {
             Kick(session, DisconnectCause.MalformedMessage, "empty message");
             return;
         }
-        if (length > limits.MaxMessageBytes)
+        if (data.Length > limits.MaxMessageBytes)
         {
-            Kick(session, DisconnectCause.MalformedMessage, $"message of {length} bytes is over the limit of {limits.MaxMessageBytes}");
+            Kick(session, DisconnectCause.MalformedMessage, $"message of {data.Length} bytes is over the limit of {limits.MaxMessageBytes}");
             return;
         }
         try

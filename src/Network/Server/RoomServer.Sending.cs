@@ -20,7 +20,7 @@ public sealed partial class RoomServer
     {
         if (session.Closing)
             return;
-        sendPending = true;
+        Queued(session);
         if (method != DeliveryMethod.ReliableOrdered)
         {
             session.Peer.Send(writer.Buffer, 0, writer.Length, method);
@@ -37,20 +37,37 @@ public sealed partial class RoomServer
     {
         if (session.Closing)
             return;
-        sendPending = true;
+        Queued(session);
         session.Peer.SendWithDeliveryEvent(writer.Buffer, 0, writer.Length, ReliableChannel, DeliveryMethod.ReliableOrdered, bytes);
         relayedMessages++;
         Sent(session);
     }
 
+    /// <summary>
+    /// What was just queued for a client leaves with its socket's next flush: the worker handling this (whose
+    /// round ends with its own flush) notes which workers to nudge once the message, or its round, is done.
+    /// </summary>
+    private static void Queued(ServerSession session)
+    {
+        if (ServerSocketWorker.Current is { } here)
+            here.PendingNudges |= session.Worker.Bit;
+    }
+
     private void OnDelivered(NetPeer peer, object? userData)
     {
-        if (peer.Tag is not ServerSession session)
-            return;
-        session.Unacknowledged = Math.Max(0, session.Unacknowledged - 1);
-        session.AcknowledgedAt = NowTicks;
-        if (userData is int bytes)
+        lock (gate)
+        {
+            if (peer.Tag is not ServerSession session)
+                return;
+            session.Unacknowledged = Math.Max(0, session.Unacknowledged - 1);
+            session.AcknowledgedAt = NowTicks;
+            if (userData is not int bytes)
+                return;
             session.ListingBytesInFlight = Math.Max(0, session.ListingBytesInFlight - bytes);
+            // The next page of a full room list goes as soon as the client has taken the earlier ones.
+            if (listingSessions.Contains(session))
+                PumpListing(session);
+        }
     }
 
     private void SendToRoom(ServerRoom room, ServerSession? except, DeliveryMethod method)

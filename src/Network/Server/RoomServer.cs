@@ -9,27 +9,28 @@ namespace Curbside.Network.Server;
 
 /// <summary>
 /// The room server of online play: one region, its lobbies and rooms. Runs standalone (the server executable) or
-/// inside the game on loopback. Everything the server decides runs on one thread, its loop (see
-/// <see cref="PollEvents"/>); reading and sending run on the sockets' own threads. The class is split by concern:
-/// connections, receiving, lobbies, rooms, properties, objects and streams, and sending each have their own file.
+/// inside the game on loopback. Each socket of its port has a worker thread that reads it, handles each message as
+/// it is read and sends what that produced (see <see cref="Round"/>); everything the server knows is guarded by
+/// one lock, held for one message at a time, so workers only wait on each other for the moment a message takes.
+/// The class is split by concern: connections, receiving, lobbies, rooms, properties, objects and streams, and
+/// sending each have their own file.
 /// </summary>
 public sealed partial class RoomServer : IDisposable
 {
     /// <summary>
-    /// How often LiteNetLib's own threads look after the connections (resends, pings, time-outs) when nothing asks
-    /// them to send sooner, in ms. What the server produces is sent as soon as a round is done (see <see cref="PollEvents"/>).
-    /// </summary>
-    private const int SocketUpdateMs = 10;
-    /// <summary>
-    /// How long an idle loop sleeps when no message wakes it. Messages wake it at once; connections, departures and
-    /// acknowledgements are looked at when it wakes, so they wait at most this long.
+    /// How long an idle worker sleeps when no datagram or nudge wakes it, in ms. Resends, pings, time-outs and the
+    /// timers are looked at when it wakes, so they wait at most this long.
     /// </summary>
     private const int IdleWaitMs = 5;
+    /// <summary>A worker whose socket has no connections has nothing to look after; a datagram still wakes it at once.</summary>
+    private const int EmptySocketWaitMs = 50;
     /// <summary>
-    /// Unreliable messages the inbox holds at most while the loop catches up: about a third of a second of 400 rooms'
-    /// streams. Later than that a state is not worth relaying.
+    /// Datagrams one round reads at most before it sends: a round stays short under load, so what it relays goes
+    /// out promptly, and long enough that a busy round's relays to one player share a datagram.
     /// </summary>
-    private const int InboxCapacity = 16_384;
+    private const int MaxDatagramsPerRound = 256;
+    /// <summary>The timers run at most this often (they need no finer step).</summary>
+    private static readonly long TimerStepTicks = TimeSpan.FromMilliseconds(1).Ticks;
     /// <summary>A round longer than this counts as slow in the statistics.</summary>
     private const int SlowRoundMicros = 5000;
     /// <summary>How often every client's outgoing reliable queue is looked at.</summary>
@@ -39,30 +40,26 @@ public sealed partial class RoomServer : IDisposable
     private readonly ProtocolLimits limits;
     private readonly EventBasedNetListener listener = new();
     /// <summary>The sockets sharing the port; each client talks to one of them, which the system picks by its address.</summary>
-    private readonly NetManager[] sockets;
+    private readonly ServerSocket[] sockets;
+    private ServerSocketWorker[] workers = [];
+    /// <summary>Guards everything below: sessions, lobbies, rooms, the writer, the timers' state.</summary>
+    private readonly Lock gate = new();
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private readonly PacketWriter writer = new(2048);
-    private readonly ServerInbox<NetPeer> inbox;
     private readonly Dictionary<NetPeer, ServerSession> sessions = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<string, ServerLobby> lobbies = new(StringComparer.Ordinal);
     private readonly Dictionary<string, ServerRoom> rooms = new(StringComparer.Ordinal);
-    private readonly List<ServerRoom> roomScratch = [];
     private readonly Dictionary<string, ServerSession> usersById = new(StringComparer.Ordinal);
     private readonly HashSet<ServerSession> listingSessions = [];
     private readonly List<ServerSession> sessionScratch = [];
     private readonly AddressAdmission admission;
     private readonly RefusalTally refusals = new();
-    private readonly long sendIntervalMs;
-    private bool sendPending;
     private long lastQueueCheck;
     private long lastSummary;
-    private Thread? loopThread;
+    private long lastTimers;
     private volatile bool running;
     private bool disposed;
-    private long droppedAtLastSummary;
     private long lastLobbyFlush;
-    private int receivedThisPoll;
-    private long lastFlush;
     private int playersInRooms;
     private long relayedMessages;
     private long peakListingBytesInFlight;
@@ -75,12 +72,10 @@ public sealed partial class RoomServer : IDisposable
         this.settings = settings ?? new ServerSettings();
         limits = this.settings.Limits;
         admission = new AddressAdmission(this.settings, NowTicks);
-        sendIntervalMs = (long)this.settings.SendInterval.TotalMilliseconds;
         TransportLog.Install();
-        inbox = new ServerInbox<NetPeer>(InboxCapacity, limits.MaxMessageBytes);
         // Only Linux hands each client's datagrams to one socket of a shared port, always the same one; elsewhere a
         // shared port may deliver a client's datagrams to any of them, so the server keeps to one socket there.
-        sockets = new NetManager[OperatingSystem.IsLinux() ? Math.Max(1, this.settings.Sockets) : 1];
+        sockets = new ServerSocket[OperatingSystem.IsLinux() ? Math.Clamp(this.settings.Sockets, 1, 16) : 1];
         for (var i = 0; i < sockets.Length; i++)
             sockets[i] = NewSocket(sharesPort: sockets.Length > 1);
         listener.ConnectionRequestEvent += OnConnectionRequest;
@@ -88,7 +83,7 @@ public sealed partial class RoomServer : IDisposable
         listener.PeerDisconnectedEvent += OnPeerDisconnected;
         listener.NetworkReceiveEvent += OnNetworkReceive;
         listener.NetworkReceiveUnconnectedEvent += OnUnconnectedReceive;
-        listener.NetworkErrorEvent += (endPoint, error) => Log($"network error {error} from {endPoint}");
+        listener.NetworkErrorEvent += OnNetworkError;
         listener.DeliveryEvent += OnDelivered;
     }
 
@@ -99,17 +94,42 @@ public sealed partial class RoomServer : IDisposable
 
     public bool IsRunning => sockets[0].IsRunning;
 
-    /// <summary>Read on the server thread (or after it stopped); for tests and the benchmark.</summary>
-    public int ClientCount => sessions.Count;
+    public int ClientCount
+    {
+        get
+        {
+            lock (gate)
+                return sessions.Count;
+        }
+    }
 
-    public int RoomCount => rooms.Count;
+    public int RoomCount
+    {
+        get
+        {
+            lock (gate)
+                return rooms.Count;
+        }
+    }
 
     public long RelayedMessages => Interlocked.Read(ref relayedMessages);
+
+    /// <summary>How many clients talk to each socket (the system picks a client's socket by its address).</summary>
+    internal int[] ClientsPerSocket()
+    {
+        lock (gate)
+        {
+            var counts = new int[sockets.Length];
+            foreach (var session in sessions.Values)
+                counts[session.Worker.Index]++;
+            return counts;
+        }
+    }
 
     /// <summary>The most room-list bytes any one client has had unacknowledged so far.</summary>
     public long PeakListingBytesInFlight => Interlocked.Read(ref peakListingBytesInFlight);
 
-    /// <summary>Rounds of the server loop so far, and the longest one in microseconds since last asked.</summary>
+    /// <summary>Rounds of the workers so far, and the longest one in microseconds since last asked.</summary>
     public long Rounds => Interlocked.Read(ref rounds);
 
     public long TakeLongestRoundMicros() => Interlocked.Exchange(ref longestRoundMicros, 0);
@@ -122,10 +142,7 @@ public sealed partial class RoomServer : IDisposable
 
     private int NowMs => (int)(clock.ElapsedTicks * 1000 / Stopwatch.Frequency);
 
-    /// <summary>
-    /// Opens the port and runs the server loop on its own thread. Each socket reads and sends on threads of its own
-    /// (LiteNetLib's); everything the server decides, every handler and timer, runs on the loop thread.
-    /// </summary>
+    /// <summary>Opens the port and starts one worker thread per socket (see <see cref="Round"/>).</summary>
     public void Start(int port)
     {
         if (IsRunning)
@@ -133,37 +150,42 @@ public sealed partial class RoomServer : IDisposable
         // Sockets that share a port would also share it with another program that did the same: make sure it is free.
         if (sockets.Length > 1 && port != 0 && PortInUse(port))
             throw new InvalidOperationException($"UDP port {port} is already in use by another program.");
-        if (!sockets[0].Start(settings.BindAddress, IPAddress.IPv6Any, port))
+        if (!sockets[0].StartInManualMode(settings.BindAddress, IPAddress.IPv6Any, port))
             throw new InvalidOperationException(PortInUse(port) ? $"UDP port {port} is already in use by another program." : $"Could not open UDP port {port}.");
         for (var i = 1; i < sockets.Length; i++)
         {
-            if (!sockets[i].Start(settings.BindAddress, IPAddress.IPv6Any, sockets[0].LocalPort))
+            if (!sockets[i].StartInManualMode(settings.BindAddress, IPAddress.IPv6Any, sockets[0].LocalPort))
             {
                 StopSockets();
                 throw new InvalidOperationException($"Could not open a second socket on UDP port {sockets[0].LocalPort}.");
             }
         }
-        Log($"region '{settings.Region}' listening on UDP port {Port} for game version {settings.GameVersion}" +
-            (sockets.Length > 1 ? $" ({sockets.Length} sockets)" : ""));
+        lock (gate)
+            Log($"region '{settings.Region}' listening on UDP port {Port} for game version {settings.GameVersion}" +
+                (sockets.Length > 1 ? $" ({sockets.Length} sockets)" : ""));
+        foreach (var stopped in workers)
+            stopped.Dispose();
+        workers = sockets.Select((socket, i) => new ServerSocketWorker(i, socket)).ToArray();
         running = true;
-        // Relay delay is what players feel; the loop goes ahead of the process's other threads where allowed.
-        loopThread = new Thread(Loop) { IsBackground = true, Name = $"RoomServer {settings.Region}", Priority = ThreadPriority.AboveNormal };
-        loopThread.Start();
+        foreach (var worker in workers)
+            worker.Start($"RoomServer {settings.Region} #{worker.Index}", Round);
     }
 
-    private NetManager NewSocket(bool sharesPort) => new(listener)
+    private ServerSocket NewSocket(bool sharesPort) => new(listener)
     {
-        UnsyncedEvents = false,
-        // Messages go straight into the inbox from the read thread and wake the loop; the rest waits for its round.
-        UnsyncedReceiveEvent = true,
         AutoRecycle = true,
         UnconnectedMessagesEnabled = true,
         DisconnectTimeout = settings.DisconnectTimeoutMs,
-        UpdateTime = SocketUpdateMs,
         ChannelsCount = 1,
         IPv6Enabled = false,
+        MaxPacketPerManualReceive = MaxDatagramsPerRound,
+        // Every relay takes a packet from the pool of the recipient's socket until it is sent; the default pool is
+        // smaller than what one busy round queues, and what does not fit is garbage.
+        PacketPoolSize = 8192,
         // Direct socket calls: far cheaper sends and receives where the platform has them (Linux, Windows).
-        UseNativeSockets = OperatingSystem.IsLinux() || OperatingSystem.IsWindows(),
+        // The sockets are read by hand, through .NET's own calls: those find a known client without allocating,
+        // where LiteNetLib's direct calls make a new address for every datagram read by hand.
+        UseNativeSockets = false,
         // Several sockets on one port: the system hands each client's datagrams to one of them, always the same.
         ReuseAddress = sharesPort,
     };
@@ -185,18 +207,20 @@ public sealed partial class RoomServer : IDisposable
     public void Stop()
     {
         running = false;
-        if (!disposed)
-            inbox.Wake();
-        if (loopThread is not null && loopThread != Thread.CurrentThread)
-            loopThread.Join();
-        loopThread = null;
+        foreach (var worker in workers)
+            worker.Stop();
         if (!IsRunning)
             return;
+        // The workers are gone: what the goodbyes set off (departures) runs here and is not sent any more.
         var bye = CauseData(DisconnectCause.ServerShutdown, "The server is shutting down.");
-        foreach (var socket in sockets)
-            socket.DisconnectAll(bye, 0, bye.Length);
+        lock (gate)
+        {
+            foreach (var socket in sockets)
+                socket.DisconnectAll(bye, 0, bye.Length);
+        }
         StopSockets();
-        Log("stopped");
+        lock (gate)
+            Log("stopped");
     }
 
     private void StopSockets()
@@ -214,55 +238,34 @@ public sealed partial class RoomServer : IDisposable
         if (disposed)
             return;
         disposed = true;
-        inbox.Dispose();
+        foreach (var worker in workers)
+            worker.Dispose();
     }
 
     /// <summary>
-    /// One round of the server loop: handles everything the sockets received, runs the timers and has what that
-    /// produced sent. Called on the loop thread only. Returns how many messages were handled.
+    /// One round of a worker: reads what its socket holds, each message handled as it is read (under the lock, one
+    /// message at a time); runs the timers (the first worker only); nudges the other workers whose connections got
+    /// something; then sends what waits for its own connections, everything for one of them in one datagram.
+    /// Returns how long the worker may sleep when nothing comes.
     /// </summary>
-    private int PollEvents()
+    private int Round(ServerSocketWorker worker)
     {
         var started = clock.ElapsedTicks;
-        receivedThisPoll = 0;
-        foreach (var socket in sockets)
-            socket.PollEvents();
-        HandleInbox();
-        var now = NowTicks;
-        if (now - lastLobbyFlush >= settings.LobbyUpdateInterval.Ticks)
+        try
         {
-            lastLobbyFlush = now;
-            FlushLobbies();
+            worker.Socket.PollEvents();
+            if (worker.Index == 0)
+                RunTimers();
+            NudgeWorkers(worker);
+            worker.Flush();
+            // Departures found by the flush (time-outs) may have given others something to send.
+            NudgeWorkers(worker);
         }
-        if (listingSessions.Count > 0)
-            PumpListings();
-        if (now - lastSummary >= settings.SummaryInterval.Ticks)
+        catch (Exception e)
         {
-            lastSummary = now;
-            foreach (var line in refusals.Drain(settings.SummaryInterval))
-                Log(line);
-            var dropped = inbox.Dropped;
-            if (dropped > droppedAtLastSummary)
-                Log($"{dropped - droppedAtLastSummary} messages dropped in the last {settings.SummaryInterval.TotalSeconds:0} s: the server fell behind what arrived");
-            droppedAtLastSummary = dropped;
-            admission.Forget(now);
-        }
-        DropPending();
-        if (now - lastQueueCheck >= QueueCheckInterval.Ticks)
-        {
-            lastQueueCheck = now;
-            DropStalledClients(now);
-        }
-        // The sockets' send threads go over their connections when asked: at most once per send interval while
-        // messages keep coming, so that everything for one player within it leaves in one datagram, and at once
-        // when a round found nothing new (batching is for busy rounds, and an idle loop is about to sleep).
-        var nowMs = clock.ElapsedMilliseconds;
-        if (sendPending && (nowMs - lastFlush >= sendIntervalMs || receivedThisPoll == 0))
-        {
-            foreach (var socket in sockets)
-                socket.TriggerUpdate();
-            lastFlush = nowMs;
-            sendPending = false;
+            // A fault in one message must never take the region down.
+            lock (gate)
+                Log($"error in server round: {e}");
         }
         Interlocked.Increment(ref rounds);
         var micros = (clock.ElapsedTicks - started) * 1_000_000 / Stopwatch.Frequency;
@@ -270,30 +273,66 @@ public sealed partial class RoomServer : IDisposable
             Interlocked.Increment(ref slowRounds);
         if (micros > Interlocked.Read(ref longestRoundMicros))
             Interlocked.Exchange(ref longestRoundMicros, micros);
-        return receivedThisPoll;
+        // The first worker keeps the timers; the others only need to wake for connections of their own.
+        return worker.Index == 0 || worker.Socket.FirstPeer is not null ? IdleWaitMs : EmptySocketWaitMs;
     }
 
-    private void Loop()
+    /// <summary>Has every worker that this one's handling gave something to send do so now (this one included).</summary>
+    private void NudgeWorkers(ServerSocketWorker worker)
     {
-        while (running)
+        var mask = worker.PendingNudges;
+        if (mask == 0)
+            return;
+        worker.PendingNudges = 0;
+        for (var i = 0; i < workers.Length; i++)
         {
-            var handled = 0;
-            try
-            {
-                handled = PollEvents();
-            }
-            catch (Exception e)
-            {
-                // A fault in one message must never take the region down.
-                Log($"error in server loop: {e}");
-            }
-            // While traffic flows, go straight round again; a round that found nothing sleeps until a message
-            // comes (or a few milliseconds pass, for the timers and the connections' comings and goings).
-            if (handled == 0)
-                inbox.Wait(IdleWaitMs);
+            if ((mask & (1 << i)) == 0)
+                continue;
+            if (workers[i] == worker)
+                worker.MarkWork();
+            else
+                workers[i].Nudge();
         }
     }
 
-    /// <summary>Every log line goes through here: names in it came from clients and are made harmless.</summary>
+    /// <summary>Lobby updates, room-list pages, summaries and the checks on clients that stopped taking data.</summary>
+    private void RunTimers()
+    {
+        var now = NowTicks;
+        if (now - lastTimers < TimerStepTicks)
+            return;
+        lastTimers = now;
+        lock (gate)
+        {
+            if (now - lastLobbyFlush >= settings.LobbyUpdateInterval.Ticks)
+            {
+                lastLobbyFlush = now;
+                FlushLobbies();
+            }
+            if (listingSessions.Count > 0)
+                PumpListings();
+            if (now - lastSummary >= settings.SummaryInterval.Ticks)
+            {
+                lastSummary = now;
+                foreach (var line in refusals.Drain(settings.SummaryInterval))
+                    Log(line);
+                admission.Forget(now);
+            }
+            if (now - lastQueueCheck >= QueueCheckInterval.Ticks)
+            {
+                lastQueueCheck = now;
+                DropStalledClients(now);
+            }
+            DropPending();
+        }
+    }
+
+    private void OnNetworkError(IPEndPoint endPoint, SocketError error)
+    {
+        lock (gate)
+            Log($"network error {error} from {endPoint}");
+    }
+
+    /// <summary>Every log line goes through here: names in it came from clients and are made harmless. Under the lock.</summary>
     private void Log(string line) => settings.Log?.Invoke(LogText.Clean($"[{settings.Region}] {line}"));
 }

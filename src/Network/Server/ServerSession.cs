@@ -6,9 +6,10 @@ namespace Curbside.Network.Server;
 /// <summary>One connected client as the server sees it.</summary>
 internal sealed class ServerSession
 {
-    public ServerSession(NetPeer peer, string nickname, string userId, long nowTicks, ServerSettings settings)
+    public ServerSession(NetPeer peer, ServerSocketWorker worker, string nickname, string userId, long nowTicks, ServerSettings settings)
     {
         Peer = peer;
+        Worker = worker;
         Address = peer.Address;
         Nickname = nickname;
         UserId = userId;
@@ -18,6 +19,8 @@ internal sealed class ServerSession
     }
 
     public NetPeer Peer { get; }
+    /// <summary>The worker of the socket the client talks to: it alone sends what is queued for the client.</summary>
+    public ServerSocketWorker Worker { get; }
     /// <summary>Kept apart from the peer, which may forget its address once disconnected.</summary>
     public System.Net.IPAddress Address { get; }
     public string Nickname { get; set; }

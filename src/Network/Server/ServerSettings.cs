@@ -30,15 +30,9 @@ public sealed record ServerSettings
     public int LobbyOperationBurst { get; init; } = 6;
 
     /// <summary>
-    /// What handling produced waits at most this long for the pass over the connections that sends it; everything
-    /// for one player within it leaves in one datagram. Zero sends after every read.
-    /// </summary>
-    public TimeSpan SendInterval { get; init; } = TimeSpan.FromMilliseconds(2);
-
-    /// <summary>
-    /// Sockets sharing the port, each with LiteNetLib's own read and send threads. On loopback and on many
-    /// connections the system's cost of sending is most of the server's work; more sockets spread it over more
-    /// cores. The handling itself stays on one thread. Linux only: other systems do not keep a client on one socket
+    /// Sockets sharing the port, each with a thread of its own that reads it, handles what arrives and sends what
+    /// that produced. On loopback and on many connections the system's cost of sending is most of the server's
+    /// work; more sockets spread it over more cores. Linux only: other systems do not keep a client on one socket
     /// of a shared port, so there the server always uses one.
     /// </summary>
     public int Sockets { get; init; } = 1;
