@@ -105,6 +105,7 @@ internal sealed class DesktopApp : IDisposable
         var settings = runtime.Settings;
         RaylibMessages.Install();
         FontLibrary.StartRasterizing();
+        var icon = Task.Run(IconPixels);
         StartupTimes.Mark("settings");
         OpenWindow(false, DisplaySettings.Vsync(settings));
         StartupTimes.Mark("window");
@@ -131,7 +132,7 @@ internal sealed class DesktopApp : IDisposable
         Log.Info($"Graphics: {tier.ToString().ToLowerInvariant()} tier on {driver ?? "an unknown OpenGL driver"}");
 
         StartupTimes.Mark("driver and tier");
-        SetIcon();
+        SetIcon(icon.GetAwaiter().GetResult());
         StartupTimes.Mark("icon");
         appliedVsync = DisplaySettings.Vsync(settings);
         appliedFullscreen = DisplaySettings.Fullscreen(settings);
@@ -159,8 +160,8 @@ internal sealed class DesktopApp : IDisposable
         StartupTimes.Mark("audio");
     }
 
-    /// <summary>The steering wheel on a dark disc as the window's icon.</summary>
-    private static unsafe void SetIcon()
+    /// <summary>The steering wheel on a red disc as the window's icon, painted while the window opens.</summary>
+    private static (byte[] Pixels, int Width, int Height) IconPixels()
     {
         var wheel = Game.Content.Sprites.GameSprites.SteeringWheel;
         var pixels = new byte[wheel.Width * wheel.Height * 4];
@@ -181,9 +182,14 @@ internal sealed class DesktopApp : IDisposable
             }
         }
 
-        fixed (byte* data = pixels)
+        return (pixels, wheel.Width, wheel.Height);
+    }
+
+    private static unsafe void SetIcon((byte[] Pixels, int Width, int Height) icon)
+    {
+        fixed (byte* data = icon.Pixels)
         {
-            Raylib.SetWindowIcon(new Image { Data = data, Width = wheel.Width, Height = wheel.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+            Raylib.SetWindowIcon(new Image { Data = data, Width = icon.Width, Height = icon.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
         }
     }
 
