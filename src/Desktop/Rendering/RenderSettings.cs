@@ -18,9 +18,6 @@ internal sealed class RenderSettings
     /// <summary>The 3D scene's resolution as a share of the window's (the interface is always drawn at full size).</summary>
     public float ResolutionScale { get; set; } = 1f;
 
-    /// <summary>Point and spot lights summed per vertex instead of per pixel.</summary>
-    public bool VertexLights { get; set; }
-
     /// <summary>Most point and spot lights a frame uses (the nearest the view's middle).</summary>
     public int MaxLights { get; set; } = ShaderSources.MaxLights;
 
@@ -33,9 +30,8 @@ internal sealed class RenderSettings
         Tier = tier;
         bool light = tier == RenderTier.Light;
         ShadowMapSize = light ? 1024 : 2048;
-        ShadowTaps = light ? 4 : 9;
+        ShadowTaps = light ? 1 : 9;
         ResolutionScale = light ? 0.6667f : 1f;
-        VertexLights = light;
         MaxLights = light ? 4 : ShaderSources.MaxLights;
         SmallestPixels = light ? 2f : 1f;
     }

@@ -21,8 +21,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
 {
     private const int SweepInterval = 120;
 
-    /// <summary>Above this size (bounds diagonal) an object's faces are too wide to light per vertex: a lamp's pool would fall between its corners.</summary>
-    private const float WideObjectMetres = 6f;
     private static readonly Material TextLitMaterial = new("text") { Transparent = true };
     private static readonly Material TextUnlitMaterial = new("text") { Transparent = true, Unlit = true };
 
@@ -31,7 +29,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuTextureCache textures = new();
     private readonly ShaderProgram depth;
     private readonly ShaderProgram sky;
-    private ShaderProgram lit;
+    private SurfacePrograms surfaces;
+    private SurfaceProgram? boundProgram;
+    private FrameLighting frameLighting;
     private ShadowMap? shadowMap;
     private readonly InstanceBuffer sceneInstances = new();
     private readonly InstanceBuffer shadowInstances = new();
@@ -51,12 +51,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private RenderTexture2D sceneTarget;
     private int shadowRedraws;
     private readonly LightPicker pickedLights = new(ShaderSources.MaxLights);
-    private Locations loc;
+    private readonly Locations loc;
     private int frame;
     private readonly SurfaceLooks looks = new();
     private int boundLook;
     private uint boundTexture;
-    private int boundPixelLights;
 
     public SceneRenderer(FontLibrary fonts, RenderSettings? settings = null)
     {
@@ -64,14 +63,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Settings = settings ?? new RenderSettings();
         depth = new ShaderProgram("shadow", ShaderSources.DepthVertex, ShaderSources.DepthFragment);
         sky = new ShaderProgram("sky", ShaderSources.SkyVertex, ShaderSources.SkyFragment);
-        (lit, shadowMap) = BuildTierParts();
-        loc = new Locations(lit, depth, sky);
+        (surfaces, shadowMap) = BuildTierParts();
+        loc = new Locations(depth, sky);
     }
 
-    /// <summary>The lit shader and the shadow map, which differ between tiers.</summary>
-    private (ShaderProgram Lit, ShadowMap? Shadows) BuildTierParts()
+    /// <summary>The lit shaders and the shadow map, which differ between tiers.</summary>
+    private (SurfacePrograms Surfaces, ShadowMap? Shadows) BuildTierParts()
     {
-        var surface = new ShaderProgram("surface", ShaderSources.LitVertex(Settings.VertexLights), ShaderSources.LitFragment(Settings.VertexLights, Settings.ShadowTaps));
+        var surface = new SurfacePrograms(Settings.Tier, Settings.ShadowTaps);
         if (!Settings.Shadows || !depth.Valid)
         {
             return (surface, null);
@@ -96,10 +95,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         Settings.Apply(tier);
-        lit.Dispose();
+        surfaces.Dispose();
         shadowMap?.Dispose();
-        (lit, shadowMap) = BuildTierParts();
-        loc = new Locations(lit, depth, sky);
+        (surfaces, shadowMap) = BuildTierParts();
 
         // The cached shadow picture belongs to the old map: everything is drawn into the new one.
         stillCasters = default;
@@ -226,12 +224,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         sceneInstances.Upload();
         times.Upload = Lap(ref mark);
-        Rlgl.EnableShader(lit.Shader.Id);
-        SetFrameUniforms(viewProjection, camPos, env, sunDir, sunColor, shadows, stats.Lights);
+        frameLighting = new FrameLighting(viewProjection, camPos, forward, env, sunDir, sunColor, shadows, stats.Lights);
         BindTexture(1, shadows ? shadowMap!.DepthTextureId : textures.White.Id);
-        boundLook = -1;
+        boundProgram = null;
         boundTexture = uint.MaxValue;
-        boundPixelLights = -1;
         int calls = DrawList(opaque, 0, grouped: true);
         FinishPass();
         times.Opaque = Lap(ref mark);
@@ -246,11 +242,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         times.Sky = Lap(ref mark);
 
         Rlgl.EnableDepthTest();
-        Rlgl.EnableShader(lit.Shader.Id);
         BindTexture(1, shadows ? shadowMap!.DepthTextureId : textures.White.Id);
-        boundLook = -1;
+        boundProgram = null;
         boundTexture = uint.MaxValue;
-        boundPixelLights = -1;
         Rlgl.DisableDepthMask();
         calls += DrawList(transparent, opaque.Count, grouped: false);
         Rlgl.EnableDepthMask();
@@ -559,8 +553,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        Rlgl.EnableShader(lit.Shader.Id);
-        lit.SetMatrix(loc.ShadowViewProj, map.ViewProjection);
         return casters.Count + movingCasters.Count;
     }
 
@@ -667,7 +659,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         Matrix4x4.Invert(viewProjection, out var inverse);
         sky.SetMatrix(loc.SkyInverse, inverse);
-        sky.Set(loc.SkyScreen, new Vector2(width, height));
         sky.Set(loc.SkyCamera, camPos);
         sky.Set(loc.SkyTop, RenderMath.Rgb(env.SkyTop));
         sky.Set(loc.SkyHorizon, RenderMath.Rgb(env.SkyHorizon));
@@ -693,58 +684,67 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
     }
 
-    private void SetFrameUniforms(in Matrix4x4 viewProjection, Vector3 camPos, SceneEnvironment env, Vector3 sunDir, Vector3 sunColor, bool shadows, int count)
+    /// <summary>Gives <paramref name="program"/> this frame's camera, sun, lamps, fog and shadow, once per frame.</summary>
+    private void SetFrameUniforms(SurfaceProgram program)
     {
-        lit.SetMatrix(loc.ViewProj, viewProjection);
-        lit.Set(loc.Texture0, 0);
-        lit.Set(loc.Texture1, 1);
-        lit.Set(loc.CameraPos, camPos);
-        lit.Set(loc.SunDir, sunDir);
-        lit.Set(loc.SunColor, sunColor);
-        lit.Set(loc.Ambient, RenderMath.Rgb(env.Ambient));
-        lit.Set(loc.SkyTopLit, RenderMath.Rgb(env.SkyTop));
-        lit.Set(loc.SkyHorizonLit, RenderMath.Rgb(env.SkyHorizon));
-        lit.Set(loc.FogColor, RenderMath.Rgb(env.FogColor));
-        lit.Set(loc.Fog, env.FogEnd > 0f ? new Vector2(env.FogStart, env.FogEnd) : Vector2.Zero);
-        lit.Set(loc.LightCount, count);
-        if (count > 0)
+        if (program.UniformsFrame == frame)
         {
-            lit.Set(loc.LightPos, pickedLights.Positions);
-            lit.Set(loc.LightColor, pickedLights.Colors);
-            lit.Set(loc.LightDir, pickedLights.Directions);
+            return;
         }
 
-        lit.Set(loc.Shadow, shadows ? new Vector2(1f, 1f / shadowMap!.Size) : Vector2.Zero);
-        if (shadows)
+        program.UniformsFrame = frame;
+        var f = frameLighting;
+        var p = program.Program;
+        p.SetMatrix(program.ViewProj, f.ViewProjection);
+        p.Set(program.Texture0, 0);
+        p.Set(program.Texture1, 1);
+        p.Set(program.CameraPos, f.CameraPosition);
+        p.Set(program.CameraForward, f.CameraForward);
+        p.Set(program.SunDir, f.SunDirection);
+        p.Set(program.SunColor, f.SunColor);
+        p.Set(program.Ambient, RenderMath.Rgb(f.Environment.Ambient));
+        p.Set(program.SkyTop, RenderMath.Rgb(f.Environment.SkyTop));
+        p.Set(program.SkyHorizon, RenderMath.Rgb(f.Environment.SkyHorizon));
+        p.Set(program.FogColor, RenderMath.Rgb(f.Environment.FogColor));
+        p.Set(program.Fog, f.Environment.FogEnd > 0f ? new Vector2(f.Environment.FogStart, f.Environment.FogEnd) : Vector2.Zero);
+        p.Set(program.LightCount, f.Lamps);
+        if (f.Lamps > 0)
+        {
+            p.Set(program.LightPos, pickedLights.Positions);
+            p.Set(program.LightColor, pickedLights.Colors);
+            p.Set(program.LightDir, pickedLights.Directions);
+        }
+
+        p.Set(program.Shadow, f.Shadows ? new Vector2(1f, 1f / shadowMap!.Size) : Vector2.Zero);
+        if (f.Shadows)
         {
             // In depth units, one texel's worth of depth on a surface at 45 degrees to the sun. Filtered
             // lookups reach a texel or two to the side, where a sloped surface is that much deeper.
             float texel = shadowMap!.Coverage / shadowMap.Size;
             float texelDepth = texel / shadowMap.Depth;
-            lit.Set(loc.ShadowBias, new Vector2(texelDepth, texelDepth * 2f));
-            lit.Set(loc.ShadowNormalOffset, texel * 2f);
+            p.SetMatrix(program.ShadowViewProj, shadowMap.ViewProjection);
+            p.Set(program.ShadowBias, new Vector2(texelDepth, texelDepth * 2f));
+            p.Set(program.ShadowNormalOffset, texel * 2f);
         }
         else
         {
-            lit.Set(loc.ShadowNormalOffset, 0f);
+            p.Set(program.ShadowNormalOffset, 0f);
         }
+    }
+
+    /// <summary>The widest object's size (bounds diagonal) in a run of items.</summary>
+    private static float RunSize(List<DrawItem> items, int start, int end)
+    {
+        float widest = 0f;
+        for (int i = start; i < end; i++)
+        {
+            widest = MathF.Max(widest, items[i].Bounds.Size.LengthSquared());
+        }
+
+        return MathF.Sqrt(widest);
     }
 
     /// <summary>Draws a sorted list whose instances start at <paramref name="firstInstance"/>; grouped lists draw runs of one mesh and material in one call.</summary>
-    /// <summary>Whether a run of items holds one too wide for lights summed at its corners (the ground, a road, a wall).</summary>
-    private static bool AnyWide(List<DrawItem> items, int start, int end)
-    {
-        for (int i = start; i < end; i++)
-        {
-            if (items[i].Bounds.Size.LengthSquared() > WideObjectMetres * WideObjectMetres)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
     private int DrawList(List<DrawItem> items, int firstInstance, bool grouped)
     {
         bool culling = true;
@@ -776,26 +776,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 }
             }
 
+            var program = surfaces.Single
+                ? surfaces.For(SurfaceShading.Vertex)
+                : surfaces.For(SurfaceShadingRule.For(material, frameLighting.Lamps > 0 ? RunSize(items, start, end) : 0f, frameLighting.Lamps));
+            if (program != boundProgram)
+            {
+                boundProgram = program;
+                Rlgl.EnableShader(program.Id);
+                SetFrameUniforms(program);
+                boundLook = -1;
+            }
+
+            var lit = program.Program;
             if (item.SortKey != boundLook)
             {
                 boundLook = item.SortKey;
-                lit.Set(loc.Emission, RenderMath.Rgb(material.Emission));
-                lit.Set(loc.Surface, new Vector4(
+                lit.Set(program.Emission, RenderMath.Rgb(material.Emission));
+                lit.Set(program.Surface, new Vector4(
                     Math.Clamp(material.Metallic, 0f, 1f),
                     Math.Clamp(material.Glossiness, 0f, 1f),
                     material.Unlit ? 1f : 0f,
                     material.Transparent ? 0f : 1f));
-                lit.Set(loc.TexScale, item.UsesFontAtlas ? Vector2.One : material.TextureScale);
-            }
-
-            if (loc.PixelLights >= 0)
-            {
-                int pixelLights = AnyWide(items, start, end) ? 1 : 0;
-                if (pixelLights != boundPixelLights)
-                {
-                    boundPixelLights = pixelLights;
-                    lit.Set(loc.PixelLights, pixelLights);
-                }
+                lit.Set(program.TexScale, item.UsesFontAtlas ? Vector2.One : material.TextureScale);
             }
 
             uint texture = item.UsesFontAtlas ? fonts.World.Texture.Id : textures.Get(material.MainTexture, frame).Id;
@@ -805,7 +807,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 BindTexture(0, texture);
             }
 
-            DrawInstances(meshes.Get(item.Mesh, frame), sceneInstances, loc.LitTransform, loc.LitNormal, loc.LitColor, firstInstance + start, end - start);
+            DrawInstances(meshes.Get(item.Mesh, frame), sceneInstances, program.Transform, program.Normal, program.Color, firstInstance + start, end - start);
             calls++;
             start = end;
         }
@@ -850,7 +852,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         sceneInstances.Dispose();
         shadowInstances.Dispose();
-        lit.Dispose();
+        surfaces.Dispose();
         depth.Dispose();
         sky.Dispose();
     }
@@ -891,41 +893,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public int Compare(DrawItem a, DrawItem b) => b.Distance.CompareTo(a.Distance);
     }
 
-    /// <summary>Uniform locations looked up once.</summary>
+    /// <summary>What every lit program is given once per frame.</summary>
+    private readonly record struct FrameLighting(Matrix4x4 ViewProjection, Vector3 CameraPosition, Vector3 CameraForward, SceneEnvironment Environment, Vector3 SunDirection, Vector3 SunColor, bool Shadows, int Lamps);
+
+    /// <summary>Uniform locations of the shadow and sky shaders, looked up once.</summary>
     private sealed class Locations
     {
-        public Locations(ShaderProgram lit, ShaderProgram depth, ShaderProgram sky)
+        public Locations(ShaderProgram depth, ShaderProgram sky)
         {
-            ViewProj = lit.Location("uViewProj");
-            Texture0 = lit.Location("texture0");
-            Texture1 = lit.Location("texture1");
-            LitTransform = lit.Attribute("instanceTransform");
-            LitColor = lit.Attribute("instanceColor");
-            LitNormal = lit.Attribute("instanceNormal");
             DepthViewProj = depth.Location("uViewProj");
             DepthTransform = depth.Attribute("instanceTransform");
-            CameraPos = lit.Location("uCameraPos");
-            SunDir = lit.Location("uSunDir");
-            SunColor = lit.Location("uSunColor");
-            Ambient = lit.Location("uAmbient");
-            SkyTopLit = lit.Location("uSkyTop");
-            SkyHorizonLit = lit.Location("uSkyHorizon");
-            FogColor = lit.Location("uFogColor");
-            Fog = lit.Location("uFog");
-            LightCount = lit.Location("uLightCount");
-            LightPos = lit.Location("uLightPos");
-            LightColor = lit.Location("uLightColor");
-            LightDir = lit.Location("uLightDir");
-            Shadow = lit.Location("uShadow");
-            ShadowViewProj = lit.Location("uShadowViewProj");
-            ShadowNormalOffset = lit.Location("uShadowNormalOffset");
-            ShadowBias = lit.Location("uShadowBias");
-            Emission = lit.Location("uEmission");
-            Surface = lit.Location("uSurface");
-            TexScale = lit.Location("uTexScale");
-            PixelLights = lit.Location("uPixelLights");
             SkyInverse = sky.Location("uInverseViewProj");
-            SkyScreen = sky.Location("uScreen");
             SkyCamera = sky.Location("uCameraPos");
             SkyTop = sky.Location("uSkyTop");
             SkyHorizon = sky.Location("uSkyHorizon");
@@ -934,66 +912,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             SkySunColor = sky.Location("uSunColor");
         }
 
-        public int ViewProj { get; }
-
-        public int Texture0 { get; }
-
-        public int Texture1 { get; }
-
-        public int LitTransform { get; }
-
-        public int LitColor { get; }
-
-        public int LitNormal { get; }
-
         public int DepthViewProj { get; }
 
         public int DepthTransform { get; }
 
-        public int CameraPos { get; }
-
-        public int SunDir { get; }
-
-        public int SunColor { get; }
-
-        public int Ambient { get; }
-
-        public int SkyTopLit { get; }
-
-        public int SkyHorizonLit { get; }
-
-        public int FogColor { get; }
-
-        public int Fog { get; }
-
-        public int LightCount { get; }
-
-        public int LightPos { get; }
-
-        public int LightColor { get; }
-
-        public int LightDir { get; }
-
-        public int Shadow { get; }
-
-        public int ShadowViewProj { get; }
-
-        public int ShadowNormalOffset { get; }
-
-        public int ShadowBias { get; }
-
-        public int Emission { get; }
-
-        public int Surface { get; }
-
-        public int TexScale { get; }
-
-        /// <summary>-1 when the lights are summed per pixel for everything.</summary>
-        public int PixelLights { get; }
-
         public int SkyInverse { get; }
-
-        public int SkyScreen { get; }
 
         public int SkyCamera { get; }
 
