@@ -13,7 +13,7 @@ namespace Curbside.Bench;
 /// and the ratio of the scene's p99 to the reference's, for each round, with where the 3D drawing spent the
 /// main thread's time. With --shots each scene's last frame is saved as a picture in DIR.
 /// Run under a virtual screen:
-///   xvfb-run -n 15 -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Render.Bench -- [--tier auto|full|light] [--frames N] [--rounds N] [--scenes TEXT] [--scale S] [--no-shadows] [--shots DIR]
+///   xvfb-run -n 15 -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Render.Bench -- [--tier auto|full|light] [--frames N] [--rounds N] [--scenes TEXT[,TEXT...]] [--scale S] [--no-shadows] [--shots DIR]
 /// Exits 1 when, with the light tier, a scene's median p99 over the rounds is 16 ms or more or
 /// over half the reference's.
 /// </summary>
@@ -51,7 +51,9 @@ public static class Program
 
         Time.TargetFrameRate = -1;
         using var reference = new BareRaylibScene();
-        var scenes = BenchScene.All().Where(s => only is null || s.Name.Contains(only, StringComparison.OrdinalIgnoreCase)).ToList();
+        // --scenes "menu,parking 90": every scene whose name holds one of the comma-separated texts.
+        var wanted = only?.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        var scenes = BenchScene.All().Where(s => wanted is null || wanted.Any(w => s.Name.Contains(w, StringComparison.OrdinalIgnoreCase))).ToList();
         Console.WriteLine($"load average at the start: {LoadAverage()}");
         Console.WriteLine($"Render bench, 1280x720, {app.Renderer.Settings.Tier} tier, {frames} frames per run after {Warmup} to settle, {rounds} rounds, each scene right after a reference run");
         Console.WriteLine($"{"scene",-26} {"round",5} | {"p50",6} {"p99",6} {"cpu50",6} {"cpu99",6} | {"ref p50",7} {"ref p99",7} | {"p99/ref",7}");

@@ -3,9 +3,11 @@ using Curbside.Engine;
 namespace Curbside.Desktop.Rendering;
 
 /// <summary>
-/// Lighter stand-ins for the round primitive shapes, used where an object covers few pixels
-/// and for the sun's shadow picture. Software OpenGL spends most of a frame on triangles, so
-/// a far-off ball of 768 triangles drawn with 160 looks the same and costs a fifth.
+/// Which version of a mesh to draw for the size it covers on screen: none under the tier's smallest size
+/// (a speck that shimmers in and out anyway), its lighter stand-in where it is small, itself otherwise.
+/// Software OpenGL spends the main thread's time per triangle, so a far-off ball of 768 triangles drawn
+/// with 160 looks the same and costs a fifth. Content gives its own meshes stand-ins (<see cref="Mesh.LowDetail"/>);
+/// the round primitive shapes have theirs here.
 /// </summary>
 internal static class MeshDetail
 {
@@ -20,5 +22,21 @@ internal static class MeshDetail
     });
 
     /// <summary>The light stand-in of a mesh, or the mesh itself when it has none.</summary>
-    public static Mesh Lighter(Mesh mesh) => Light.Value.TryGetValue(mesh, out var light) ? light : mesh;
+    public static Mesh Lighter(Mesh mesh) => mesh.LowDetail ?? (Light.Value.TryGetValue(mesh, out var light) ? light : mesh);
+
+    /// <summary>
+    /// The mesh to draw for an object whose bounds measure <paramref name="sizeMetres"/> across, seen from
+    /// <paramref name="distance"/> metres where one metre at one metre away covers <paramref name="pixelsPerMetre"/>
+    /// pixels; null when it would cover fewer than <paramref name="smallestPixels"/>.
+    /// </summary>
+    public static Mesh? ForScreenSize(Mesh mesh, float sizeMetres, float distance, float pixelsPerMetre, float smallestPixels)
+    {
+        float pixels = sizeMetres * pixelsPerMetre;
+        if (pixels < smallestPixels * distance)
+        {
+            return null;
+        }
+
+        return pixels < LowDetailPixels * distance ? Lighter(mesh) : mesh;
+    }
 }

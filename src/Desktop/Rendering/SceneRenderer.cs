@@ -175,17 +175,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
             float size = item.Bounds.Size.Length();
             float distance = MathF.Sqrt(copy.Distance);
 
-            // Under a couple of pixels an object is a speck that shimmers in and out anyway; its triangles cost the same as a big one's.
-            if (size * pixelsPerMetre < Settings.SmallestPixels * distance)
+            if (MeshDetail.ForScreenSize(item.Mesh, size, distance, pixelsPerMetre, Settings.SmallestPixels) is not { } shown)
             {
                 stats.TooSmall++;
                 continue;
             }
 
-            if (size * pixelsPerMetre < MeshDetail.LowDetailPixels * distance)
+            if (!ReferenceEquals(shown, item.Mesh))
             {
-                copy.Mesh = MeshDetail.Lighter(item.Mesh);
-                copy.MeshKey = RuntimeHelpers.GetHashCode(copy.Mesh);
+                copy.Mesh = shown;
+                copy.MeshKey = RuntimeHelpers.GetHashCode(shown);
             }
 
             stats.Triangles += copy.Mesh.TriangleCount;
@@ -230,7 +229,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         BindTexture(1, shadows ? shadowMap!.DepthTextureId : textures.White.Id);
         boundProgram = null;
         boundTexture = uint.MaxValue;
-        int calls = DrawList(opaque, 0, grouped: true);
+        int calls = DrawList(opaque, 0);
         FinishPass();
         times.Opaque = Lap(ref mark);
 
@@ -248,7 +247,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         boundProgram = null;
         boundTexture = uint.MaxValue;
         Rlgl.DisableDepthMask();
-        calls += DrawList(transparent, opaque.Count, grouped: false);
+        // Back to front, neighbours of one mesh and look still go in one call: instances are drawn in order.
+        calls += DrawList(transparent, opaque.Count);
         Rlgl.EnableDepthMask();
         stats.DrawCalls = calls;
         FinishPass();
@@ -739,8 +739,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return MathF.Sqrt(widest);
     }
 
-    /// <summary>Draws a sorted list whose instances start at <paramref name="firstInstance"/>; grouped lists draw runs of one mesh and material in one call.</summary>
-    private int DrawList(List<DrawItem> items, int firstInstance, bool grouped)
+    /// <summary>Draws a sorted list whose instances start at <paramref name="firstInstance"/>; each run of one mesh and look goes in one call.</summary>
+    private int DrawList(List<DrawItem> items, int firstInstance)
     {
         bool culling = true;
         int calls = 0;
@@ -750,12 +750,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var item = items[start];
             var material = item.Material;
             int end = start + 1;
-            if (grouped)
+            while (end < items.Count && items[end].SortKey == item.SortKey && ReferenceEquals(items[end].Mesh, item.Mesh))
             {
-                while (end < items.Count && items[end].SortKey == item.SortKey && ReferenceEquals(items[end].Mesh, item.Mesh))
-                {
-                    end++;
-                }
+                end++;
             }
 
             if (material.DoubleSided == culling)

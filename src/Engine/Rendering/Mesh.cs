@@ -39,4 +39,24 @@ public sealed class Mesh
     public BoundingBox Bounds { get; }
 
     public int TriangleCount => Indices.Length / 3;
+
+    /// <summary>
+    /// A lighter stand-in with the same outline, drawn where this mesh covers few pixels and in the sun's
+    /// shadow picture (where its extra corners would fall between texels); null when it has none. Made on
+    /// first use, so a mesh never seen from afar never builds one.
+    /// </summary>
+    public Mesh? LowDetail => lowDetail?.Value;
+
+    private Lazy<Mesh?>? lowDetail;
+
+    /// <summary>Gives the mesh a lighter stand-in, made by <paramref name="build"/> when first asked for (one that is not lighter is not used); returns the mesh.</summary>
+    public Mesh WithLowDetail(Func<Mesh> build)
+    {
+        lowDetail = new Lazy<Mesh?>(() =>
+        {
+            var lighter = build();
+            return lighter.TriangleCount < TriangleCount ? lighter : null;
+        });
+        return this;
+    }
 }

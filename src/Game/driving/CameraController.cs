@@ -52,11 +52,18 @@ public sealed class CameraController : Behaviour
     public float orbitSmooth = 10f;
     public Quaternion orbitRotation = Quaternion.Identity;
 
+    /// <summary>How far ahead of the car the camera looks once it has had to rise over the car (m).</summary>
+    public const float LookAheadWhenRisen = 5f;
+
     /// <summary>For how long after the rig starts the chase view snaps instead of swinging in.</summary>
     public const float SnapSeconds = 1f;
 
+    private readonly CameraClearance clearance = new();
     private float startedAt;
     private VehicleController? partsFor;
+
+    /// <summary>Where the camera stands against the scenery: how far along the chase line and how far risen over the car.</summary>
+    public CameraClearance Clearance => clearance;
 
     /// <summary>Finds the camera, the drag area and the car.</summary>
     public void Initialize()
@@ -97,6 +104,7 @@ public sealed class CameraController : Behaviour
 
         orbitX = 0f;
         orbitY = 0f;
+        clearance.Reset();
         Transform.SetParent(null, true);
     }
 
@@ -224,8 +232,10 @@ public sealed class CameraController : Behaviour
     private static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
 
     /// <summary>
-    /// Sweeps a ball as wide as the near plane from just above the car out to the rig and pulls
-    /// the rig in to where the ball first touches something, so no wall comes between.
+    /// Keeps the camera in front of solid scenery: a ball as wide as the near plane is swept from just above the
+    /// car out to where the camera would stand (the rig plus the camera's own sideways lean), and the rig is
+    /// pulled in to where the ball first touches something, rising over the car when that leaves no room behind
+    /// it and then looking down at the car.
     /// </summary>
     private void AvoidObstacles(Transform rig, VehicleController car)
     {
@@ -236,17 +246,18 @@ public sealed class CameraController : Behaviour
             return;
         }
 
-        var origin = carPosition + upVector;
-        var d = rig.Position - carPosition;
-        float length = d.Length();
-        if (length < 1e-4f)
-        {
-            return;
-        }
-
-        var direction = d / length;
+        var lean = EngineObject.Live(pivot) is { } p ? Vector3.Transform(p.Transform.LocalPosition, rig.Rotation) : Vector3.Zero;
         float radius = camera.NearClip * MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f) + 0.1f;
-        float distance = car.SphereCastDistance(origin, direction, radius, length - camera.NearClip, collisionMask);
-        rig.Position = origin + direction * distance;
+        var placed = clearance.Place(car, carPosition + upVector, rig.Position + lean, radius, camera.NearClip, collisionMask, Time.UnscaledDeltaTime);
+        rig.Position = placed - lean;
+        if (clearance.Lift > 0f)
+        {
+            // Risen over the car, it looks down past the bonnet at the way ahead.
+            var down = carPosition + Vector3.Transform(Vector3.UnitZ, car.Transform.Rotation) * LookAheadWhenRisen - rig.Position;
+            if (down.LengthSquared() > 1e-6f)
+            {
+                rig.Rotation = Quaternion.Slerp(rig.Rotation, EulerMath.LookRotation(down, Vector3.UnitY), Math.Clamp(clearance.Lift, 0f, 1f));
+            }
+        }
     }
 }

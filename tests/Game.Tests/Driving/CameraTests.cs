@@ -77,8 +77,93 @@ public sealed class CameraTests : IDisposable
         var car = scene.Car.Transform.Position;
         var origin = car + rig.upVector;
         var unobstructed = rig.targetPosition;
-        float expected = (unobstructed - car).Length() - rig.cam!.NearClip;
+        float expected = (unobstructed - origin).Length() - rig.cam!.NearClip;
         Assert.Equal(expected, (rig.Transform.Position - origin).Length(), 2);
+        Assert.Equal(rig.cam.NearClip, (unobstructed - rig.Transform.Position).Length(), 2);
+    }
+
+    [Fact]
+    public void Backed_against_a_wall_the_camera_rises_over_the_car_instead_of_into_it_and_holds_still()
+    {
+        var rear = RearOf(scene.Car);
+        var wall = new GameObject("Wall");
+        wall.Transform.Position = new Vector3(0f, 2f, rear - 0.25f);
+        wall.AddComponent<BoxCollider>(c => c.Size = new Vector3(10f, 4f, 0.3f));
+        scene.Host.RunSeconds(1f);
+
+        var camera = scene.Rig.cam!.Transform.Position;
+        Assert.True(camera.Z > rear - 0.1f, $"the camera stays in front of the wall (camera z {camera.Z}, wall face {rear - 0.1f})");
+        Assert.False(InsideCar(scene.Car, camera), $"and outside the car's body, at {camera}");
+        Assert.True(Vector3.Dot(scene.Rig.Transform.Forward, Vector3.UnitZ) > 0.3f, "looking ahead over the car");
+
+        var settled = camera;
+        float moved = 0f;
+        for (int i = 0; i < 50; i++)
+        {
+            scene.Host.Step();
+            moved = MathF.Max(moved, Vector3.Distance(scene.Rig.cam.Transform.Position, settled));
+        }
+
+        Assert.True(moved < 0.01f, $"a car at rest against the wall keeps the camera still (moved {moved} m)");
+    }
+
+    [Fact]
+    public void Once_the_wall_has_gone_the_camera_eases_back_out_rather_than_jumping()
+    {
+        var wall = new GameObject("Wall");
+        wall.Transform.Position = new Vector3(0f, 1.5f, -3.5f);
+        wall.AddComponent<BoxCollider>(c => c.Size = new Vector3(10f, 3f, 0.4f));
+        scene.Host.RunSeconds(0.5f);
+        var car = scene.Car.Transform.Position;
+        float pulled = Vector3.Distance(scene.Rig.Transform.Position, car);
+
+        GameObject.Destroy(wall);
+        scene.Host.Step(2);
+        float next = Vector3.Distance(scene.Rig.Transform.Position, car);
+        scene.Host.RunSeconds(3f);
+        float back = Vector3.Distance(scene.Rig.Transform.Position, car);
+
+        Assert.True(back > pulled + 2f, $"back out at {back} m from {pulled} m");
+        Assert.True(next - pulled < (back - pulled) * 0.4f, $"two frames on it has come {next - pulled} m of {back - pulled} m");
+    }
+
+    [Theory]
+    [InlineData("trigger", false)]
+    [InlineData("moving body", false)]
+    [InlineData("resting body", true)]
+    [InlineData("scenery", true)]
+    public void Only_what_stays_put_pulls_the_camera_in(string kind, bool pullsIn)
+    {
+        scene.Host.RunSeconds(0.5f);
+        var car = scene.Car.Transform.Position;
+        float free = Vector3.Distance(scene.Rig.Transform.Position, car);
+
+        var thing = new GameObject(kind);
+        thing.Transform.Position = new Vector3(0f, 1.5f, -3.5f);
+        thing.AddComponent<BoxCollider>(c =>
+        {
+            c.Size = new Vector3(10f, 3f, 0.4f);
+            c.IsTrigger = kind == "trigger";
+        });
+        if (kind.EndsWith("body", StringComparison.Ordinal))
+        {
+            var body = thing.AddComponent<Rigidbody>(b => b.UseGravity = false);
+            body.Velocity = kind == "moving body" ? new Vector3(6f, 0f, 0f) : Vector3.Zero;
+        }
+
+        scene.Host.Step(3);
+        float now = Vector3.Distance(scene.Rig.Transform.Position, car);
+        Assert.Equal(pullsIn, now < free - 1f);
+    }
+
+    private static float RearOf(Engine.Vehicles.VehicleController car) =>
+        car.GetComponentsInChildren<BoxCollider>().Min(b => car.Transform.TransformPoint(b.Center - b.Size * 0.5f).Z);
+
+    private static bool InsideCar(Engine.Vehicles.VehicleController car, Vector3 point)
+    {
+        var local = car.Transform.InverseTransformPoint(point);
+        return car.GetComponentsInChildren<BoxCollider>().Any(b =>
+            MathF.Abs(local.X - b.Center.X) < b.Size.X * 0.5f && MathF.Abs(local.Y - b.Center.Y) < b.Size.Y * 0.5f && MathF.Abs(local.Z - b.Center.Z) < b.Size.Z * 0.5f);
     }
 
     [Fact]

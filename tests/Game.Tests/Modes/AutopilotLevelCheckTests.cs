@@ -31,6 +31,15 @@ public sealed class AutopilotLevelCheckTests
         Assert.True(result.Seconds < Content.Levels.ParkingTimes.For(61), result.ToString());
     }
 
+    [Fact]
+    public void A_car_carried_past_a_corner_facing_away_from_its_gate_stops_and_turns_round_instead_of_giving_up()
+    {
+        // The supercar leaves the corner at (96, -96) facing south with its next gate behind it, where driving
+        // forward leads nowhere.
+        var result = LevelCheck.Run(ModeRegistry.Checkpoint, 4, car: 8, unlimitedTime: true);
+        Assert.True(result.Completed, result.ToString());
+    }
+
     [Theory]
     [InlineData("parking", 1, 1)]
     [InlineData("checkpoint", 1, 2)]

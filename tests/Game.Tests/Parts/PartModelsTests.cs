@@ -104,6 +104,43 @@ public sealed class PartModelsTests : IDisposable
         Assert.InRange(triangles, 300, 3000);
     }
 
+    [Theory]
+    [MemberData(nameof(WheelIds))]
+    public void A_wheel_seen_from_afar_keeps_its_outline_with_fewer_triangles(string id)
+    {
+        var wheel = PartModels.Find(id)!.Instantiate();
+        var meshes = wheel.GetComponentsInChildren<MeshRenderer>().Select(r => r.Mesh!).ToList();
+        var tyre = wheel.Transform.Find("Tyre")!.GetComponent<MeshRenderer>()!.Mesh!;
+        Assert.NotNull(tyre.LowDetail);
+
+        int full = meshes.Sum(m => m.TriangleCount);
+        int far = meshes.Sum(m => (m.LowDetail ?? m).TriangleCount);
+        Assert.True(far < full * 0.75f, $"{id}: {far} triangles from afar against {full} up close");
+        foreach (var mesh in meshes.Where(m => m.LowDetail is not null))
+        {
+            AssertSameOutline(mesh, mesh.LowDetail!, 0.01f);
+        }
+    }
+
+    [Fact]
+    public void Stock_wheels_seen_from_afar_keep_their_outline_with_fewer_triangles()
+    {
+        foreach (var mesh in new[] { Curbside.Game.Content.Cars.CarParts.TyreMesh(0.33f), Curbside.Game.Content.Cars.CarParts.RimMesh(0.33f) })
+        {
+            var far = mesh.LowDetail;
+            Assert.NotNull(far);
+            Assert.True(far.TriangleCount < mesh.TriangleCount * 0.75f, $"{mesh.Name}: {far.TriangleCount} from afar against {mesh.TriangleCount}");
+            AssertSameOutline(mesh, far, 0.015f);
+        }
+    }
+
+    /// <summary>The stand-in fills the same box round the axle, give or take the corners of its fewer sides.</summary>
+    private static void AssertSameOutline(Mesh mesh, Mesh far, float tolerance)
+    {
+        Assert.True(Vector3.Distance(mesh.Bounds.Min, far.Bounds.Min) <= tolerance && Vector3.Distance(mesh.Bounds.Max, far.Bounds.Max) <= tolerance,
+            $"{mesh.Name}: bounds {mesh.Bounds.Min}..{mesh.Bounds.Max}, from afar {far.Bounds.Min}..{far.Bounds.Max}");
+    }
+
     [Fact]
     public void Left_hand_wheels_turn_half_a_turn_so_their_face_points_left()
     {

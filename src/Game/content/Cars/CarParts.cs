@@ -22,6 +22,9 @@ internal static class CarParts
     public static readonly Material IndicatorGlow = Glow("Indicator lamp", Color.FromBytes(255, 150, 0));
     public static readonly Material HeadGlow = Glow("Headlamp", Color.FromBytes(255, 250, 225));
 
+    /// <summary>Sides of a wheel's far stand-in: under 90 pixels across, fourteen sides still read as round (corners within a pixel or so).</summary>
+    private const int FarSegments = 14;
+
     private static readonly Dictionary<float, Mesh> WheelMeshes = new();
     private static readonly Dictionary<float, Mesh> RimMeshes = new();
 
@@ -35,9 +38,8 @@ internal static class CarParts
             if (!WheelMeshes.TryGetValue(radius, out var mesh))
             {
                 var b = new MeshBuilder();
-                var turned = PrimitiveMeshes.Cylinder(radius, 0.22f, 20);
-                b.AddMesh(turned, Matrix4x4.CreateRotationZ(MathF.PI / 2f));
-                mesh = b.Build($"Tyre {radius:F2}");
+                b.AddMesh(PrimitiveMeshes.Cylinder(radius, 0.22f, 20), Matrix4x4.CreateRotationZ(MathF.PI / 2f));
+                mesh = b.Build($"Tyre {radius:F2}").WithLowDetail(() => Rolling($"Tyre {radius:F2} far", radius, 0.22f));
                 WheelMeshes[radius] = mesh;
             }
 
@@ -60,12 +62,21 @@ internal static class CarParts
                     b.AddMesh(PrimitiveMeshes.Cube, spoke);
                 }
 
-                mesh = b.Build($"Rim {radius:F2}");
+                // From afar the spokes, which stand barely proud of the face, go: a plain disc is left.
+                mesh = b.Build($"Rim {radius:F2}").WithLowDetail(() => Rolling($"Rim {radius:F2} far", radius * 0.68f, 0.235f));
                 RimMeshes[radius] = mesh;
             }
 
             return mesh;
         }
+    }
+
+    /// <summary>A coarse disc rolling about the X axis: a wheel part's stand-in where it covers few pixels.</summary>
+    private static Mesh Rolling(string name, float radius, float width)
+    {
+        var b = new MeshBuilder();
+        b.AddMesh(PrimitiveMeshes.Cylinder(radius, width, FarSegments), Matrix4x4.CreateRotationZ(MathF.PI / 2f));
+        return b.Build(name);
     }
 
     private static Material Glow(string name, Color color) => new(name, color) { Emission = color, Unlit = true };

@@ -89,7 +89,8 @@ public static class FreeRoamMap
         // The cash machine: a green kiosk with a lit screen facing the pad, and the pad painted on the square.
         b.Box(Kiosk, new Vector3(AtmPad.X, 1.3f, AtmPad.Z - 4.2f), new Vector3(2.4f, 2.6f, 1.2f), tag: "engel");
         b.Box(Screen, new Vector3(AtmPad.X, 1.6f, AtmPad.Z - 3.55f), new Vector3(1.2f, 0.8f, 0.1f), solid: false);
-        b.Box(MapMaterials.Roof, new Vector3(AtmPad.X, 2.75f, AtmPad.Z - 3.9f), new Vector3(3f, 0.3f, 2f), solid: false);
+        // The roof is solid so the chase camera stops under its edge rather than rising through it.
+        b.Box(MapMaterials.Roof, new Vector3(AtmPad.X, 2.75f, AtmPad.Z - 3.9f), new Vector3(3f, 0.3f, 2f));
         b.Flat(MapMaterials.PaintYellow, new Vector2(AtmPad.X, AtmPad.Z), new Vector2(5.4f, 5.4f), 0f, 0.014f);
         b.Flat(MapMaterials.Pavement, new Vector2(AtmPad.X, AtmPad.Z), new Vector2(4.6f, 4.6f), 0f, 0.015f);
 

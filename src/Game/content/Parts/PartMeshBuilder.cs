@@ -19,6 +19,9 @@ internal sealed class PartMeshBuilder
     /// <summary>Texture coordinates per metre for shapes whose coordinates come from their position.</summary>
     public float UvScale { get; set; } = 1f;
 
+    /// <summary>Most steps a turned shape goes round in, whatever it asks for (a part's far stand-in sets fewer).</summary>
+    public int MostSegments { get; init; } = int.MaxValue;
+
     public int VertexCount => builder.VertexCount;
 
     public Mesh Build(string name) => builder.Build(name);
@@ -41,6 +44,7 @@ internal sealed class PartMeshBuilder
     /// </summary>
     public void Lathe(IReadOnlyList<ProfilePoint> profile, int segments, float turn = MathF.Tau, float startAngle = 0f)
     {
+        segments = Math.Min(segments, MostSegments);
         int n = profile.Count;
         var edgeNormals = new Vector2[n - 1];
         for (int i = 0; i < n - 1; i++)

@@ -16,6 +16,7 @@ internal static class WheelModels
 
     private const int TyreSegments = 32;
     private const int RimSegments = 36;
+    private const int FarSegments = 16;
     private const float LipFront = 0.136f;
 
     public static IReadOnlyList<WheelDesign> Designs() =>
@@ -113,39 +114,48 @@ internal static class WheelModels
     {
         var pieces = new List<PartPiece>
         {
-            new("Tyre", Tyre(d), PartMaterials.Rubber),
-            new("Barrel", Barrel(d), PartMaterials.Gunmetal),
-            new("Lip", Lip(d), d.LipMaterial ?? d.FaceMaterial),
-            new("Face", Face(d), d.FaceMaterial),
-            new("Hub Cap", Cap(d), d.CapMaterial ?? d.FaceMaterial),
+            new("Tyre", Piece(d, Tyre), PartMaterials.Rubber),
+            new("Barrel", Piece(d, Barrel), PartMaterials.Gunmetal),
+            new("Lip", Piece(d, Lip), d.LipMaterial ?? d.FaceMaterial),
+            new("Face", Piece(d, Face), d.FaceMaterial),
+            new("Hub Cap", Piece(d, Cap), d.CapMaterial ?? d.FaceMaterial),
         };
 
         if (d.Whitewall)
         {
-            pieces.Add(new("Whitewall", SidewallStrip(d, 0.1f, 0.9f), PartMaterials.WhiteRubber));
+            pieces.Add(new("Whitewall", Piece(d, (b, w) => SidewallStrip(b, w, 0.1f, 0.9f)), PartMaterials.WhiteRubber));
         }
         else if (d.Tyre == TyreStyle.LowProfile)
         {
-            pieces.Add(new("Lettering", SidewallStrip(d, 0f, 1f), PartMaterials.Lettering));
+            pieces.Add(new("Lettering", Piece(d, (b, w) => SidewallStrip(b, w, 0f, 1f)), PartMaterials.Lettering));
         }
 
         if (d.LugCount > 0)
         {
-            pieces.Add(new("Lug Nuts", Nuts(d), d.NutMaterial ?? PartMaterials.Silver));
+            pieces.Add(new("Lug Nuts", Piece(d, Nuts), d.NutMaterial ?? PartMaterials.Silver));
         }
 
         if (d.Brake)
         {
-            pieces.Add(new("Brake Disc", BrakeDisc(d), PartMaterials.BrakeDisc));
-            pieces.Add(new("Caliper", Caliper(d), d.RedCaliper ? PartMaterials.Caliper : PartMaterials.SatinBlack));
+            pieces.Add(new("Brake Disc", Piece(d, BrakeDisc), PartMaterials.BrakeDisc));
+            pieces.Add(new("Caliper", Piece(d, Caliper), d.RedCaliper ? PartMaterials.Caliper : PartMaterials.SatinBlack));
         }
 
         if (d.Beadlock)
         {
-            pieces.Add(new("Beadlock", Beadlock(d), PartMaterials.Aluminium));
+            pieces.Add(new("Beadlock", Piece(d, Beadlock), PartMaterials.Aluminium));
         }
 
         return new PartModel(d.Id, pieces);
+    }
+
+    /// <summary>
+    /// A piece's mesh with its far stand-in: the same piece with every turned shape going round in at most
+    /// <see cref="FarSegments"/> steps (under 90 pixels across a wheel that still reads as round).
+    /// </summary>
+    private static Mesh Piece(WheelDesign d, Func<PartMeshBuilder, WheelDesign, Mesh> build)
+    {
+        return build(new PartMeshBuilder(), d).WithLowDetail(() => build(new PartMeshBuilder { MostSegments = FarSegments }, d));
     }
 
     private static float RimInner(WheelDesign d) => d.RimRadius - 0.025f;
@@ -161,9 +171,8 @@ internal static class WheelModels
     }
 
     /// <summary>A band laid just proud of the outer sidewall, between two shares of the straight part.</summary>
-    private static Mesh SidewallStrip(WheelDesign d, float from, float to)
+    private static Mesh SidewallStrip(PartMeshBuilder b, WheelDesign d, float from, float to)
     {
-        var b = new PartMeshBuilder();
         var (low, high) = SidewallBand(d);
         var along = high - low;
         var lift = Vector2.Normalize(new Vector2(along.Y, -along.X)) * 0.0015f;
@@ -171,9 +180,8 @@ internal static class WheelModels
         return b.Build(d.Id + " sidewall band");
     }
 
-    private static Mesh Tyre(WheelDesign d)
+    private static Mesh Tyre(PartMeshBuilder b, WheelDesign d)
     {
-        var b = new PartMeshBuilder();
         bool blocks = d.Tyre is TyreStyle.Offroad or TyreStyle.Rally;
         float blockHeight = d.Tyre switch { TyreStyle.Offroad => 0.032f, TyreStyle.Rally => 0.014f, _ => 0f };
         float top = Radius - blockHeight;
@@ -243,9 +251,8 @@ internal static class WheelModels
         }
     }
 
-    private static Mesh Barrel(WheelDesign d)
+    private static Mesh Barrel(PartMeshBuilder b, WheelDesign d)
     {
-        var b = new PartMeshBuilder();
         float inner = RimInner(d);
         b.Lathe(
             [
@@ -259,9 +266,8 @@ internal static class WheelModels
     }
 
     /// <summary>The outer lip, and on set-back faces the dish between lip and spokes.</summary>
-    private static Mesh Lip(WheelDesign d)
+    private static Mesh Lip(PartMeshBuilder b, WheelDesign d)
     {
-        var b = new PartMeshBuilder();
         float inner = RimInner(d);
         float dishStart = d.FaceAtRim - d.SpokeDepth;
         bool deep = d.FaceAtRim < 0.08f;
@@ -278,9 +284,9 @@ internal static class WheelModels
         return b.Build(d.Id + " lip");
     }
 
-    private static Mesh Face(WheelDesign d)
+    private static Mesh Face(PartMeshBuilder b, WheelDesign d)
     {
-        var b = new PartMeshBuilder { UvScale = 6f };
+        b.UvScale = 6f;
         float inner = RimInner(d);
         switch (d.Face)
         {
@@ -427,9 +433,8 @@ internal static class WheelModels
         }
     }
 
-    private static Mesh Cap(WheelDesign d)
+    private static Mesh Cap(PartMeshBuilder b, WheelDesign d)
     {
-        var b = new PartMeshBuilder();
         float x = (d.Face == FaceStyle.Windowed ? FaceX(d, d.CapRadius) + 0.006f : d.FaceAtHub + 0.008f) - 0.004f;
         float r = d.CapRadius;
         b.Lathe(
@@ -444,9 +449,8 @@ internal static class WheelModels
         return b.Build(d.Id + " cap");
     }
 
-    private static Mesh Nuts(WheelDesign d)
+    private static Mesh Nuts(PartMeshBuilder b, WheelDesign d)
     {
-        var b = new PartMeshBuilder();
         float ring = d.CapRadius + (d.HubRadius - d.CapRadius) * 0.55f;
         float baseX = d.Face == FaceStyle.Windowed ? FaceX(d, ring) + 0.008f : d.FaceAtHub + 0.008f;
         var hex = PartMeshBuilder.Circle(0.011f, 6);
@@ -462,9 +466,8 @@ internal static class WheelModels
         return b.Build(d.Id + " nuts");
     }
 
-    private static Mesh BrakeDisc(WheelDesign d)
+    private static Mesh BrakeDisc(PartMeshBuilder b, WheelDesign d)
     {
-        var b = new PartMeshBuilder();
         float outer = RimInner(d) - 0.04f;
         const float x = -0.02f;
         b.Lathe(
@@ -481,9 +484,8 @@ internal static class WheelModels
         return b.Build(d.Id + " brake disc");
     }
 
-    private static Mesh Caliper(WheelDesign d)
+    private static Mesh Caliper(PartMeshBuilder b, WheelDesign d)
     {
-        var b = new PartMeshBuilder();
         float outer = RimInner(d) - 0.04f;
         float angle = MathF.PI * 0.62f;
         var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, angle);
@@ -493,9 +495,8 @@ internal static class WheelModels
     }
 
     /// <summary>A bolted outer ring, the offroad look of a beadlock rim.</summary>
-    private static Mesh Beadlock(WheelDesign d)
+    private static Mesh Beadlock(PartMeshBuilder b, WheelDesign d)
     {
-        var b = new PartMeshBuilder();
         float r0 = RimInner(d) - 0.012f;
         float r1 = d.RimRadius + 0.022f;
         const float x = LipFront + 0.004f;

@@ -33,6 +33,7 @@ public sealed class LevelAutopilot : Behaviour
     private readonly List<Vector2> ahead = new();
     private int gatePoint = -1;
     private float stuckSeconds;
+    private bool stoppingToTurn;
 
     /// <summary>Paths planned so far (the first one and every replan).</summary>
     public int Plans { get; private set; }
@@ -102,6 +103,12 @@ public sealed class LevelAutopilot : Behaviour
 
         if (Checkpoints && !FollowGate())
         {
+            return;
+        }
+
+        if (stoppingToTurn)
+        {
+            StopThenTurn(car);
             return;
         }
 
@@ -197,20 +204,32 @@ public sealed class LevelAutopilot : Behaviour
         var axle = shape.AxleFromOrigin(new Vector2(t.Position.X, t.Position.Z), heading);
         var start = new PathPoint(axle, heading, vehicle.ForwardSpeed < -0.3f ? -1 : 1);
         List<PathPoint>? path;
+        bool turning = stoppingToTurn;
+        stoppingToTurn = false;
+        var search = turning ? TurningPlanner() : planner;
         if (Checkpoints)
         {
             var at = gate!.Transform.Position;
             var target = new Vector2(at.X, at.Z);
-            path = planner.Plan(start, target, (middle, _) => Vector2.Distance(middle, target) < 3f);
+            path = search.Plan(start, target, (middle, _) => Vector2.Distance(middle, target) < 3f);
         }
         else
         {
             path = PlanIntoBay(start);
         }
 
+        if (path is null && Checkpoints && !turning)
+        {
+            // Carried past a corner facing the wrong way, the car finds no way on driving forward: it stops
+            // and turns round, backing up where it must, as a player does.
+            stoppingToTurn = true;
+            Problem = null;
+            return;
+        }
+
         if (path is null)
         {
-            Problem = $"no path found (plan {Plans}, {planner.Expanded} poses tried)";
+            Problem = $"no path found (plan {Plans}, {search.Expanded} poses tried)";
             Log.Warning("Autopilot: " + Problem);
             return;
         }
@@ -219,6 +238,22 @@ public sealed class LevelAutopilot : Behaviour
         CurrentPath = path;
         follower.Follow(path);
     }
+
+    /// <summary>Holds the brake until the car stands, then plans on from there with backing up allowed.</summary>
+    private void StopThenTurn(VehicleController car)
+    {
+        input!.gas = input.gasBack = 0f;
+        input.brake = 1f;
+        input.Apply();
+        if (MathF.Abs(car.ForwardSpeed) < 0.2f)
+        {
+            Replan();
+        }
+    }
+
+    /// <summary>The street search with backing up, on the arcs the follower really drives in reverse.</summary>
+    private PathPlanner TurningPlanner() =>
+        new(grid!, shape!, PlannerSettings.Streets with { AllowReverse = true, ReverseSteerLimit = follower!.ReverseSteerLimit });
 
     private List<PathPoint>? PlanIntoBay(PathPoint start)
     {
