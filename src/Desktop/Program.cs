@@ -14,6 +14,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        StartupTimes.Begin();
         var parser = new CommandLineParser();
         LaunchOptions options;
         try
@@ -32,6 +33,7 @@ public static class Program
             return 0;
         }
 
+        StartupTimes.Mark("command line");
         string dataFolder;
         try
         {
@@ -44,7 +46,9 @@ public static class Program
             return BadCommandLine;
         }
 
+        StartupTimes.Mark("data folder");
         using var logFile = new LogFile(dataFolder);
+        StartupTimes.Mark("log file");
         return RunLogged(() =>
         {
             if (options.Headless)

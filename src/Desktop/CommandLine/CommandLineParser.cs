@@ -49,6 +49,8 @@ public sealed class CommandLineParser
         AddGameOption("race", "NICK", "with --join --mode roam: challenge this player to a race once they are in the room (with --autopilot the automatic driver also accepts every race and drives it)");
         AddGameOption("match-length", "SECONDS", "with --join ROOM --mode soccer: a shorter (or longer) match than the usual 3 minutes",
             v => ParseInt("--match-length", v, 5, 3600).ToString(CultureInfo.InvariantCulture));
+        Add(new("startup-times", null, "print how long each start-up step took, once the first frame is shown",
+            (o, _) => o with { StartupTimes = true }));
         Add(new("help", null, "show this help", (o, _) => o with { ShowHelp = true }));
     }
 

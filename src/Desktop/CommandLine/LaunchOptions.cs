@@ -35,6 +35,9 @@ public sealed record LaunchOptions
 
     public bool ShowHelp { get; init; }
 
+    /// <summary>Print how long each start-up step took once the first frame is shown.</summary>
+    public bool StartupTimes { get; init; }
+
     /// <summary>Draw the 3D scene only, without the interface (clean screenshots).</summary>
     public bool HideInterface { get; init; }
 

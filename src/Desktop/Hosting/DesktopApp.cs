@@ -78,10 +78,13 @@ internal sealed class DesktopApp : IDisposable
 
     public void Open()
     {
+        StartupTimes.Mark("engine");
         if (DisplayCheck.Problem(out var probe) is { } problem)
         {
             throw new NoDisplayException(problem);
         }
+
+        StartupTimes.Mark("display check");
 
         try
         {
@@ -93,6 +96,7 @@ internal sealed class DesktopApp : IDisposable
         }
 
         GameStartup.LoadFirstScene(options);
+        StartupTimes.Mark("first scene");
     }
 
     private void OpenWindowAndRenderer()
@@ -100,7 +104,11 @@ internal sealed class DesktopApp : IDisposable
 
         var settings = runtime.Settings;
         RaylibMessages.Install();
+        FontLibrary.StartRasterizing();
+        var icon = Task.Run(IconPixels);
+        StartupTimes.Mark("settings");
         OpenWindow(false, DisplaySettings.Vsync(settings));
+        StartupTimes.Mark("window");
         driver = GraphicsDriver.RendererName();
         if (DisplaySettings.Antialiasing(settings))
         {
@@ -123,7 +131,9 @@ internal sealed class DesktopApp : IDisposable
         RenderSettings.Apply(tier);
         Log.Info($"Graphics: {tier.ToString().ToLowerInvariant()} tier on {driver ?? "an unknown OpenGL driver"}");
 
-        SetIcon();
+        StartupTimes.Mark("driver and tier");
+        SetIcon(icon.GetAwaiter().GetResult());
+        StartupTimes.Mark("icon");
         appliedVsync = DisplaySettings.Vsync(settings);
         appliedFullscreen = DisplaySettings.Fullscreen(settings);
 
@@ -138,16 +148,20 @@ internal sealed class DesktopApp : IDisposable
         }
 
         fonts = new FontLibrary();
+        StartupTimes.Mark("fonts");
         renderer = new SceneRenderer(fonts, RenderSettings);
+        StartupTimes.Mark("scene renderer");
         ui = new Ui.UiRenderer(fonts, renderer);
         overlay = new StatsOverlay(fonts);
+        StartupTimes.Mark("interface renderer");
         audio = AudioOutput.Open();
         player = new AudioPlayer(audio);
         recorder = MixRecording.Open(options);
+        StartupTimes.Mark("audio");
     }
 
-    /// <summary>The steering wheel on a dark disc as the window's icon.</summary>
-    private static unsafe void SetIcon()
+    /// <summary>The steering wheel on a red disc as the window's icon, painted while the window opens.</summary>
+    private static (byte[] Pixels, int Width, int Height) IconPixels()
     {
         var wheel = Game.Content.Sprites.GameSprites.SteeringWheel;
         var pixels = new byte[wheel.Width * wheel.Height * 4];
@@ -168,9 +182,14 @@ internal sealed class DesktopApp : IDisposable
             }
         }
 
-        fixed (byte* data = pixels)
+        return (pixels, wheel.Width, wheel.Height);
+    }
+
+    private static unsafe void SetIcon((byte[] Pixels, int Width, int Height) icon)
+    {
+        fixed (byte* data = icon.Pixels)
         {
-            Raylib.SetWindowIcon(new Image { Data = data, Width = wheel.Width, Height = wheel.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+            Raylib.SetWindowIcon(new Image { Data = data, Width = icon.Width, Height = icon.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
         }
     }
 
@@ -245,6 +264,10 @@ internal sealed class DesktopApp : IDisposable
         runtime.Frame(dt, draw);
         long drawn = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        if (framesRun == 0)
+        {
+            StartupTimes.FirstFrameShown(options.StartupTimes);
+        }
         player?.Update(runtime);
         recorder?.CaptureFrame();
         LastFrameWork = System.Diagnostics.Stopwatch.GetElapsedTime(start, drawn).TotalSeconds;
@@ -255,12 +278,28 @@ internal sealed class DesktopApp : IDisposable
 
     private void DrawFrame()
     {
+        bool first = framesRun == 0;
+        if (first)
+        {
+            StartupTimes.Mark("frame update");
+        }
+
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         renderer!.Render(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         LastSceneDraw = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
+        if (first)
+        {
+            StartupTimes.Mark("frame 3D pass");
+        }
+
         if (!options.HideInterface)
         {
             ui!.Draw();
+        }
+
+        if (first)
+        {
+            StartupTimes.Mark("frame interface");
         }
 
         overlay!.Draw(renderer.Stats, ui!.ItemsDrawn);

@@ -25,26 +25,16 @@ internal static class GameStartup
     }
 
     /// <summary>
-    /// Starts making, on a worker thread, what the first menu frame needs and takes long to make
-    /// (the menu music is synthesised note by note), so it is ready by the time the menu asks.
+    /// Starts making, on a worker thread, what the menu plays and takes long to make (the menu
+    /// music is synthesised note by note), so it is there soon after the first frame.
     /// </summary>
-    public static void PrepareInBackground() => ThreadPool.UnsafeQueueUserWorkItem(_ =>
-    {
-        try
-        {
-            _ = Game.Content.Audio.GameClips.MenuMusic;
-        }
-        catch (Exception e)
-        {
-            // The menu asks again and reports it; nothing is lost here.
-            Log.Warning($"The menu music could not be made ahead: {e.Message}");
-        }
-    }, null);
+    public static void PrepareInBackground() => _ = Game.Content.Audio.GameClips.MenuMusicMade;
 
     /// <summary>Registers the game's scenes and loads the first one; a scene that does not exist is a command-line fault.</summary>
     public static void LoadFirstScene(LaunchOptions options)
     {
         GameScenes.RegisterAll();
+        StartupTimes.Mark("scenes registered");
         if (options.GameOptions.TryGetValue("cloud-dir", out var cloud))
         {
             Game.Frontend.CloudFolder.CommandLine = cloud;

@@ -12,10 +12,12 @@ internal static class HeadlessRunner
     public static int Run(LaunchOptions options, string dataFolder)
     {
         using var host = new HeadlessHost(new EngineOptions { DataFolder = dataFolder });
+        StartupTimes.Mark("engine");
         var recorder = MixRecording.Open(options);
         try
         {
             GameStartup.LoadFirstScene(options);
+            StartupTimes.Mark("first scene");
             RunFrames(host, options, recorder);
         }
         finally
@@ -39,6 +41,10 @@ internal static class HeadlessRunner
             int fps = Time.TargetFrameRate > 0 ? Time.TargetFrameRate : 60;
             host.FrameTime = 1f / fps;
             host.Step();
+            if (host.FramesRun == 1)
+            {
+                StartupTimes.FirstFrameShown(options.StartupTimes);
+            }
             recorder?.CaptureFrame();
             if (options.Frames is null)
             {

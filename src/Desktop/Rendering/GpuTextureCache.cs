@@ -86,7 +86,9 @@ internal sealed unsafe class GpuTextureCache : IDisposable
                 return default;
             }
 
-            loaded = Raylib.LoadTexture(path);
+            var file = Raylib.LoadImage(path);
+            loaded = file.Data == null ? default : Upload(ref file, texture);
+            Raylib.UnloadImage(file);
             if (loaded.Id == 0)
             {
                 Log.Warning($"Texture '{asset}' could not be read; drawing it white");
@@ -105,13 +107,34 @@ internal sealed unsafe class GpuTextureCache : IDisposable
             fixed (byte* data = Pack(texture))
             {
                 image.Data = data;
-                loaded = Raylib.LoadTextureFromImage(image);
+                // raylib makes the smaller levels in memory it owns, so they are made on a copy.
+                var owned = Raylib.ImageCopy(image);
+                loaded = Upload(ref owned, texture);
+                Raylib.UnloadImage(owned);
             }
         }
 
         ApplySampling(ref loaded, texture);
         return loaded;
     }
+
+    /// <summary>
+    /// Hands a picture to the graphics card with its smaller levels made beforehand on the CPU
+    /// where it wants them: a software OpenGL makes them far more slowly (the first one took a
+    /// tenth of a second, the game's start draws dozens). The caller keeps and frees <paramref name="image"/>.
+    /// </summary>
+    private static RlTexture Upload(ref Image image, Engine.Texture2D texture)
+    {
+        if (WantsMipmaps(texture))
+        {
+            // It grows the picture's memory in place, so the caller frees the grown one.
+            Raylib.ImageMipmaps(ref image);
+        }
+
+        return Raylib.LoadTextureFromImage(image);
+    }
+
+    private static bool WantsMipmaps(Engine.Texture2D texture) => texture.Smooth || texture.Repeat;
 
     private void Refresh(Entry entry, Engine.Texture2D texture)
     {
@@ -142,8 +165,8 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         // Smooth textures and tiled ones get mipmaps: tiled ground sparkles without them far
         // off, and icons shown smaller than drawn stay clean. Crisp tiles keep hard texels up
         // close (nearest magnification) but still blend levels in the distance.
-        bool mipmaps = texture.Smooth || texture.Repeat;
-        if (mipmaps)
+        bool mipmaps = WantsMipmaps(texture);
+        if (mipmaps && loaded.Mipmaps <= 1)
         {
             Raylib.GenTextureMipmaps(ref loaded);
         }

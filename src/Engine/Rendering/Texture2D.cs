@@ -3,26 +3,58 @@ namespace Curbside.Engine;
 /// <summary>
 /// An image: either pixels made in code (RGBA, row 0 at the top) or a PNG file of the game's
 /// assets. The window uploads it to the graphics card on first use and again after
-/// <see cref="MarkChanged"/>.
+/// <see cref="MarkChanged"/>. Pixels made in code may be painted only when first needed
+/// (<see cref="Painted"/>), so a screen full of pictures nobody has looked at yet costs nothing.
 /// </summary>
 public sealed class Texture2D
 {
+    private readonly object paintGate = new();
+    private Color[] pixels;
+    private Action<Color[]>? painter;
+
     public Texture2D(int width, int height)
     {
-        if (width <= 0 || height <= 0)
-        {
-            throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a positive size");
-        }
-
+        CheckSize(width, height);
         Width = width;
         Height = height;
-        Pixels = new Color[width * height];
+        pixels = new Color[width * height];
     }
 
     private Texture2D(string assetPath)
     {
         AssetPath = assetPath;
-        Pixels = Array.Empty<Color>();
+        pixels = Array.Empty<Color>();
+    }
+
+    private Texture2D(int width, int height, Action<Color[]> paint)
+    {
+        CheckSize(width, height);
+        Width = width;
+        Height = height;
+        pixels = Array.Empty<Color>();
+        painter = paint;
+    }
+
+    /// <summary>
+    /// A texture of a known size whose pixels <paramref name="paint"/> fills (row 0 at the top)
+    /// the first time anything reads or writes them: drawing it, <see cref="GetPixel"/>,
+    /// <see cref="Pixels"/>. Its size is there at once, so layouts need not wait for the picture.
+    /// </summary>
+    public static Texture2D Painted(int width, int height, Action<Color[]> paint)
+    {
+        ArgumentNullException.ThrowIfNull(paint);
+        return new Texture2D(width, height, paint);
+    }
+
+    /// <summary>False while a <see cref="Painted"/> texture's picture has not been needed yet.</summary>
+    public bool IsPainted => Volatile.Read(ref painter) is null;
+
+    private static void CheckSize(int width, int height)
+    {
+        if (width <= 0 || height <= 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a positive size");
+        }
     }
 
     /// <summary>A texture read from a PNG under the game's assets folder; its size is read from the file's header.</summary>
@@ -75,7 +107,18 @@ public sealed class Texture2D
 
     public string? AssetPath { get; }
 
-    public Color[] Pixels { get; }
+    public Color[] Pixels
+    {
+        get
+        {
+            if (Volatile.Read(ref painter) is not null)
+            {
+                PaintNow();
+            }
+
+            return pixels;
+        }
+    }
 
     /// <summary>Linear filtering when true, crisp pixels when false.</summary>
     public bool Smooth { get; set; } = true;
@@ -91,6 +134,24 @@ public sealed class Texture2D
         if ((uint)x < (uint)Width && (uint)y < (uint)Height)
         {
             Pixels[y * Width + x] = c;
+        }
+    }
+
+    /// <summary>Paints a <see cref="Painted"/> texture's picture once; a second thread asking meanwhile waits for it.</summary>
+    private void PaintNow()
+    {
+        lock (paintGate)
+        {
+            var paint = painter;
+            if (paint is null)
+            {
+                return;
+            }
+
+            var made = new Color[Width * Height];
+            paint(made);
+            pixels = made;
+            Volatile.Write(ref painter, null);
         }
     }
 

@@ -119,22 +119,9 @@ public sealed class Garage : SingleBehaviour<Garage>
         scoops = [.. new GameObject?[scoopData.scoops.Length]];
         wheelIndex = spoilerIndex = stickerIndex = carColorIndex = windowIndex = scoopIndex = 0;
 
+        // The part models are made when a car first wears them (see Fit): the menu shows one car,
+        // and most of the catalog is only ever seen by a player browsing its screen.
         menuCars = [.. cars.Select(c => c.GetComponent<MenuCar>()!)];
-        for (var c = 0; c < wheelData.wheels.Length; c++)
-        {
-            wheelsFR[c] = Parked(GaragePartModels.Wheel(c, wheelData, Holder(0)));
-            wheelsFL[c] = Parked(GaragePartModels.Wheel(c, wheelData, Holder(1)));
-            wheelsRR[c] = Parked(GaragePartModels.Wheel(c, wheelData, Holder(2)));
-            wheelsRL[c] = Parked(GaragePartModels.Wheel(c, wheelData, Holder(3)));
-        }
-        for (var s = 0; s < spoilerData.spoilers.Length; s++)
-        {
-            spoilers[s] = Parked(GaragePartModels.Spoiler(s, spoilerData, spoilerTransform ?? Transform));
-        }
-        for (var s = 0; s < scoopData.scoops.Length; s++)
-        {
-            scoops[s] = Parked(GaragePartModels.Scoop(s, scoopData, scoopTransform ?? Transform));
-        }
 
         SetSlidersFromRecord();
         Store.PlayerMoney = Store.PlayerMoney;
@@ -388,10 +375,10 @@ public sealed class Garage : SingleBehaviour<Garage>
         {
             return;
         }
-        Fit(wheelsFR, n, car.FR, 0f);
-        Fit(wheelsFL, n, car.FL, 180f);
-        Fit(wheelsRR, n, car.RR, 0f);
-        Fit(wheelsRL, n, car.RL, 180f);
+        Fit(wheelsFR, n, car.FR, 0f, i => GaragePartModels.Wheel(i, wheelData, Holder(0)));
+        Fit(wheelsFL, n, car.FL, 180f, i => GaragePartModels.Wheel(i, wheelData, Holder(1)));
+        Fit(wheelsRR, n, car.RR, 0f, i => GaragePartModels.Wheel(i, wheelData, Holder(2)));
+        Fit(wheelsRL, n, car.RL, 180f, i => GaragePartModels.Wheel(i, wheelData, Holder(3)));
     }
 
     public void HandleSpoilers(int n)
@@ -399,7 +386,7 @@ public sealed class Garage : SingleBehaviour<Garage>
         garageObjects = GarageObjects.SPOILER;
         Park(spoilers, spoilerIndex, spoilerTransform ?? Transform);
         spoilerIndex = n;
-        Fit(spoilers, n, Car?.spoiler, 0f);
+        Fit(spoilers, n, Car?.spoiler, 0f, i => GaragePartModels.Spoiler(i, spoilerData, spoilerTransform ?? Transform));
         GaragePartModels.PaintLikeBody(n >= 0 && n < spoilers.Count ? spoilers[n] : null, Car?.carBodyMat);
     }
 
@@ -408,7 +395,7 @@ public sealed class Garage : SingleBehaviour<Garage>
         garageObjects = GarageObjects.SCOOP;
         Park(scoops, scoopIndex, scoopTransform ?? Transform);
         scoopIndex = n;
-        Fit(scoops, n, Car?.scoop, 0f);
+        Fit(scoops, n, Car?.scoop, 0f, i => GaragePartModels.Scoop(i, scoopData, scoopTransform ?? Transform));
         GaragePartModels.PaintLikeBody(n >= 0 && n < scoops.Count ? scoops[n] : null, Car?.carBodyMat);
     }
 
@@ -421,9 +408,20 @@ public sealed class Garage : SingleBehaviour<Garage>
         }
     }
 
-    private static void Fit(List<GameObject?> parts, int index, Transform? anchor, float yaw)
+    /// <summary>Puts part <paramref name="index"/> on <paramref name="anchor"/>, making its model the first time it is worn.</summary>
+    private static void Fit(List<GameObject?> parts, int index, Transform? anchor, float yaw, Func<int, GameObject?> make)
     {
-        if (anchor is null || index < 0 || index >= parts.Count || parts[index] is not { IsAlive: true } part)
+        if (anchor is null || index < 0 || index >= parts.Count)
+        {
+            return;
+        }
+
+        if (parts[index] is not { IsAlive: true })
+        {
+            parts[index] = Parked(make(index));
+        }
+
+        if (parts[index] is not { } part)
         {
             return;
         }

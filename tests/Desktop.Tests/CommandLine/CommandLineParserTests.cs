@@ -17,6 +17,7 @@ public class CommandLineParserTests
         { new[] { "--help" }, new LaunchOptions { ShowHelp = true } },
         { new[] { "--hide-ui", "--scene", "0" }, new LaunchOptions { HideInterface = true, Scene = 0 } },
         { new[] { "--headless", "--record-audio", "run.WAV" }, new LaunchOptions { Headless = true, RecordAudio = "run.WAV" } },
+        { new[] { "--startup-times", "--frames", "1" }, new LaunchOptions { StartupTimes = true, Frames = 1 } },
     };
 
     [Theory]

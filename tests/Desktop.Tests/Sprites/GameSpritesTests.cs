@@ -32,7 +32,7 @@ public class GameSpritesTests
             Assert.True(solid > total / 20, $"{name}: hardly anything painted ({solid} solid pixels)");
             Assert.True(clear > total / 20, $"{name}: no clear ground round the shape");
             Assert.True(edge > 50, $"{name}: edges are not antialiased ({edge} partial pixels)");
-            Assert.True(texture.Version > 0, $"{name}: pixels not marked as changed, the window would not upload them");
+            Assert.True(texture.IsPainted, $"{name}: reading the pixels did not paint the picture");
         }
     }
 

@@ -65,6 +65,45 @@ public sealed class SoundManagerTests : IDisposable
         Assert.False(sound.sfxSource.Mute);
     }
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void Music_asked_for_while_it_is_still_being_made_starts_once_it_is_made(bool fadedMeanwhile, bool plays)
+    {
+        var making = new TaskCompletionSource<AudioClip>();
+        sound.soundMusic = null;
+        sound.soundMusicMaking = making.Task;
+
+        sound.MenuMusic();
+        host.Step(3);
+        Assert.False(sound.musicSource!.IsPlaying);
+        if (fadedMeanwhile)
+        {
+            sound.FadeMusic();
+        }
+
+        making.SetResult(GameClips.ButtonClick);
+        host.Step();
+
+        Assert.Equal(plays, sound.musicSource.IsPlaying);
+        Assert.Equal(plays ? GameClips.ButtonClick : null, sound.musicSource.Clip);
+    }
+
+    [Fact]
+    public void Music_that_could_not_be_made_leaves_the_menu_silent_with_a_warning()
+    {
+        var lines = new List<string>();
+        using var sink = Log.AddSink((_, line) => lines.Add(line));
+        sound.soundMusic = null;
+        sound.soundMusicMaking = Task.FromException<AudioClip>(new InvalidOperationException("no notes"));
+
+        sound.MenuMusic();
+        host.Step();
+
+        Assert.False(sound.musicSource!.IsPlaying);
+        Assert.Contains(lines, l => l.Contains("menu music could not be made", StringComparison.Ordinal) && l.Contains("no notes", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_second_sound_manager_removes_itself()
     {

@@ -151,6 +151,28 @@ public sealed class GarageTests
     }
 
     [Fact]
+    public void The_menu_makes_only_the_parts_the_car_on_show_wears_and_keeps_each_one_it_made()
+    {
+        using var menu = new MenuHarness();
+        var garage = menu.Garage;
+        static int Made(List<GameObject?> parts) => parts.Count(p => p is not null);
+        Assert.Equal(1, Made(garage.wheelsFR));
+        Assert.Equal(1, Made(garage.wheelsRL));
+        Assert.InRange(Made(garage.spoilers) + Made(garage.scoops), 0, 2);
+
+        garage.SelectWheel(3);
+        var first = garage.wheelsFR[3];
+        garage.SelectWheel(0);
+        garage.SelectWheel(3);
+
+        Assert.NotNull(first);
+        Assert.Same(first, garage.wheelsFR[3]);
+        Assert.Equal(2, Made(garage.wheelsFR));
+        Assert.Same(garage.menuCars[0].FR, first.Transform.Parent);
+        Assert.False(garage.wheelsFR[0]!.ActiveSelf);
+    }
+
+    [Fact]
     public void Part_zero_never_asks_to_be_bought()
     {
         using var menu = new MenuHarness();

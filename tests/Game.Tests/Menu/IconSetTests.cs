@@ -31,4 +31,29 @@ public sealed class IconSetTests
         Assert.Contains(GameSprites.SteeringWheel, menu.UI.sprites.Select(s => s.Texture));
         Assert.Same(GameSprites.Lights, HudIcons.Sprite(HudIcon.Lights)!.Texture);
     }
+
+    [Theory]
+    [InlineData(16, 8, null)]
+    [InlineData(8, 16, "Picture badge was painted 16x8, not the 8x16 it was made for")]
+    public void A_picture_painted_later_keeps_the_size_it_was_made_for(int width, int height, string? fault)
+    {
+        int paints = 0;
+        var texture = SpriteCanvas.Later("badge", width, height, () =>
+        {
+            paints++;
+            return new SpriteCanvas(16, 8).Fill(SpriteShapes.Circle(4, 4, 3), Engine.Color.White);
+        });
+
+        Assert.Equal((width, height, "badge"), (texture.Width, texture.Height, texture.Name));
+        Assert.Equal(0, paints);
+        if (fault is null)
+        {
+            Assert.Equal(1f, texture.GetPixel(4, 4).A);
+            Assert.Equal(0f, texture.GetPixel(12, 4).A);
+        }
+        else
+        {
+            Assert.Equal(fault, Assert.Throws<InvalidOperationException>(() => texture.Pixels).Message);
+        }
+    }
 }

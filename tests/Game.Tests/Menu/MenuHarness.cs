@@ -58,6 +58,8 @@ internal sealed class MenuHarness : IDisposable
         LinkFromWeb.NetworkReachable = () => false;
         SafeLinks.Launcher = OpenedLinks.Add;
         before?.Invoke(Folder);
+        // The music is made on a worker while the game starts; here it is ready from the first frame.
+        _ = Curbside.Game.Content.Audio.GameClips.MenuMusic;
         MenuScene.Register();
         host.LoadScene(MenuScene.BuildIndex);
         host.Step(3);

@@ -9,7 +9,7 @@ namespace Curbside.Game.Content.Audio;
 /// </summary>
 public static class GameClips
 {
-    private static readonly Lazy<AudioClip> MenuMusicClip = new(MenuTune.Create);
+    private static readonly Lazy<Task<AudioClip>> MenuMusicMaking = new(() => Task.Run(MenuTune.Create));
     private static readonly Lazy<AudioClip> ButtonClickClip = new(EffectSounds.ButtonClick);
     private static readonly Lazy<AudioClip> PurchaseClip = new(EffectSounds.PurchaseJingle);
     private static readonly Lazy<AudioClip> HornClip = new(EffectSounds.Horn);
@@ -18,8 +18,14 @@ public static class GameClips
     private static readonly Lazy<AudioClip> ExhaustPopClip = new(EffectSounds.ExhaustPop);
     private static readonly Dictionary<EngineVoice, EngineClips> EngineSets = new();
 
-    /// <summary>The menu's music, a 15.7 s stereo loop.</summary>
-    public static AudioClip MenuMusic => MenuMusicClip.Value;
+    /// <summary>The menu's music, a 15.7 s stereo loop (waits for it when it is still being made).</summary>
+    public static AudioClip MenuMusic => MenuMusicMade.GetAwaiter().GetResult();
+
+    /// <summary>
+    /// The menu's music as it is made on a worker thread, begun by the first ask: it takes a
+    /// few tenths of a second, which the menu's first frame need not wait for.
+    /// </summary>
+    public static Task<AudioClip> MenuMusicMade => MenuMusicMaking.Value;
 
     public static AudioClip ButtonClick => ButtonClickClip.Value;
 

@@ -20,11 +20,11 @@ public static class GameSprites
 
     public static Texture2D Off => Get("off", PaintOff);
 
-    public static Texture2D FlagEnglish => Get("flag_english", PaintFlagEnglish);
+    public static Texture2D FlagEnglish => Get("flag_english", FlagWidth, FlagHeight, PaintFlagEnglish);
 
-    public static Texture2D FlagTurkish => Get("flag_turkish", PaintFlagTurkish);
+    public static Texture2D FlagTurkish => Get("flag_turkish", FlagWidth, FlagHeight, PaintFlagTurkish);
 
-    public static Texture2D FlagGerman => Get("flag_german", PaintFlagGerman);
+    public static Texture2D FlagGerman => Get("flag_german", FlagWidth, FlagHeight, PaintFlagGerman);
 
     public static Texture2D SteeringWheel => Get("steering_wheel", PaintSteeringWheel);
 
@@ -87,7 +87,7 @@ public static class GameSprites
         "flag-en" => FlagEnglish,
         "flag-tr" => FlagTurkish,
         "flag-de" => FlagGerman,
-        _ => Get("icon." + name, () => SpriteCanvas.Shaded(IconShapes.IconSize, IconShapes.IconSize, p => IconShapes.Paint(name, p))),
+        _ => Get("icon." + name, IconShapes.IconSize, IconShapes.IconSize, () => SpriteCanvas.Shaded(IconShapes.IconSize, IconShapes.IconSize, p => IconShapes.Paint(name, p))),
     };
 
     /// <summary>
@@ -125,13 +125,16 @@ public static class GameSprites
         ["handbrake"] = Handbrake,
     };
 
-    private static Texture2D Get(string name, Func<SpriteCanvas> paint)
+    private static Texture2D Get(string name, Func<SpriteCanvas> paint) => Get(name, S, S, paint);
+
+    /// <summary>The icon of that name, painted the first time it is drawn (most screens are never opened).</summary>
+    private static Texture2D Get(string name, int width, int height, Func<SpriteCanvas> paint)
     {
         lock (Gate)
         {
             if (!Made.TryGetValue(name, out var texture))
             {
-                texture = paint().ToTexture(name);
+                texture = SpriteCanvas.Later(name, width, height, paint);
                 Made[name] = texture;
             }
 
@@ -156,10 +159,14 @@ public static class GameSprites
         .Fill(Union(Line(V(44, 44), V(84, 84), 14), Line(V(84, 44), V(44, 84), 14)), Ink)
         .DropShadow(3, 0.35f);
 
+    private const int FlagWidth = 128;
+    private const int FlagCloth = 80;
+    private const int FlagHeight = FlagCloth + 8;
+
     private static SpriteCanvas FlagBase(Func<SpriteCanvas, Func<Vector2, float>, SpriteCanvas> paint)
     {
-        const int w = 128, h = 80;
-        var canvas = new SpriteCanvas(w, h + 8);
+        const int w = FlagWidth, h = FlagCloth;
+        var canvas = new SpriteCanvas(w, FlagHeight);
         var cloth = RoundRect(2, 2, w - 4, h - 4, 7);
         paint(canvas, cloth);
         return canvas.Fill(Intersect(Rect(0, 0, w, h * 0.45f), cloth), new Color(1, 1, 1, 0.12f)).DropShadow(3, 0.3f);

@@ -119,6 +119,26 @@ public sealed class SpriteCanvas
         return this;
     }
 
+    /// <summary>
+    /// A texture of <paramref name="width"/> by <paramref name="height"/> that <paramref name="paint"/>
+    /// paints only when the picture is first needed (drawn, read); the canvas must come out that size.
+    /// </summary>
+    public static Texture2D Later(string name, int width, int height, Func<SpriteCanvas> paint)
+    {
+        var texture = Texture2D.Painted(width, height, target =>
+        {
+            var canvas = paint();
+            if (canvas.Width != width || canvas.Height != height)
+            {
+                throw new InvalidOperationException($"Picture {name} was painted {canvas.Width}x{canvas.Height}, not the {width}x{height} it was made for");
+            }
+
+            Array.Copy(canvas.pixels, target, target.Length);
+        });
+        texture.Name = name;
+        return texture;
+    }
+
     public Texture2D ToTexture(string name)
     {
         var texture = new Texture2D(Width, Height) { Name = name };

@@ -90,18 +90,20 @@ public static class UiShapes
         return Vector2.Max(q, Vector2.Zero).Length() + Math.Min(Math.Max(q.X, q.Y), 0f) - radius;
     }
 
+    /// <summary>A shape's texture, painted when it is first drawn.</summary>
     private static Texture2D Paint(string name, int width, int height, Func<Vector2, int, int, Color> shade)
     {
-        var texture = new Texture2D(width, height) { Name = name };
-        for (int y = 0; y < height; y++)
+        var texture = Texture2D.Painted(width, height, pixels =>
         {
-            for (int x = 0; x < width; x++)
+            for (int y = 0; y < height; y++)
             {
-                texture.SetPixel(x, y, shade(new Vector2(x + 0.5f, y + 0.5f), width, height));
+                for (int x = 0; x < width; x++)
+                {
+                    pixels[y * width + x] = shade(new Vector2(x + 0.5f, y + 0.5f), width, height);
+                }
             }
-        }
-
-        texture.MarkChanged();
+        });
+        texture.Name = name;
         return texture;
     }
 

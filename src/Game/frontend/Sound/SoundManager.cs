@@ -20,12 +20,25 @@ public sealed class SoundManager : SingleBehaviour<SoundManager>
 
     public AudioClip? soundMusic { get; set; }
 
+    /// <summary>The music while it is still being made; asked for meanwhile, it starts once it is made.</summary>
+    public Task<AudioClip>? soundMusicMaking { get; set; }
+
     public AudioClip? soundButton { get; set; }
 
     public AudioClip? soundPurchase { get; set; }
 #pragma warning restore IDE1006
 
+    private bool musicAsked;
+
     protected override void Awake() => InitializeAudio();
+
+    protected override void Update()
+    {
+        if (musicAsked && soundMusicMaking is { IsCompleted: true })
+        {
+            MenuMusic();
+        }
+    }
 
     public void InitializeAudio()
     {
@@ -45,13 +58,38 @@ public sealed class SoundManager : SingleBehaviour<SoundManager>
             return;
         }
 
+        if (soundMusic is null && soundMusicMaking is { } making)
+        {
+            if (!making.IsCompleted)
+            {
+                musicAsked = true;
+                return;
+            }
+
+            soundMusic = MadeMusic(making);
+        }
+
+        musicAsked = false;
         musicSource.Clip = soundMusic;
         musicSource.Loop = true;
         musicSource.Play();
     }
 
+    private AudioClip? MadeMusic(Task<AudioClip> making)
+    {
+        soundMusicMaking = null;
+        if (making.IsCompletedSuccessfully)
+        {
+            return making.Result;
+        }
+
+        Log.Warning($"The menu music could not be made; the menu stays silent ({making.Exception?.GetBaseException().Message})");
+        return null;
+    }
+
     public void StopMusic()
     {
+        musicAsked = false;
         if (musicSource is null)
         {
             return;
@@ -80,6 +118,7 @@ public sealed class SoundManager : SingleBehaviour<SoundManager>
     /// <summary>Lowers the music by a tenth every 0.2 s until it is silent (before a level loads).</summary>
     public void FadeMusic()
     {
+        musicAsked = false;
         if (musicSource is not null && musicSource.IsPlaying)
         {
             StartRoutine(Fade(musicSource));

@@ -64,7 +64,7 @@ public static class MenuScene
         _ = music;
         holder.AddComponent<SoundManager>(m =>
         {
-            m.soundMusic = GameClips.MenuMusic;
+            m.soundMusicMaking = GameClips.MenuMusicMade;
             m.soundButton = GameClips.ButtonClick;
             m.soundPurchase = GameClips.Purchase;
         });
