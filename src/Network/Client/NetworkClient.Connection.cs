@@ -128,6 +128,17 @@ public sealed partial class NetworkClient
         return true;
     }
 
+    /// <summary>
+    /// The fixed region, or else the one that answered fastest. Apart from <see cref="ServiceRegionPings"/>, which
+    /// runs every frame: a lambda there that captures a local makes its closure on every call.
+    /// </summary>
+    private Region? ChooseRegion(RegionHandler handler)
+    {
+        if (Settings.FixedRegion is not { } fixedCode)
+            return handler.BestRegion ?? handler.EnabledRegions.FirstOrDefault();
+        return handler.EnabledRegions.FirstOrDefault(r => r.Code == fixedCode);
+    }
+
     private void ServiceRegionPings()
     {
         if (State != ClientState.PingingRegions || pingRegions is null)
@@ -159,9 +170,7 @@ public sealed partial class NetworkClient
         RegionHandler = handler;
         pingRegions = null;
         Invoke(handler, static (t, h) => t.OnRegionListReceived(h));
-        var chosen = Settings.FixedRegion is { } fixedCode
-            ? handler.EnabledRegions.FirstOrDefault(r => r.Code == fixedCode)
-            : handler.BestRegion ?? handler.EnabledRegions.FirstOrDefault();
+        var chosen = ChooseRegion(handler);
         if (chosen?.EndPoint is not { } target)
         {
             NetworkLog.LogError(Settings.FixedRegion is null ? "no region could be reached" : $"the region '{Settings.FixedRegion}' is not among the regions");

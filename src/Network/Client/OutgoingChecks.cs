@@ -30,11 +30,22 @@ internal static class OutgoingChecks
         PropertyType.IntArray when value.AsIntArray().Length > limits.MaxArrayLength => TooLong(limits),
         PropertyType.FloatArray when value.AsFloatArray().Length > limits.MaxArrayLength => TooLong(limits),
         PropertyType.StringArray when value.AsStringArray().Length > limits.MaxArrayLength => TooLong(limits),
-        PropertyType.StringArray => value.AsStringArray().Any(s => Encoding.UTF8.GetByteCount(s) > limits.MaxStringBytes)
+        PropertyType.StringArray => AnyLongerThan(value.AsStringArray(), limits.MaxStringBytes)
             ? $"a text in an array is longer than {limits.MaxStringBytes} bytes"
             : null,
         _ => null,
     };
+
+    /// <summary>A loop, not a lambda: one capturing the limits would make its closure on every value checked.</summary>
+    private static bool AnyLongerThan(string[] texts, int maxBytes)
+    {
+        foreach (var text in texts)
+        {
+            if (Encoding.UTF8.GetByteCount(text) > maxBytes)
+                return true;
+        }
+        return false;
+    }
 
     public static string? Values(ReadOnlySpan<PropertyValue> values, ProtocolLimits limits)
     {
