@@ -43,7 +43,7 @@ public static class Utilities
     public const float CameraGlideSeconds = 1.5f;
 
     /// <summary>Glides the menu camera to another viewpoint around <paramref name="pivot"/> (the car), never through it.</summary>
-    public static Tween Orbit(GameObject go, Transform to, Vector3 pivot)
+    public static Tween Move(GameObject go, Transform to, Vector3 pivot)
     {
         var transform = go.Transform;
         var from = transform.Position;
