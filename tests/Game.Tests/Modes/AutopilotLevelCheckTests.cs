@@ -31,13 +31,17 @@ public sealed class AutopilotLevelCheckTests
         Assert.True(result.Seconds < Content.Levels.ParkingTimes.For(61), result.ToString());
     }
 
-    [Fact]
-    public void A_car_carried_past_a_corner_facing_away_from_its_gate_stops_and_turns_round_instead_of_giving_up()
+    [Theory]
+    // The supercar turns widest: driving on forward it went round the block three times and at last came out of
+    // the corner at (96, -96) facing away from its gate, where forward led nowhere.
+    [InlineData(4, 8)]
+    // The long van went round the block on its way between gates.
+    [InlineData(5, 5)]
+    public void A_car_that_misses_its_turning_stops_and_turns_round_instead_of_going_round_the_block(int level, int car)
     {
-        // The supercar leaves the corner at (96, -96) facing south with its next gate behind it, where driving
-        // forward leads nowhere.
-        var result = LevelCheck.Run(ModeRegistry.Checkpoint, 4, car: 8, unlimitedTime: true);
+        var result = LevelCheck.Run(ModeRegistry.Checkpoint, level, car);
         Assert.True(result.Completed, result.ToString());
+        Assert.True(result.Seconds < Content.Levels.CheckpointTimes.For(level) * 0.7f, result.ToString());
     }
 
     [Theory]

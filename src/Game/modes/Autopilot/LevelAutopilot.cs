@@ -19,6 +19,11 @@ public sealed class LevelAutopilot : Behaviour
 {
     private const int MaxReplans = 8;
 
+    /// <summary>A way to the next gate longer than this many times its distance, plus <see cref="DetourSlack"/> metres, goes round the block.</summary>
+    private const float DetourFactor = 2.5f;
+
+    private const float DetourSlack = 10f;
+
     /// <summary>The room kept round the car, tried in turn until a way into the bay is found.</summary>
     private static readonly float[] TighterMargins = [PlannerSettings.Parking.Margin, 0.18f, 0.1f];
     private VehicleController? vehicle;
@@ -218,10 +223,11 @@ public sealed class LevelAutopilot : Behaviour
             path = PlanIntoBay(start);
         }
 
-        if (path is null && Checkpoints && !turning)
+        if (Checkpoints && !turning && (path is null || IsDetour(path, start.Position)))
         {
-            // Carried past a corner facing the wrong way, the car finds no way on driving forward: it stops
-            // and turns round, backing up where it must, as a player does.
+            // Carried past a corner facing the wrong way (or past the turning it wanted, for the cars with the
+            // widest turns), the car finds no way on driving forward, or only round the block: it stops and
+            // turns round, backing up where it must, as a player does.
             stoppingToTurn = true;
             Problem = null;
             return;
@@ -237,6 +243,19 @@ public sealed class LevelAutopilot : Behaviour
         Problem = null;
         CurrentPath = path;
         follower.Follow(path);
+    }
+
+    /// <summary>Whether the way to the gate runs round the block: many times longer than the gate is far.</summary>
+    private bool IsDetour(List<PathPoint> path, Vector2 from)
+    {
+        var at = gate!.Transform.Position;
+        float length = 0f;
+        for (int i = 1; i < path.Count; i++)
+        {
+            length += Vector2.Distance(path[i - 1].Position, path[i].Position);
+        }
+
+        return length > DetourFactor * Vector2.Distance(from, new Vector2(at.X, at.Z)) + DetourSlack;
     }
 
     /// <summary>Holds the brake until the car stands, then plans on from there with backing up allowed.</summary>
