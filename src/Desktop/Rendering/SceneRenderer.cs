@@ -54,6 +54,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Locations loc;
     private int frame;
     private readonly SurfaceLooks looks = new();
+    private readonly DrawSorter sorter = new();
     private int boundLook;
     private uint boundTexture;
 
@@ -189,8 +190,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             (item.Material.Transparent ? transparent : opaque).Add(copy);
         }
 
-        opaque.Sort(OpaqueOrder.Instance);
-        transparent.Sort(BackToFront.Instance);
+        sorter.Sort(opaque, DrawSorter.ByLookThenMesh);
+        sorter.Sort(transparent, DrawSorter.FarthestFirst);
         stats.Drawn = opaque.Count + transparent.Count;
 
         times.Collect = Lap(ref mark);
@@ -593,7 +594,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawCasters(ShadowMap map, List<DrawItem> list)
     {
         // Depth does not care about materials: one call per mesh.
-        list.Sort(ByMesh.Instance);
+        sorter.Sort(list, DrawSorter.ByMesh);
         shadowInstances.Clear();
         foreach (var item in list)
         {
@@ -863,31 +864,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public TextAnchor Anchor;
         public uint AtlasId;
         public EngineMesh? Mesh;
-    }
-
-    private sealed class OpaqueOrder : IComparer<DrawItem>
-    {
-        public static readonly OpaqueOrder Instance = new();
-
-        public int Compare(DrawItem a, DrawItem b)
-        {
-            int byMaterial = a.SortKey.CompareTo(b.SortKey);
-            return byMaterial != 0 ? byMaterial : a.MeshKey.CompareTo(b.MeshKey);
-        }
-    }
-
-    private sealed class ByMesh : IComparer<DrawItem>
-    {
-        public static readonly ByMesh Instance = new();
-
-        public int Compare(DrawItem a, DrawItem b) => a.MeshKey.CompareTo(b.MeshKey);
-    }
-
-    private sealed class BackToFront : IComparer<DrawItem>
-    {
-        public static readonly BackToFront Instance = new();
-
-        public int Compare(DrawItem a, DrawItem b) => b.Distance.CompareTo(a.Distance);
     }
 
     /// <summary>What every lit program is given once per frame.</summary>

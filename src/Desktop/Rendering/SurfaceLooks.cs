@@ -13,13 +13,36 @@ internal sealed class SurfaceLooks
 {
     private readonly Dictionary<Look, int> numbers = new();
 
+    // Hundreds of objects share a handful of materials: each material's look is worked out once a frame.
+    private readonly Dictionary<Material, int> known = new(ReferenceEqualityComparer.Instance);
+
     public int Count => numbers.Count;
 
     /// <summary>Numbers hold for one frame: a material whose glow pulses gets a new look every frame, and the table must not grow with it.</summary>
-    public void BeginFrame() => numbers.Clear();
+    public void BeginFrame()
+    {
+        numbers.Clear();
+        known.Clear();
+    }
 
     /// <summary>The number of <paramref name="material"/>'s look; <paramref name="fontAtlas"/> for 3D text, which is drawn from the font's texture.</summary>
     public int Of(Material material, bool fontAtlas = false)
+    {
+        if (fontAtlas)
+        {
+            return Number(material, fontAtlas);
+        }
+
+        if (!known.TryGetValue(material, out int number))
+        {
+            number = Number(material, fontAtlas: false);
+            known[material] = number;
+        }
+
+        return number;
+    }
+
+    private int Number(Material material, bool fontAtlas)
     {
         var look = new Look(
             fontAtlas ? null : material.MainTexture,

@@ -45,6 +45,22 @@ public class SurfaceLooksTests
     }
 
     [Fact]
+    public void A_material_changed_between_frames_is_looked_at_anew()
+    {
+        var looks = new SurfaceLooks();
+        var paint = Paint();
+        var matte = Paint();
+        matte.Glossiness = 0.2f;
+        looks.BeginFrame();
+        Assert.NotEqual(looks.Of(paint), looks.Of(matte));
+
+        looks.BeginFrame();
+        paint.Glossiness = 0.2f;
+        looks.Of(new Material("glass") { Transparent = true });
+        Assert.Equal(looks.Of(matte), looks.Of(paint));
+    }
+
+    [Fact]
     public void A_glow_that_changes_every_frame_does_not_grow_the_table()
     {
         var looks = new SurfaceLooks();

@@ -1,0 +1,40 @@
+using System.Runtime.InteropServices;
+
+namespace Curbside.Desktop.Rendering;
+
+/// <summary>
+/// Sorts a frame's draw items by a number worked out once per item. Comparing whole items moved a large
+/// struct through every comparison; here only the numbers are compared and each item moves with its own.
+/// </summary>
+internal sealed class DrawSorter
+{
+    private long[] keys = new long[256];
+
+    /// <summary>By look, then mesh: the runs that go to the card in one call end up side by side.</summary>
+    public static long ByLookThenMesh(in DrawItem item) => ((long)item.SortKey << 32) | (uint)item.MeshKey;
+
+    /// <summary>By mesh alone (depth does not care about looks).</summary>
+    public static long ByMesh(in DrawItem item) => item.MeshKey;
+
+    /// <summary>Farthest first. Distances are never negative, so their bit patterns sort as the numbers do.</summary>
+    public static long FarthestFirst(in DrawItem item) => -(long)BitConverter.SingleToInt32Bits(item.Distance);
+
+    public void Sort(List<DrawItem> items, KeyOf keyOf)
+    {
+        if (keys.Length < items.Count)
+        {
+            keys = new long[Math.Max(items.Count, keys.Length * 2)];
+        }
+
+        var span = CollectionsMarshal.AsSpan(items);
+        var numbers = keys.AsSpan(0, span.Length);
+        for (int i = 0; i < span.Length; i++)
+        {
+            numbers[i] = keyOf(span[i]);
+        }
+
+        numbers.Sort(span);
+    }
+
+    public delegate long KeyOf(in DrawItem item);
+}

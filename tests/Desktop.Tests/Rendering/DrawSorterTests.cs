@@ -1,0 +1,62 @@
+using Curbside.Desktop.Rendering;
+
+namespace Curbside.Desktop.Tests.Rendering;
+
+/// <summary>Solid objects of one look and mesh end up side by side (one call each run); glass goes farthest first.</summary>
+public class DrawSorterTests
+{
+    private static DrawItem Item(int look, int mesh, float distance = 0f) => new() { SortKey = look, MeshKey = mesh, Distance = distance };
+
+    public static TheoryData<string, (int Look, int Mesh)[]> Solids => new()
+    {
+        { "shuffled looks and meshes", [(2, 7), (0, 5), (2, 3), (0, 5), (1, -4), (2, 7), (1, -4), (0, 9)] },
+        { "mesh numbers either side of zero", [(0, -1), (0, int.MinValue), (0, int.MaxValue), (0, -1), (0, 0), (0, int.MinValue)] },
+        { "many of one", [(3, 1), (3, 1), (3, 1), (3, 1)] },
+        { "the last look the largest", [(int.MaxValue, 2), (0, 2), (int.MaxValue, 2), (0, 1)] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Solids))]
+    public void Every_look_and_mesh_forms_one_run(string situation, (int Look, int Mesh)[] items)
+    {
+        var list = items.Select(i => Item(i.Look, i.Mesh)).ToList();
+        new DrawSorter().Sort(list, DrawSorter.ByLookThenMesh);
+
+        Assert.Equal(items.Length, list.Count);
+        var runs = new List<(int, int)>();
+        foreach (var item in list)
+        {
+            if (runs.Count == 0 || runs[^1] != (item.SortKey, item.MeshKey))
+            {
+                runs.Add((item.SortKey, item.MeshKey));
+            }
+        }
+
+        Assert.True(runs.Count == runs.Distinct().Count(), $"{situation}: split runs {string.Join(", ", runs)}");
+        Assert.True(list.Select(i => i.SortKey).SequenceEqual(list.Select(i => i.SortKey).Order()), $"{situation}: looks out of order");
+        Assert.Equal(items.Order().ToList(), list.Select(i => (i.SortKey, i.MeshKey)).Order().ToList());
+    }
+
+    [Fact]
+    public void Glass_goes_farthest_first_and_keeps_what_each_item_carries()
+    {
+        float[] distances = [4f, 0f, 250f, 1e-6f, 64f, 64.001f, 9f];
+        var list = distances.Select((d, i) => Item(i, i * 10, d)).ToList();
+        new DrawSorter().Sort(list, DrawSorter.FarthestFirst);
+
+        Assert.Equal(distances.OrderDescending(), list.Select(i => i.Distance));
+        Assert.All(list, i => Assert.Equal(distances[i.SortKey], i.Distance));
+        Assert.All(list, i => Assert.Equal(i.SortKey * 10, i.MeshKey));
+    }
+
+    [Fact]
+    public void A_list_longer_than_any_before_is_sorted_whole()
+    {
+        var sorter = new DrawSorter();
+        var small = Enumerable.Range(0, 10).Select(i => Item(0, 10 - i)).ToList();
+        sorter.Sort(small, DrawSorter.ByMesh);
+        var big = Enumerable.Range(0, 5000).Select(i => Item(0, (i * 7919) % 5000)).ToList();
+        sorter.Sort(big, DrawSorter.ByMesh);
+        Assert.Equal(Enumerable.Range(0, 5000), big.Select(i => i.MeshKey));
+    }
+}
