@@ -18,8 +18,18 @@ internal sealed class RenderSettings
     /// <summary>The 3D scene's resolution as a share of the window's (the interface is always drawn at full size).</summary>
     public float ResolutionScale { get; set; } = 1f;
 
+    /// <summary>The 3D scene's greatest height in pixels (0: no limit), so a large window does not multiply the cost of every pixel.</summary>
+    public int TallestScene { get; set; }
+
     /// <summary>Most point and spot lights a frame uses (the nearest the view's middle).</summary>
     public int MaxLights { get; set; } = ShaderSources.MaxLights;
+
+    /// <summary>
+    /// Casters smaller than this many of the shadow map's texels (across their bounds) are left out of it. Two
+    /// texels leave nothing one could make out; in the light tier a car's lamps, mirrors and plates
+    /// (under 40 cm) go too: their shadows fall inside the body's, and each is a draw call every frame the car moves.
+    /// </summary>
+    public float SmallestCasterTexels { get; set; } = 2f;
 
     /// <summary>Objects smaller than this on screen (in pixels of the 3D picture, measured across their bounds) are not drawn.</summary>
     public float SmallestPixels { get; set; } = 1f;
@@ -32,7 +42,9 @@ internal sealed class RenderSettings
         ShadowMapSize = light ? 1024 : 2048;
         ShadowTaps = light ? 1 : 9;
         ResolutionScale = light ? 0.6667f : 1f;
+        TallestScene = light ? 540 : 0;
         MaxLights = light ? 4 : ShaderSources.MaxLights;
         SmallestPixels = light ? 2f : 1f;
+        SmallestCasterTexels = light ? 8f : 2f;
     }
 }

@@ -49,6 +49,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<Transform> staleCasters = new();
     private (int Count, long Meshes) stillCasters;
     private RenderTexture2D sceneTarget;
+    private bool drawsToTarget;
     private int shadowRedraws;
     private readonly LightPicker pickedLights = new(ShaderSources.MaxLights);
     private readonly Locations loc;
@@ -129,6 +130,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         looks.BeginFrame();
         Collect();
         var (targetWidth, targetHeight) = TargetSize(width, height);
+        drawsToTarget = (targetWidth, targetHeight) != (width, height);
         var stats = new RenderStats { Renderers = all.Count };
         var camera = PickCamera();
         LastCamera = camera;
@@ -276,18 +278,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return ms;
     }
 
-    /// <summary>Size the 3D scene is drawn at: the window's, or a share of it that is then scaled up.</summary>
-    private (int Width, int Height) TargetSize(int width, int height)
-    {
-        float scale = Math.Clamp(Settings.ResolutionScale, 0.25f, 1f);
-        return scale > 0.999f ? (width, height) : (Math.Max(1, (int)MathF.Round(width * scale)), Math.Max(1, (int)MathF.Round(height * scale)));
-    }
-
-    private bool DrawsToTarget => Settings.ResolutionScale <= 0.999f;
+    private (int Width, int Height) TargetSize(int width, int height) =>
+        SceneResolution.For(width, height, Settings.ResolutionScale, Settings.TallestScene);
 
     private void BeginTarget(int width, int height)
     {
-        if (!DrawsToTarget)
+        if (!drawsToTarget)
         {
             return;
         }
@@ -309,7 +305,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Scales the smaller picture up over the window; the interface is then drawn over it at full size.</summary>
     private void EndTarget(int width, int height)
     {
-        if (!DrawsToTarget)
+        if (!drawsToTarget)
         {
             return;
         }
@@ -501,8 +497,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         movingCasters.Clear();
         bool stillChanged = false;
         long stillMeshes = 0;
-        // A caster narrower than two of the sun picture's texels leaves no shadow one could make out.
-        float smallestCaster = 2f * map.Coverage / map.Size;
+        float smallestCaster = Settings.SmallestCasterTexels * map.Coverage / map.Size;
         foreach (var item in all)
         {
             if (!item.CastShadows || !lightFrustum.Intersects(item.Bounds) || item.Bounds.Size.LengthSquared() < smallestCaster * smallestCaster)
