@@ -8,7 +8,9 @@ namespace Curbside.Bench;
 /// shows one cleared frame; a program that only prints). Prints every run, the medians and the
 /// ratio to the bare start. The game is the one built beside the bench unless --game names
 /// another (a published build: out/Curbside). Run under a virtual screen:
-///   xvfb-run -n 15 -s "-screen 0 1920x1080x24" dotnet run -c Release --project bench/Startup.Bench -- [--runs N] [--game PATH] [--headless-only]
+///   xvfb-run -n 15 -s "-screen 0 1920x1080x24" dotnet run -c Release --project bench/Startup.Bench -- [--runs N] [--game PATH] [--headless-only] [--to-exit]
+/// (--to-exit times every start to the program's exit after its one frame instead, for builds
+/// that do not report their first frame.)
 /// Exits 1 when a median misses its target: 1.2 s in a window, 0.8 s headless.
 /// </summary>
 public static class Program
@@ -35,6 +37,8 @@ public static class Program
         var bare = Beside("Curbside.Startup.Bench");
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         bool window = !args.Contains("--headless-only") && !string.IsNullOrEmpty(display);
+        // Builds from before the game reported its first frame are timed to their exit after one frame.
+        bool toExit = args.Contains("--to-exit");
         var data = Path.Combine(Path.GetTempPath(), "curbside-startup-bench");
         Directory.CreateDirectory(data);
         string[] gameArgs = ["--frames", "1", "--data-dir", data, "--size", $"{Width}x{Height}"];
@@ -63,9 +67,15 @@ public static class Program
             {
                 var b = c.RunBare();
                 var g = c.RunGame();
-                c.Bare.Add(b.ShownSeconds);
-                c.Game.Add(g.ShownSeconds);
-                Console.WriteLine($"{c.Name,-9} {run,4} | {g.ShownSeconds,7:F3} {g.ExitSeconds,7:F3} | {b.ShownSeconds,7:F3} {b.ExitSeconds,7:F3} | {g.ShownSeconds / b.ShownSeconds,6:F2}");
+                if (!toExit && double.IsNaN(g.ShownSeconds))
+                {
+                    Console.Error.WriteLine("The game did not report its first frame; time it to its exit with --to-exit");
+                    return 2;
+                }
+
+                c.Bare.Add(toExit ? b.ExitSeconds : b.ShownSeconds);
+                c.Game.Add(toExit ? g.ExitSeconds : g.ShownSeconds);
+                Console.WriteLine($"{c.Name,-9} {run,4} | {g.ShownSeconds,7:F3} {g.ExitSeconds,7:F3} | {b.ShownSeconds,7:F3} {b.ExitSeconds,7:F3} | {c.Game[^1] / c.Bare[^1],6:F2}");
             }
         }
 

@@ -2,7 +2,10 @@ using System.Diagnostics;
 
 namespace Curbside.Bench;
 
-/// <summary>One start of a program: from the moment it is launched to its "First frame shown" line, and to its exit.</summary>
+/// <summary>
+/// One start of a program: from the moment it is launched to its "First frame shown" line (NaN
+/// for a build that does not print it), and to its exit.
+/// </summary>
 public sealed record StartRun(double ShownSeconds, double ExitSeconds)
 {
     public static StartRun Measure(string program, IEnumerable<string> arguments, string? display)
@@ -43,9 +46,9 @@ public sealed record StartRun(double ShownSeconds, double ExitSeconds)
 
         process.WaitForExit();
         double exit = clock.Elapsed.TotalSeconds;
-        if (process.ExitCode != 0 || double.IsNaN(shown))
+        if (process.ExitCode != 0)
         {
-            throw new InvalidOperationException($"{program} {string.Join(' ', arguments)} exited with {process.ExitCode} without showing a frame: {errors.Result}");
+            throw new InvalidOperationException($"{program} {string.Join(' ', arguments)} exited with {process.ExitCode}: {errors.Result}");
         }
 
         return new StartRun(shown, exit);

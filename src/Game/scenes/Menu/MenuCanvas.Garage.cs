@@ -175,6 +175,8 @@ public sealed partial class MenuCanvas
                         {
                             p.image = picture;
                             p.paint = () => GaragePartModels.StickerFor(data, index);
+                            // The nine stickers together take over half a second to paint.
+                            p.paintAside = true;
                         });
                     }
                     return tile;
