@@ -23,7 +23,8 @@ public static class SoccerHudBuilder
         var board = ScoreBoard(root);
         var quit = UiKit.CardButton("Leave Room", w.Controls, new Vector2(0f, 0f), new Vector2(220f, 56f), "leaveroom", UiPalette.Danger);
         quit.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f));
-        quit.RectTransform.AnchoredPosition = new Vector2(HudStyle.Margin, -HudStyle.Margin - HudStyle.SmallButton - 12f);
+        // Beside the chat button, which stands under the pause button in the same column.
+        quit.RectTransform.AnchoredPosition = new Vector2(HudStyle.Margin + HudStyle.SmallButton + 12f, -HudStyle.Margin - HudStyle.SmallButton - 12f);
         quit.Transform.LocalScale = new Vector3(0f, 0f, 1f);
         quit.GameObject.SetActive(false);
 
