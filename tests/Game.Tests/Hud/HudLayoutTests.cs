@@ -22,29 +22,15 @@ public sealed class HudLayoutTests
         scene.Host.Step(2);
 
         // Everything the player can press: buttons, the pedals and arrows, the wheel.
-        var pressable = scene.W.Controls.GameObject.GetComponentsInChildren<Selectable>().Select(s => s.GameObject)
-            .Concat(scene.W.Controls.GameObject.GetComponentsInChildren<EventTrigger>().Select(t => t.GameObject))
-            .Distinct()
-            .Where(go => go.ActiveInHierarchy)
-            .ToList();
-        Assert.True(pressable.Count >= 11, $"{pressable.Count} controls");
+        var rects = PressableLayout.Under(scene.W.Controls.GameObject);
+        Assert.True(rects.Count >= 11, $"{rects.Count} controls");
 
-        var rects = pressable.Select(go => (go.Name, Rect: go.GetComponent<RectTransform>()!.ScreenRect)).ToList();
         foreach (var (name, r) in rects)
         {
             Assert.True(r.X >= 0 && r.Y >= 0 && r.Right <= width && r.Bottom <= height, $"{name} at {r} is off a {width}x{height} screen");
         }
 
-        for (int i = 0; i < rects.Count; i++)
-        {
-            for (int j = i + 1; j < rects.Count; j++)
-            {
-                var a = rects[i].Rect;
-                var b = rects[j].Rect;
-                bool overlap = a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
-                Assert.False(overlap, $"{rects[i].Name} {a} overlaps {rects[j].Name} {b}");
-            }
-        }
+        PressableLayout.AssertNoTwoOverlap(rects);
     }
 
     [Theory]

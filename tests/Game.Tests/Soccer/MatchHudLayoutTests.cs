@@ -3,6 +3,7 @@ using Curbside.Engine;
 using Curbside.Engine.UI;
 using Curbside.Game.Modes.Soccer;
 using Curbside.Game.Scenes.Soccer;
+using Curbside.Game.Tests.Hud;
 
 namespace Curbside.Game.Tests.Soccer;
 
@@ -28,24 +29,9 @@ public sealed class MatchHudLayoutTests
         leave.Transform.LocalScale = Vector3.One;
         host.Step(2);
 
-        var buttons = root.GameObject.GetComponentsInChildren<Selectable>().Select(s => s.GameObject)
-            .Concat(root.GameObject.GetComponentsInChildren<EventTrigger>().Select(t => t.GameObject))
-            .Distinct()
-            .Where(go => go.ActiveInHierarchy)
-            .Select(go => (go.Name, Rect: go.GetComponent<RectTransform>()!.ScreenRect))
-            .ToList();
+        var buttons = PressableLayout.Under(root.GameObject);
         Assert.Contains(buttons, b => b.Name == "Chat Button");
         Assert.Contains(buttons, b => b.Name == leave.Name);
-
-        for (int i = 0; i < buttons.Count; i++)
-        {
-            for (int j = i + 1; j < buttons.Count; j++)
-            {
-                var a = buttons[i].Rect;
-                var b = buttons[j].Rect;
-                bool overlap = a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
-                Assert.False(overlap, $"{buttons[i].Name} {a} overlaps {buttons[j].Name} {b}");
-            }
-        }
+        PressableLayout.AssertNoTwoOverlap(buttons);
     }
 }
