@@ -1,3 +1,4 @@
+using System.Numerics;
 using Curbside.Network.Client;
 using Curbside.Network.Protocol;
 using Curbside.Network.Server;
@@ -91,6 +92,49 @@ public sealed class ServerWorkerTests
                     Assert.All(calls, call => Assert.Equal(room, call.Room));
                     Assert.Equal(Enumerable.Range(1, CallsEach), calls.Select(call => call.Number));
                 }
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void Every_player_gets_the_state_stream_of_every_other_car_of_its_room_in_order(int sockets)
+    {
+        using var net = Network(sockets);
+        var players = Enumerable.Range(0, 6).Select(i => net.InRoom("driver" + i, "track", new RoomOptions { MaxPlayers = 6 })).ToList();
+        var outsider = net.InRoom("outsider", "elsewhere");
+        net.PumpUntil(() => players.TrueForAll(p => p.Client.CurrentRoom?.PlayerCount == players.Count), "everyone sees all six");
+        if (sockets > 1)
+            Assert.True(net.Server.ClientsPerSocket().Count(n => n > 0) >= 2, "the players should be spread over several sockets");
+        var outsiderCar = outsider.Client.Instantiate("Car_0", Vector3.Zero, Quaternion.Identity)!;
+        outsiderCar.OnSerialize = (stream, _) => stream.SendNext(-1);
+        var cars = players.Select(p =>
+        {
+            var written = 0;
+            var car = p.Client.Instantiate("Car_0", Vector3.Zero, Quaternion.Identity)!;
+            car.OnSerialize = (stream, _) => stream.SendNext(++written);
+            return car;
+        }).ToList();
+        net.PumpUntil(() => players.TrueForAll(p => cars.TrueForAll(c => p.Factory.Live.ContainsKey(c.ViewId))), "every car reaches every player");
+
+        // Per player and other car: the states read, in the order they came.
+        var heard = players.Select((p, i) => cars.Where((_, j) => j != i).ToDictionary(c => c.ViewId, c =>
+        {
+            var states = new List<int>();
+            p.Factory.Live[c.ViewId].OnSerialize = (stream, _) => states.Add(stream.ReceiveInt());
+            return states;
+        })).ToList();
+        net.PumpUntil(() => heard.TrueForAll(byCar => byCar.Values.All(states => states.Count >= 10)), "every player hears ten states of every other car");
+
+        foreach (var byCar in heard)
+        {
+            Assert.Equal(players.Count - 1, byCar.Count);
+            foreach (var states in byCar.Values)
+            {
+                Assert.DoesNotContain(-1, states);
+                Assert.Equal(states.Order(), states);
+                Assert.Equal(states.Count, states.Distinct().Count());
             }
         }
     }

@@ -196,7 +196,7 @@ public sealed partial class RoomServer
         writer.Write(session.ActorNumber);
         writer.Write(ClampStamp(stamp));
         writer.WriteBytes(rest);
-        SendToRoom(room, session, DeliveryMethod.Unreliable);
+        RelayStreamToRoom(room, session);
     }
 
     private static bool MaySend(ServerRoom room, ServerSession session, int viewId)

@@ -18,6 +18,8 @@ public sealed partial class RoomServer
             Receive(peer, data);
             DropPending();
         }
+        if (ServerSocketWorker.Current is { Deferred.Count: > 0 } here)
+            Interlocked.Add(ref relayedMessages, here.Deferred.Send());
     }
 
     private void Receive(NetPeer peer, ReadOnlySpan<byte> data)

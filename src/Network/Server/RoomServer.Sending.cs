@@ -24,11 +24,11 @@ public sealed partial class RoomServer
         if (method != DeliveryMethod.ReliableOrdered)
         {
             session.Peer.Send(writer.Buffer, 0, writer.Length, method);
-            relayedMessages++;
+            Interlocked.Increment(ref relayedMessages);
             return;
         }
         session.Peer.SendWithDeliveryEvent(writer.Buffer, 0, writer.Length, ReliableChannel, method, OrdinaryDelivery);
-        relayedMessages++;
+        Interlocked.Increment(ref relayedMessages);
         Sent(session);
     }
 
@@ -39,7 +39,7 @@ public sealed partial class RoomServer
             return;
         Queued(session);
         session.Peer.SendWithDeliveryEvent(writer.Buffer, 0, writer.Length, ReliableChannel, DeliveryMethod.ReliableOrdered, bytes);
-        relayedMessages++;
+        Interlocked.Increment(ref relayedMessages);
         Sent(session);
     }
 
@@ -67,6 +67,27 @@ public sealed partial class RoomServer
             // The next page of a full room list goes as soon as the client has taken the earlier ones.
             if (listingSessions.Contains(session))
                 PumpListing(session);
+        }
+    }
+
+    /// <summary>
+    /// Relays a state stream (in the writer) to the room's other members. On a worker the relay is only held
+    /// here and handed to the transport once the lock is let go (see <see cref="DeferredRelay"/>).
+    /// </summary>
+    private void RelayStreamToRoom(ServerRoom room, ServerSession sender)
+    {
+        if (ServerSocketWorker.Current is not { } here)
+        {
+            SendToRoom(room, sender, DeliveryMethod.Unreliable);
+            return;
+        }
+        here.Deferred.Hold(writer.Span);
+        foreach (var member in room.Members)
+        {
+            if (member == sender || member.Closing)
+                continue;
+            Queued(member);
+            here.Deferred.Add(member.Peer);
         }
     }
 

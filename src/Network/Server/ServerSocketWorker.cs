@@ -55,6 +55,9 @@ internal sealed class ServerSocketWorker : IDisposable
 
     public ServerSocket Socket { get; }
 
+    /// <summary>The stream relay of the message this worker is handling, sent once the server's lock is let go.</summary>
+    public DeferredRelay Deferred { get; } = new();
+
     /// <summary>
     /// The workers (by bit, this one's included) whose connections this worker's handling gave something to send
     /// since it last nudged them. Touched by this worker's thread only.
