@@ -503,7 +503,7 @@ public sealed class MainMenu : SingleBehaviour<MainMenu>
         if (mainCamera is not null && viewpoint is not null)
         {
             Tween.KillTweensOf(mainCamera.Transform);
-            Utilities.Move(mainCamera, viewpoint);
+            Utilities.Move(mainCamera, viewpoint, lookAt);
         }
     }
 

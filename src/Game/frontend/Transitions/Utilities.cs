@@ -40,9 +40,17 @@ public static class Utilities
             up.Transform.TweenScaleY(1f, PanelSeconds).SetEase(Ease.OutQuint);
         });
 
-    /// <summary>Glides an object (the menu camera) to another object's position.</summary>
-    public static Tween Move(GameObject go, Transform to) =>
-        go.Transform.TweenMove(to.Position, 1.5f).SetEase(Ease.InOutSine);
+    public const float CameraGlideSeconds = 1.5f;
+
+    /// <summary>Glides the menu camera to another viewpoint around <paramref name="pivot"/> (the car), never through it.</summary>
+    public static Tween Move(GameObject go, Transform to, Vector3 pivot)
+    {
+        var transform = go.Transform;
+        var from = transform.Position;
+        var end = to.Position;
+        return Tween.Progress(t => transform.Position = OrbitPath.PointAt(from, end, pivot, t), CameraGlideSeconds, transform)
+            .SetEase(Ease.InOutSine);
+    }
 
     public static Tween MoveX(RectTransform rect, float to)
     {
