@@ -8,7 +8,7 @@ namespace Curbside.Bench;
 /// shows one cleared frame; a program that only prints). Prints every run, the medians and the
 /// ratio to the bare start. The game is the one built beside the bench unless --game names
 /// another (a published build: out/Curbside). Run under a virtual screen:
-///   xvfb-run -n 15 -s "-screen 0 1920x1080x24" dotnet run -c Release --project bench/Startup.Bench -- [--runs N] [--game PATH] [--headless-only] [--to-exit]
+///   xvfb-run -n 15 -s "-screen 0 1920x1080x24" dotnet run -c Release --project bench/Startup.Bench -- [--runs N] [--game PATH] [--data-dir DIR] [--headless-only] [--to-exit]
 /// (--to-exit times every start to the program's exit after its one frame instead, for builds
 /// that do not report their first frame.)
 /// Exits 1 when a median misses its target: 1.2 s in a window, 0.8 s headless.
@@ -39,7 +39,8 @@ public static class Program
         bool window = !args.Contains("--headless-only") && !string.IsNullOrEmpty(display);
         // Builds from before the game reported its first frame are timed to their exit after one frame.
         bool toExit = args.Contains("--to-exit");
-        var data = Path.Combine(Path.GetTempPath(), "curbside-startup-bench");
+        // A fresh folder is a first start; --data-dir with a player's folder (saves in it) a returning one.
+        var data = Option(args, "--data-dir") ?? Path.Combine(Path.GetTempPath(), "curbside-startup-bench");
         Directory.CreateDirectory(data);
         string[] gameArgs = ["--frames", "1", "--data-dir", data, "--size", $"{Width}x{Height}"];
 

@@ -14,7 +14,7 @@ public sealed class ServerOptions
         "  --max-rooms N     rooms the server holds at most; default 2000\n" +
         "  --max-clients N   connections the server holds at most; default 5000\n" +
         "  --sockets N       sockets sharing the port, 1 to 16, each with its own thread (Linux; one\n" +
-        "                    elsewhere); default a quarter of the cores, 1 to 4 (" + DefaultSockets + " here)\n" +
+        "                    elsewhere); default half the cores, 1 to 6 (" + DefaultSockets + " here)\n" +
         "  --quiet           no log line per connection and room\n" +
         "  --stats           a line of load figures every five seconds";
 
@@ -29,10 +29,11 @@ public sealed class ServerOptions
     public bool ShowHelp { get; private set; }
 
     /// <summary>
-    /// Sending is most of a busy server's cost; a quarter of the cores spreads it and leaves the rest to the machine.
+    /// Sending is most of a busy server's cost, and each socket has one thread that reads, handles and sends: half
+    /// the cores (at most six) keeps each round short under load and leaves the rest to the machine.
     /// Only Linux shares a port between sockets (the server uses one elsewhere, whatever is asked).
     /// </summary>
-    public static int DefaultSockets => OperatingSystem.IsLinux() ? Math.Clamp(Environment.ProcessorCount / 4, 1, 4) : 1;
+    public static int DefaultSockets => OperatingSystem.IsLinux() ? Math.Clamp(Environment.ProcessorCount / 2, 1, 6) : 1;
 
     public static bool TryParse(IReadOnlyList<string> args, out ServerOptions options, out string problem)
     {

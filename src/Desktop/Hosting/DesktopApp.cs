@@ -79,6 +79,7 @@ internal sealed class DesktopApp : IDisposable
     public void Open()
     {
         StartupTimes.Mark("engine");
+        GameStartup.PrepareSaves();
         if (DisplayCheck.Problem(out var probe) is { } problem)
         {
             throw new NoDisplayException(problem);

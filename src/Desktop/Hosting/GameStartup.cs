@@ -30,6 +30,9 @@ internal static class GameStartup
     /// </summary>
     public static void PrepareInBackground() => _ = Game.Content.Audio.GameClips.MenuMusicMade;
 
+    /// <summary>Starts opening the save files' keys on a worker thread, once the engine (and so the data folder and settings) is there.</summary>
+    public static void PrepareSaves() => Game.Data.SaveManager.PrepareSaveFiles();
+
     /// <summary>Registers the game's scenes and loads the first one; a scene that does not exist is a command-line fault.</summary>
     public static void LoadFirstScene(LaunchOptions options)
     {

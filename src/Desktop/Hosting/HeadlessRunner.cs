@@ -13,6 +13,7 @@ internal static class HeadlessRunner
     {
         using var host = new HeadlessHost(new EngineOptions { DataFolder = dataFolder });
         StartupTimes.Mark("engine");
+        GameStartup.PrepareSaves();
         var recorder = MixRecording.Open(options);
         try
         {

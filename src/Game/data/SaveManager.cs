@@ -79,11 +79,26 @@ public sealed partial class SaveManager : SingleBehaviour<SaveManager>
     }
 
     /// <summary>The save files of the running game: in the data folder, or in memory when it has none.</summary>
-    private static ISaveFileStore CreateSaveFiles()
+    private static ISaveFileStore CreateSaveFiles() =>
+        SaveFileSettingsOfThisRun() is { } settings ? new SaveFileStore(settings, Log.Error) : new MemorySaveFileStore();
+
+    /// <summary>
+    /// Starts opening the keys of the save files on disk on a worker thread, at launch: the menu's
+    /// first load then finds them ready instead of stretching them while the menu is built.
+    /// </summary>
+    public static void PrepareSaveFiles()
+    {
+        if (SaveFileSettingsOfThisRun() is { } settings)
+        {
+            SaveFileStore.PrepareKeys(settings);
+        }
+    }
+
+    private static SaveFileSettings? SaveFileSettingsOfThisRun()
     {
         if (DataFolder.Current is not { } folder)
         {
-            return new MemorySaveFileStore();
+            return null;
         }
         var password = StoredSettings.GetString(SAVE_PASSWORD_KEY, Constants.ENCODE_PASSWORD);
         if (string.IsNullOrEmpty(password))
@@ -91,8 +106,7 @@ public sealed partial class SaveManager : SingleBehaviour<SaveManager>
             password = Constants.ENCODE_PASSWORD;
         }
         // The disk work of a save happens beside the game; the frame only hands the records over.
-        var settings = new SaveFileSettings { DataFolder = Path.Combine(folder, SAVE_FOLDER_NAME), Password = password, WriteInBackground = true };
-        return new SaveFileStore(settings, Log.Error);
+        return new SaveFileSettings { DataFolder = Path.Combine(folder, SAVE_FOLDER_NAME), Password = password, WriteInBackground = true };
     }
 
     /// <summary>Returns once every save asked for so far is on the disk (saves are written beside the game).</summary>

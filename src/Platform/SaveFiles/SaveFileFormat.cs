@@ -94,6 +94,26 @@ internal static class SaveFileFormat
         return true;
     }
 
+    /// <summary>The salt in the header of the save file at <paramref name="path"/>, or null when it is not one (or cannot be read).</summary>
+    public static byte[]? SaltOf(string path)
+    {
+        Span<byte> header = stackalloc byte[5 + SaltSize];
+        try
+        {
+            using var stream = File.OpenRead(path);
+            if (stream.Length < MinimumFileSize || stream.ReadAtLeast(header, header.Length, throwOnEndOfStream: false) != header.Length)
+            {
+                return null;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+
+        return header[..4].SequenceEqual(Magic) && header[4] == CurrentVersion ? header[5..].ToArray() : null;
+    }
+
     public delegate byte[] KeyForSalt(ReadOnlySpan<byte> salt);
 
     public static byte[] DeriveKey(byte[] password, ReadOnlySpan<byte> salt) =>

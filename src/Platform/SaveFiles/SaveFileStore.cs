@@ -61,6 +61,16 @@ public sealed class SaveFileStore : ISaveFileStore
 
     public string DataFolder => settings.DataFolder;
 
+    /// <summary>
+    /// Starts stretching, on a worker thread, the keys of the files already saved under
+    /// <paramref name="settings"/>, so a store made later opens them without waiting for that.
+    /// </summary>
+    public static Task PrepareKeys(SaveFileSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        return SaveFileKeys.PrepareFor(settings.DataFolder, settings.Password);
+    }
+
     /// <summary>How often this store stretched a key: once for its own writes, once per other salt it read.</summary>
     internal int KeyDerivations => keys.Derivations;
 

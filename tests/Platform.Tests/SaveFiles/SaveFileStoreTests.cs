@@ -100,6 +100,32 @@ public sealed class SaveFileStoreTests : IDisposable
         Assert.NotEqual(first, second);
     }
 
+    [Theory]
+    [InlineData(SaveFileSettings.DefaultPassword, 1, 21)]
+    [InlineData("another password", 2, 0)]
+    public async Task Keys_prepared_at_launch_open_the_files_on_disk_without_stretching_them_again(string password, int stretched, int money)
+    {
+        Directory.CreateDirectory(folder);
+        File.WriteAllBytes(FilePath("cd"), SaveFileFormat.Encode(SaveFileJson.Serialize(new Sample { money = 21 }), SaveFileSettings.DefaultPassword));
+        File.WriteAllText(FilePath("notes.txt"), "not a save file");
+        File.WriteAllBytes(FilePath("short"), [1, 2, 3]);
+
+        await SaveFileStore.PrepareKeys(new SaveFileSettings { DataFolder = folder, Password = SaveFileSettings.DefaultPassword }).WaitAsync(TimeSpan.FromSeconds(30));
+        var store = Store(password);
+
+        // Only the store's own key for writing is stretched when the prepared password is its own.
+        Assert.Equal(money, store.Load("cd", new Sample()).money);
+        store.Save("gd", new Sample { money = 3 });
+        Assert.Equal(stretched, store.KeyDerivations);
+    }
+
+    [Fact]
+    public async Task Preparing_the_keys_of_a_folder_that_is_not_there_does_nothing()
+    {
+        await SaveFileStore.PrepareKeys(new SaveFileSettings { DataFolder = folder }).WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.False(Directory.Exists(folder));
+    }
+
     [Fact]
     public void A_session_stretches_its_key_once_and_files_of_older_sessions_still_open()
     {
