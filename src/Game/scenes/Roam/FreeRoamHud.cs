@@ -17,6 +17,7 @@ namespace Curbside.Game.Scenes.Roam;
 public static class FreeRoamHud
 {
     private const float TopRow = -HudStyle.Margin - HudStyle.SmallButton - 18f;
+    private const float ListButtonWidth = 190f;
 
     public static GameUIMultiFree Build(GameManagerMultiFree manager, out HudWidgets widgets)
     {
@@ -35,7 +36,7 @@ public static class FreeRoamHud
 
     private static void BuildRoomRow(GameUIMultiFree hud, GameManagerMultiFree manager, RectTransform controls)
     {
-        var list = UiKit.Button("Player List", controls, Vector2.Zero, new Vector2(190f, 52f), UiPalette.Info, "players", "people", fontSize: 22);
+        var list = UiKit.Button("Player List", controls, Vector2.Zero, new Vector2(ListButtonWidth, 52f), UiPalette.Info, "players", "people", fontSize: 22);
         list.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f));
         list.RectTransform.AnchoredPosition = new Vector2(HudStyle.Margin, TopRow);
         list.OnClick.AddListener(hud.TogglePlayerList);
@@ -159,7 +160,8 @@ public static class FreeRoamHud
     {
         var quit = UiKit.Button("Quit Button", panels, Vector2.Zero, new Vector2(240f, 60f), UiPalette.Danger, "leaveroom", "back", fontSize: 22);
         quit.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f));
-        quit.RectTransform.AnchoredPosition = new Vector2(HudStyle.Margin, TopRow - 100f);
+        // Beside the player list button: the list opens below it, where the leave button would cover its title.
+        quit.RectTransform.AnchoredPosition = new Vector2(HudStyle.Margin + ListButtonWidth + 12f, TopRow);
         quit.OnClick.AddListener(hud.LeaveRoom);
         quit.GameObject.SetActive(false);
         hud.quitButton = quit.GameObject;
