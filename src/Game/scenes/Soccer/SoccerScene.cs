@@ -21,14 +21,7 @@ public static class SoccerScene
 
     public static void Build(Scene scene)
     {
-        var sun = new GameObject("Sun");
-        sun.Transform.Rotation = EulerMath.FromEuler(50f, -30f, 0f);
-        sun.AddComponent<Light>(l =>
-        {
-            l.Kind = LightKind.Directional;
-            l.Intensity = 1.1f;
-            l.CastShadows = true;
-        });
+        LevelStage.Sun(50f, -30f, 1.1f);
         CameraRig.Create(new Vector3(0f, 3f, -30f), farClip: 600f);
         SoccerPitch.Template.Instantiate(Vector3.Zero, Quaternion.Identity);
         foreach (var head in SoccerPitch.FloodlightHeads)
