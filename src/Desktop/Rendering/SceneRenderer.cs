@@ -173,8 +173,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
             var copy = item;
             copy.Distance = Vector3.DistanceSquared(item.Bounds.Center, camPos);
-            float size = item.Bounds.Size.Length();
-            float distance = MathF.Sqrt(copy.Distance);
+            var (size, distance) = MeshDetail.Measure(item.Mesh, item.Bounds, camPos);
 
             if (MeshDetail.ForScreenSize(item.Mesh, size, distance, pixelsPerMetre, Settings.SmallestPixels) is not { } shown)
             {
