@@ -163,11 +163,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         // Pixels per metre at one metre away: an object's screen height is its size over its distance times this.
         float pixelsPerMetre = targetHeight / (2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
+        var fog = FogCover.For(env, camPos);
         foreach (var item in all)
         {
             if (!frustum.Intersects(item.Bounds))
             {
                 stats.Culled++;
+                continue;
+            }
+
+            if (fog.Hides(item.Bounds))
+            {
+                stats.Fogged++;
                 continue;
             }
 
