@@ -121,6 +121,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The camera the last frame was drawn through, or null when the scene had none.</summary>
     public Camera? LastCamera { get; private set; }
 
+    /// <summary>What the last frame drew (solid, then glass and text), for the benchmark's breakdown of a scene.</summary>
+    public (IReadOnlyList<DrawItem> Opaque, IReadOnlyList<DrawItem> Transparent, Matrix4x4 ViewProjection, int Width, int Height) LastDrawn =>
+        (opaque, transparent, lastViewProjection, lastTarget.Width, lastTarget.Height);
+
+    private Matrix4x4 lastViewProjection;
+    private (int Width, int Height) lastTarget;
+
     /// <summary>Draws the scene over the whole window; call between BeginDrawing and EndDrawing.</summary>
     public void Render(int width, int height)
     {
@@ -149,6 +156,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var projection = RenderMath.Perspective(camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);
         var viewProjection = view * projection;
         var frustum = Frustum.FromViewProjection(viewProjection);
+        lastViewProjection = viewProjection;
+        lastTarget = (targetWidth, targetHeight);
         var forward = Vector3.Transform(Vector3.UnitZ, camRot);
 
         var (sunDir, sunColor) = FindSun(env);
