@@ -17,6 +17,9 @@ internal struct DrawItem
     public int SortKey;
     public int MeshKey;
 
+    /// <summary>The frame's picked lamps whose light reaches this object, one bit per lamp (the shader leaves the others out).</summary>
+    public int Lamps;
+
     /// <summary>The object's transform (null for items made per frame, such as text turned to the camera).</summary>
     public Transform? Pose;
 }

@@ -203,11 +203,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 copy.MeshKey = RuntimeHelpers.GetHashCode(shown);
             }
 
+            copy.Lamps = surfaces.Single ? pickedLights.Every : pickedLights.Reaching(copy.Bounds);
             stats.Triangles += copy.Mesh.TriangleCount;
             (item.Material.Transparent ? transparent : opaque).Add(copy);
         }
 
-        sorter.Sort(opaque, DrawSorter.ByLookThenMesh);
+        sorter.Sort(opaque, DrawSorter.ByLookThenMesh, DrawSorter.ByLamps);
         sorter.Sort(transparent, DrawSorter.FarthestFirst);
         stats.Drawn = opaque.Count + transparent.Count;
 
@@ -718,14 +719,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         p.Set(program.SkyHorizon, RenderMath.Rgb(f.Environment.SkyHorizon));
         p.Set(program.FogColor, RenderMath.Rgb(f.Environment.FogColor));
         p.Set(program.Fog, f.Environment.FogEnd > 0f ? new Vector2(f.Environment.FogStart, f.Environment.FogEnd) : Vector2.Zero);
-        p.Set(program.LightCount, f.Lamps);
-        if (f.Lamps > 0)
-        {
-            p.Set(program.LightPos, pickedLights.Positions);
-            p.Set(program.LightColor, pickedLights.Colors);
-            p.Set(program.LightDir, pickedLights.Directions);
-        }
-
+        program.LampSet = -1;
         p.Set(program.Shadow, f.Shadows ? new Vector2(1f, 1f / shadowMap!.Size) : Vector2.Zero);
         if (f.Shadows)
         {
@@ -740,6 +734,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
         else
         {
             p.Set(program.ShadowNormalOffset, 0f);
+        }
+    }
+
+    /// <summary>Gives <paramref name="program"/> only the picked lamps in <paramref name="set"/>: a lamp whose light cannot reach an object costs its every corner nothing.</summary>
+    private void SetLamps(SurfaceProgram program, int set, int count)
+    {
+        program.LampSet = set;
+        var p = program.Program;
+        p.Set(program.LightCount, count);
+        if (count > 0)
+        {
+            pickedLights.Only(set);
+            p.Set(program.LightPos, pickedLights.SomePositions);
+            p.Set(program.LightColor, pickedLights.SomeColors);
+            p.Set(program.LightDir, pickedLights.SomeDirections);
         }
     }
 
@@ -766,7 +775,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var item = items[start];
             var material = item.Material;
             int end = start + 1;
-            while (end < items.Count && items[end].SortKey == item.SortKey && ReferenceEquals(items[end].Mesh, item.Mesh))
+            while (end < items.Count && items[end].SortKey == item.SortKey && ReferenceEquals(items[end].Mesh, item.Mesh) && items[end].Lamps == item.Lamps)
             {
                 end++;
             }
@@ -784,15 +793,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 }
             }
 
+            int lamps = BitOperations.PopCount((uint)item.Lamps);
             var program = surfaces.Single
                 ? surfaces.For(SurfaceShading.Vertex)
-                : surfaces.For(SurfaceShadingRule.For(material, frameLighting.Lamps > 0 ? RunSize(items, start, end) : 0f, frameLighting.Lamps));
+                : surfaces.For(SurfaceShadingRule.For(material, lamps > 0 ? RunSize(items, start, end) : 0f, lamps));
             if (program != boundProgram)
             {
                 boundProgram = program;
                 Rlgl.EnableShader(program.Id);
                 SetFrameUniforms(program);
                 boundLook = -1;
+            }
+
+            // Programs without lamps (lamps is 0 only then, in the light tier) have no use for them.
+            if ((lamps > 0 || surfaces.Single) && program.LampSet != item.Lamps)
+            {
+                SetLamps(program, item.Lamps, lamps);
             }
 
             var lit = program.Program;
