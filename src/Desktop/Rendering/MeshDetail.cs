@@ -1,3 +1,4 @@
+using System.Numerics;
 using Curbside.Engine;
 
 namespace Curbside.Desktop.Rendering;
@@ -34,6 +35,26 @@ internal static class MeshDetail
 
     /// <summary>The light stand-in of a mesh, or the mesh itself when it has none.</summary>
     public static Mesh Lighter(Mesh mesh) => mesh.LowDetail ?? (Light.Value.TryGetValue(mesh, out var light) ? light : mesh);
+
+    /// <summary>
+    /// The size and distance an item's detail is judged by: an object by its bounds across, seen from their
+    /// middle; a merge of small pieces (<see cref="Mesh.PieceSize"/>) by its largest piece, seen from the nearest
+    /// point of the merge's bounds, so a square of trees beside the road is drawn whole where its nearest
+    /// tree is close and as its stand-in only once even that one is small.
+    /// </summary>
+    public static (float Size, float Distance) Measure(Mesh mesh, in BoundingBox worldBounds, Vector3 eye)
+    {
+        float across = worldBounds.Size.Length();
+        if (mesh.PieceSize <= 0f)
+        {
+            return (across, Vector3.Distance(worldBounds.Center, eye));
+        }
+
+        // The merge may be placed scaled; its pieces scale with it.
+        float own = mesh.Bounds.Size.Length();
+        float scale = own > 0f ? across / own : 1f;
+        return (mesh.PieceSize * scale, Vector3.Distance(Vector3.Clamp(eye, worldBounds.Min, worldBounds.Max), eye));
+    }
 
     /// <summary>
     /// The mesh to draw for an object whose bounds measure <paramref name="sizeMetres"/> across, seen from

@@ -122,6 +122,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The camera the last frame was drawn through, or null when the scene had none.</summary>
     public Camera? LastCamera { get; private set; }
 
+    /// <summary>What the last frame drew (solid, then glass and text), for the benchmark's breakdown of a scene.</summary>
+    public (IReadOnlyList<DrawItem> Opaque, IReadOnlyList<DrawItem> Transparent, Matrix4x4 ViewProjection, int Width, int Height) LastDrawn =>
+        (opaque, transparent, lastViewProjection, lastTarget.Width, lastTarget.Height);
+
+    private Matrix4x4 lastViewProjection;
+    private (int Width, int Height) lastTarget;
+
     /// <summary>Draws the scene over the whole window; call between BeginDrawing and EndDrawing.</summary>
     public void Render(int width, int height)
     {
@@ -150,6 +157,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var projection = RenderMath.Perspective(camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);
         var viewProjection = view * projection;
         var frustum = Frustum.FromViewProjection(viewProjection);
+        lastViewProjection = viewProjection;
+        lastTarget = (targetWidth, targetHeight);
         var forward = Vector3.Transform(Vector3.UnitZ, camRot);
 
         var (sunDir, sunColor) = FindSun(env);
@@ -165,6 +174,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Pixels per metre at one metre away: an object's screen height is its size over its distance times this.
         float pixelsPerMetre = targetHeight / (2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
         standIns.Begin(camPos, pixelsPerMetre, Settings.SmallestPixels);
+        var fog = FogCover.For(env, camPos);
         foreach (var item in all)
         {
             if (!standIns.Shows(item))
@@ -178,10 +188,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
 
+            if (fog.Hides(item.Bounds))
+            {
+                stats.Fogged++;
+                continue;
+            }
+
             var copy = item;
             copy.Distance = Vector3.DistanceSquared(item.Bounds.Center, camPos);
-            float size = item.Bounds.Size.Length();
-            float distance = MathF.Sqrt(copy.Distance);
+            var (size, distance) = MeshDetail.Measure(item.Mesh, item.Bounds, camPos);
 
             if (MeshDetail.ForScreenSize(item.Mesh, size, distance, pixelsPerMetre, Settings.SmallestPixels) is not { } shown)
             {

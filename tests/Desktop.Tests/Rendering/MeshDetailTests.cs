@@ -1,3 +1,4 @@
+using System.Numerics;
 using Curbside.Desktop.Rendering;
 using Curbside.Engine;
 
@@ -42,6 +43,53 @@ public class MeshDetailTests
             : shown.TriangleCount < mesh.TriangleCount && ReferenceEquals(mesh, PrimitiveMeshes.SphereShape) ? "light ball"
             : $"another mesh ({shown.Name})";
         Assert.True(expected == actual, $"{situation}: expected {expected}, drew {actual}");
+    }
+
+    // A row of trees 80 m long (along x from 0 to 80), each at most 5 m across, merged into one mesh.
+    private static readonly Mesh Row = MakeRow();
+
+    private static Mesh MakeRow()
+    {
+        var b = new MeshBuilder();
+        b.AddMesh(Plain, Matrix4x4.CreateScale(2f, 20f, 2f) * Matrix4x4.CreateTranslation(1f, 3f, 0f));
+        b.AddMesh(Plain, Matrix4x4.CreateScale(2f, 20f, 2f) * Matrix4x4.CreateTranslation(79f, 3f, 0f));
+        return b.Build("Row").WithPieceSize(5f).WithLowDetail(() => Lighter);
+    }
+
+    public static TheoryData<string, float, Vector3, float, string> MergedCases => new()
+    {
+        // 5 m at 90 pixels: 23 m; at 2 pixels: 1,039 m.
+        { "standing among the trees", 1f, new Vector3(40f, 2f, 0f), 0f, "whole" },
+        { "beside the row's end, its middle 60 m off", 1f, new Vector3(-20f, 2f, 0f), 20f, "whole" },
+        { "the nearest tree just past the detail distance", 1f, new Vector3(-24f, 2f, 0f), 24f, "lighter" },
+        { "across the map", 1f, new Vector3(40f, 2f, 400f), 399f, "lighter" },
+        { "out of sight", 1f, new Vector3(40f, 2f, 1100f), 1099f, "none" },
+        { "placed at twice the size, the trees too", 2f, new Vector3(-40f, 2f, 0f), 40f, "whole" },
+    };
+
+    [Theory]
+    [MemberData(nameof(MergedCases))]
+    public void A_merge_of_small_pieces_is_judged_by_its_largest_piece_at_its_nearest_point(string situation, float scale, Vector3 eye, float nearest, string expected)
+    {
+        var world = new BoundingBox(Row.Bounds.Min * scale, Row.Bounds.Max * scale);
+        var (size, distance) = MeshDetail.Measure(Row, world, eye);
+        var shown = MeshDetail.ForScreenSize(Row, size, distance, PixelsPerMetre, smallestPixels: 2f);
+
+        Assert.True(MathF.Abs(distance - nearest) < 0.6f, $"{situation}: measured from {distance} m");
+        Assert.Equal(5f * scale, size, 3);
+        string actual = shown is null ? "none" : ReferenceEquals(shown, Row) ? "whole" : ReferenceEquals(shown, Lighter) ? "lighter" : shown.Name;
+        Assert.True(expected == actual, $"{situation}: expected {expected}, drew {actual}");
+    }
+
+    [Fact]
+    public void One_object_is_judged_by_its_whole_bounds_from_their_middle()
+    {
+        var world = new BoundingBox(new Vector3(-1f, 0f, -1f), new Vector3(1f, 2f, 1f));
+
+        var (size, distance) = MeshDetail.Measure(Plain, world, new Vector3(0f, 1f, 10f));
+
+        Assert.Equal(MathF.Sqrt(12f), size, 3);
+        Assert.Equal(10f, distance, 3);
     }
 
     [Fact]
