@@ -10,9 +10,13 @@ public class MeshDetailTests
     // 480 pixels high at 60 degrees: 415.7 pixels per metre at one metre.
     private const float PixelsPerMetre = 415.7f;
 
-    private static readonly Mesh Coarsest = PrimitiveMeshes.Cylinder(0.5f, 0.3f, 6);
-    private static readonly Mesh Lighter = PrimitiveMeshes.Cylinder(0.5f, 0.3f, 8).WithLowDetail(() => Coarsest);
+    private static readonly Mesh Lighter = PrimitiveMeshes.Cylinder(0.5f, 0.3f, 8);
     private static readonly Mesh Wheel = PrimitiveMeshes.Cylinder(0.5f, 0.3f, 32).WithLowDetail(() => Lighter);
+
+    // A stand-in with a coarser stand-in of its own.
+    private static readonly Mesh Coarsest = PrimitiveMeshes.Cylinder(0.5f, 0.3f, 6);
+    private static readonly Mesh TieredLighter = PrimitiveMeshes.Cylinder(0.5f, 0.3f, 10).WithLowDetail(() => Coarsest);
+    private static readonly Mesh Tiered = PrimitiveMeshes.Cylinder(0.5f, 0.3f, 32).WithLowDetail(() => TieredLighter);
     private static readonly Mesh Plain = PrimitiveMeshes.Cylinder(0.5f, 0.3f, 32);
 
     public static TheoryData<string, Mesh, float, float, string> Cases => new()
@@ -21,9 +25,12 @@ public class MeshDetailTests
         { "close by", Wheel, 1f, 2f, "whole" },
         { "just inside the detail size", Wheel, 1f, 4.5f, "whole" },
         { "just past the detail size", Wheel, 1f, 4.7f, "lighter" },
-        { "past the coarsest size", Wheel, 1f, 14.5f, "coarsest" },
-        { "just inside the coarsest size", Wheel, 1f, 13.5f, "lighter" },
-        { "far off", Wheel, 1f, 150f, "coarsest" },
+        { "far off", Wheel, 1f, 150f, "lighter" },
+        { "two tiers, just past the detail size", Tiered, 1f, 4.7f, "lighter" },
+        { "two tiers, just inside the coarsest size", Tiered, 1f, 13.5f, "lighter" },
+        { "two tiers, past the coarsest size", Tiered, 1f, 14.5f, "coarsest" },
+        { "two tiers, far off", Tiered, 1f, 150f, "coarsest" },
+        { "two tiers, a speck", Tiered, 1f, 210f, "none" },
         { "a speck", Wheel, 1f, 210f, "none" },
         { "no stand-in of its own, far off", Plain, 1f, 50f, "whole" },
         { "a ball far off takes the engine's light ball", PrimitiveMeshes.SphereShape, 1f, 50f, "light ball" },
@@ -38,7 +45,7 @@ public class MeshDetailTests
         var shown = MeshDetail.ForScreenSize(mesh, size, distance, PixelsPerMetre, smallestPixels: 2f);
         string actual = shown is null ? "none"
             : ReferenceEquals(shown, mesh) ? "whole"
-            : ReferenceEquals(shown, Lighter) ? "lighter"
+            : ReferenceEquals(shown, Lighter) || ReferenceEquals(shown, TieredLighter) ? "lighter"
             : ReferenceEquals(shown, Coarsest) ? "coarsest"
             : shown.TriangleCount < mesh.TriangleCount && ReferenceEquals(mesh, PrimitiveMeshes.SphereShape) ? "light ball"
             : $"another mesh ({shown.Name})";
