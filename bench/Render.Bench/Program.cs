@@ -14,9 +14,10 @@ namespace Curbside.Bench;
 /// main thread's time. With --shots each scene's last frame is saved as a picture in DIR; --flush-every N hands
 /// long passes to the driver after N triangles' worth of work instead of the tier's own choice (0: never).
 /// Run under a virtual screen:
-///   xvfb-run -n 15 -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Render.Bench -- [--tier auto|full|light] [--frames N] [--rounds N] [--scenes TEXT[,TEXT...]] [--scale S] [--no-shadows] [--flush-every N] [--shots DIR]
+///   xvfb-run -n 15 -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Render.Bench -- [--tier auto|full|light] [--frames N] [--rounds N] [--scenes TEXT[,TEXT...]] [--scale S] [--no-shadows] [--flush-every N] [--shots DIR] [--breakdown] [--hide MATERIAL[,MATERIAL...]]
 /// Exits 1 when, with the light tier, a scene's median p99 over the rounds is 16 ms or more or
-/// over half the reference's.
+/// over half the reference's. --breakdown prints where each scene's last frame went per kind of object;
+/// --hide leaves out the scenery whose material name starts with one of the texts (to time what a kind costs).
 /// </summary>
 public static class Program
 {
@@ -32,6 +33,8 @@ public static class Program
         string tierName = Option(args, "--tier") ?? "auto";
         string? only = Option(args, "--scenes");
         string? shots = Option(args, "--shots");
+        bool breakdown = args.Contains("--breakdown");
+        var hidden = Option(args, "--hide")?.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries) ?? [];
         if (shots is not null)
         {
             Directory.CreateDirectory(shots);
@@ -89,6 +92,7 @@ public static class Program
                     continue;
                 }
 
+                Hide(hidden);
                 var times = Measure(app, frames);
                 if (times is not null && shots is not null)
                 {
@@ -107,7 +111,11 @@ public static class Program
                 ratios[scene.Name].Add(times.P99 / bare.P99);
                 var stats = app.Renderer.Stats;
                 Console.WriteLine($"{scene.Name,-26} {round,5} | {times.P50,6:F1} {times.P99,6:F1} {times.CpuP50,6:F1} {times.CpuP99,6:F1} | {bare.P50,7:F1} {bare.P99,7:F1} | {times.P99 / bare.P99,7:F2}" +
-                                  $"   (game+ui {times.OtherP50:F1}, 3D {times.SceneP50:F1} [{times.PassSummary()}], present {times.PresentP50:F1}; {stats.Drawn} drawn in {stats.DrawCalls} calls, {stats.TooSmall} too small, {stats.Triangles} triangles, {stats.ShadowCasters} casters of which {stats.MovingCasters} moving, {stats.Lights} lights)");
+                                  $"   (game+ui {times.OtherP50:F1}, 3D {times.SceneP50:F1} [{times.PassSummary()}], present {times.PresentP50:F1}; {stats.Drawn} drawn in {stats.DrawCalls} calls, {stats.TooSmall} too small, {stats.Fogged} in fog, {stats.Triangles} triangles, {stats.ShadowCasters} casters of which {stats.MovingCasters} moving, {stats.Lights} lights)");
+                if (breakdown)
+                {
+                    SceneBreakdown.Print(app.Renderer);
+                }
             }
         }
 
@@ -128,6 +136,25 @@ public static class Program
         bool judged = app.Renderer.Settings.Tier == RenderTier.Light;
         Console.WriteLine(judged ? (ok ? "OK: every scene under 16 ms and at most half the reference" : "OVER BUDGET") : "(the budget is judged on the light tier)");
         return judged && !ok ? 1 : 0;
+    }
+
+    /// <summary>Switches off the renderers of static scenery whose material name starts with one of <paramref name="materials"/>.</summary>
+    private static void Hide(string[] materials)
+    {
+        if (materials.Length == 0)
+        {
+            return;
+        }
+
+        var renderers = EngineRuntime.Current.System<RenderRegistry>().Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.Material is { } m && materials.Any(h => m.Name.StartsWith(h, StringComparison.OrdinalIgnoreCase)))
+            {
+                r.Enabled = false;
+            }
+        }
     }
 
     /// <summary>Runs frames until the scene is what a player sees (at once for most scenes); false when it did not get there in time.</summary>

@@ -17,6 +17,13 @@ internal struct DrawItem
     public int SortKey;
     public int MeshKey;
 
+    /// <summary>The frame's picked lamps whose light reaches this object, one bit per lamp (the shader leaves the others out).</summary>
+    public int Lamps;
+
     /// <summary>The object's transform (null for items made per frame, such as text turned to the camera).</summary>
     public Transform? Pose;
+
+    /// <summary>The group with a stand-in the item belongs to, and what it is to it.</summary>
+    public StandIn? Group;
+    public GroupRole Role;
 }

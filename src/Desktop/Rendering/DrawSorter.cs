@@ -13,11 +13,45 @@ internal sealed class DrawSorter
     /// <summary>By look, then mesh: the runs that go to the card in one call end up side by side.</summary>
     public static long ByLookThenMesh(in DrawItem item) => ((long)item.SortKey << 32) | (uint)item.MeshKey;
 
+    /// <summary>By the set of lamps that reach the object (within a run of one look and mesh, those lit alike go in one call).</summary>
+    public static long ByLamps(in DrawItem item) => item.Lamps;
+
     /// <summary>By mesh alone (depth does not care about looks).</summary>
     public static long ByMesh(in DrawItem item) => item.MeshKey;
 
     /// <summary>Farthest first. Distances are never negative, so their bit patterns sort as the numbers do.</summary>
     public static long FarthestFirst(in DrawItem item) => -(long)BitConverter.SingleToInt32Bits(item.Distance);
+
+    /// <summary>Sorts by <paramref name="keyOf"/>, and items with equal keys by <paramref name="thenBy"/>.</summary>
+    public void Sort(List<DrawItem> items, KeyOf keyOf, KeyOf thenBy)
+    {
+        Sort(items, keyOf);
+        var span = CollectionsMarshal.AsSpan(items);
+        var numbers = keys.AsSpan(0, span.Length);
+        int start = 0;
+        while (start < span.Length)
+        {
+            int end = start + 1;
+            while (end < span.Length && numbers[end] == numbers[start])
+            {
+                end++;
+            }
+
+            if (end - start > 1)
+            {
+                var run = span[start..end];
+                var second = numbers[start..end];
+                for (int i = 0; i < run.Length; i++)
+                {
+                    second[i] = thenBy(run[i]);
+                }
+
+                second.Sort(run);
+            }
+
+            start = end;
+        }
+    }
 
     public void Sort(List<DrawItem> items, KeyOf keyOf)
     {

@@ -18,6 +18,10 @@ internal sealed class LightPicker
     private readonly Vector4[] colors;
     private readonly Vector4[] directions;
     private readonly float[] scores;
+    private readonly Vector4[] somePositions;
+    private readonly Vector4[] someColors;
+    private readonly Vector4[] someDirections;
+    private int someCount;
 
     public LightPicker(int capacity)
     {
@@ -25,6 +29,9 @@ internal sealed class LightPicker
         colors = new Vector4[capacity];
         directions = new Vector4[capacity];
         scores = new float[capacity];
+        somePositions = new Vector4[capacity];
+        someColors = new Vector4[capacity];
+        someDirections = new Vector4[capacity];
     }
 
     /// <summary>How many lights the last <see cref="Pick"/> kept.</summary>
@@ -38,6 +45,52 @@ internal sealed class LightPicker
 
     /// <summary>Where each kept light points, and the cosine of half its cone.</summary>
     public Span<Vector4> Directions => directions.AsSpan(0, Count);
+
+    /// <summary>The set of every kept light, one bit per light.</summary>
+    public int Every => (1 << Count) - 1;
+
+    /// <summary>The kept lights whose light falls anywhere in <paramref name="bounds"/>, one bit per light.</summary>
+    public int Reaching(in BoundingBox bounds)
+    {
+        int set = 0;
+        for (int i = 0; i < Count; i++)
+        {
+            if (LampReach.Touches(positions[i], colors[i], directions[i], bounds))
+            {
+                set |= 1 << i;
+            }
+        }
+
+        return set;
+    }
+
+    /// <summary>Lays out the kept lights in <paramref name="set"/> (bits as <see cref="Reaching"/> gives them) side by side in the <c>Some</c> spans, which hold them until the next call.</summary>
+    public int Only(int set)
+    {
+        int count = 0;
+        for (int i = 0; i < Count; i++)
+        {
+            if ((set & (1 << i)) != 0)
+            {
+                somePositions[count] = positions[i];
+                someColors[count] = colors[i];
+                someDirections[count] = directions[i];
+                count++;
+            }
+        }
+
+        someCount = count;
+        return count;
+    }
+
+    /// <summary>Position and range of each light the last <see cref="Only"/> laid out.</summary>
+    public Span<Vector4> SomePositions => somePositions.AsSpan(0, someCount);
+
+    /// <summary>Colour and spot flag of each light the last <see cref="Only"/> laid out.</summary>
+    public Span<Vector4> SomeColors => someColors.AsSpan(0, someCount);
+
+    /// <summary>Direction and cone of each light the last <see cref="Only"/> laid out.</summary>
+    public Span<Vector4> SomeDirections => someDirections.AsSpan(0, someCount);
 
     /// <summary>Keeps at most <paramref name="max"/> lights whose reach touches the view, the ones the view's middle lies deepest inside first.</summary>
     public int Pick(IReadOnlyList<Light> lights, Vector3 focus, in Frustum frustum, int max)

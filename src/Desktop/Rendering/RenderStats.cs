@@ -7,6 +7,9 @@ internal struct RenderStats
     public int Drawn;
     public int Culled;
 
+    /// <summary>Objects left out because the fog hides them wholly.</summary>
+    public int Fogged;
+
     /// <summary>Objects left out because they would cover less than the tier's smallest size on screen.</summary>
     public int TooSmall;
     public int ShadowCasters;

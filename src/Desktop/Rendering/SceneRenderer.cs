@@ -45,6 +45,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Dictionary<TextMesh, TextEntry> textMeshes = new(ReferenceEqualityComparer.Instance);
     private readonly List<TextMesh> deadTexts = new();
     private readonly List<DrawItem> movingCasters = new();
+    private readonly StandInChoices standIns = new();
     private readonly Dictionary<Transform, CasterPose> casterPoses = new(ReferenceEqualityComparer.Instance);
     private readonly List<Transform> staleCasters = new();
     private (int Count, long Meshes) stillCasters;
@@ -122,6 +123,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The camera the last frame was drawn through, or null when the scene had none.</summary>
     public Camera? LastCamera { get; private set; }
 
+    /// <summary>What the last frame drew (solid, then glass and text), for the benchmark's breakdown of a scene.</summary>
+    public (IReadOnlyList<DrawItem> Opaque, IReadOnlyList<DrawItem> Transparent, Matrix4x4 ViewProjection, int Width, int Height) LastDrawn =>
+        (opaque, transparent, lastViewProjection, lastTarget.Width, lastTarget.Height);
+
+    private Matrix4x4 lastViewProjection;
+    private (int Width, int Height) lastTarget;
+
     /// <summary>Draws the scene over the whole window; call between BeginDrawing and EndDrawing.</summary>
     public void Render(int width, int height)
     {
@@ -150,6 +158,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var projection = RenderMath.Perspective(camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);
         var viewProjection = view * projection;
         var frustum = Frustum.FromViewProjection(viewProjection);
+        lastViewProjection = viewProjection;
+        lastTarget = (targetWidth, targetHeight);
         var forward = Vector3.Transform(Vector3.UnitZ, camRot);
 
         var (sunDir, sunColor) = FindSun(env);
@@ -177,18 +187,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         // Pixels per metre at one metre away: an object's screen height is its size over its distance times this.
         float pixelsPerMetre = targetHeight / (2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
+        standIns.Begin(camPos, pixelsPerMetre, Settings.SmallestPixels);
+        var fog = FogCover.For(env, camPos);
         foreach (var item in all)
         {
+            if (!standIns.Shows(item))
+            {
+                continue;
+            }
+
             if (!frustum.Intersects(item.Bounds))
             {
                 stats.Culled++;
                 continue;
             }
 
+            if (fog.Hides(item.Bounds))
+            {
+                stats.Fogged++;
+                continue;
+            }
+
             var copy = item;
             copy.Distance = Vector3.DistanceSquared(item.Bounds.Center, camPos);
-            float size = item.Bounds.Size.Length();
-            float distance = MathF.Sqrt(copy.Distance);
+            var (size, distance) = MeshDetail.Measure(item.Mesh, item.Bounds, camPos);
 
             if (MeshDetail.ForScreenSize(item.Mesh, size, distance, pixelsPerMetre, Settings.SmallestPixels) is not { } shown)
             {
@@ -202,11 +224,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 copy.MeshKey = RuntimeHelpers.GetHashCode(shown);
             }
 
+            copy.Lamps = surfaces.Single ? pickedLights.Every : pickedLights.Reaching(copy.Bounds);
             stats.Triangles += copy.Mesh.TriangleCount;
             (item.Material.Transparent ? transparent : opaque).Add(copy);
         }
 
-        sorter.Sort(opaque, DrawSorter.ByLookThenMesh);
+        sorter.Sort(opaque, DrawSorter.ByLookThenMesh, DrawSorter.ByLamps);
         sorter.Sort(transparent, DrawSorter.FarthestFirst);
         stats.Drawn = opaque.Count + transparent.Count;
 
@@ -367,6 +390,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (renderer is { Enabled: true, Mesh: { } mesh, Material: { } material } && mesh.Indices.Length > 0 && InScene(renderer, scene))
             {
                 var world = renderer.Transform.LocalToWorldMatrix;
+                var group = Drawn(renderer.StandIn);
                 all.Add(new DrawItem
                 {
                     Pose = renderer.Transform,
@@ -378,7 +402,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     CastShadows = renderer.CastShadows && !material.Transparent && !material.Unlit,
                     SortKey = looks.Of(material),
                     MeshKey = RuntimeHelpers.GetHashCode(mesh),
+                    Group = group,
+                    Role = group is null ? GroupRole.None : GroupRole.Covered,
                 });
+            }
+        }
+
+        for (int i = 0; i < registry.StandIns.Count; i++)
+        {
+            if (Drawn(registry.StandIns[i]) is { } standIn && InScene(standIn, scene))
+            {
+                AddStandIn(standIn);
             }
         }
 
@@ -407,6 +441,47 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 texts.Add(text);
             }
+        }
+    }
+
+    /// <summary>The stand-in of a group that is there to draw (enabled, not destroyed, with meshes), or null: then its parts stand alone.</summary>
+    private static StandIn? Drawn(StandIn? group) => group is { Enabled: true, IsAlive: true, Parts.Count: > 0 } ? group : null;
+
+    /// <summary>A group's stand-in meshes and its shadow hull, each kept to its role by the view's and the shadow's loops.</summary>
+    private void AddStandIn(StandIn group)
+    {
+        var world = group.Transform.LocalToWorldMatrix;
+        foreach (var part in group.Parts)
+        {
+            all.Add(new DrawItem
+            {
+                Pose = group.Transform,
+                Mesh = part.Mesh,
+                Material = part.Material,
+                Color = part.Colour,
+                World = world,
+                Bounds = RenderMath.TransformBounds(part.Mesh.Bounds, world),
+                SortKey = looks.Of(part.Material),
+                MeshKey = RuntimeHelpers.GetHashCode(part.Mesh),
+                Group = group,
+                Role = GroupRole.StandIn,
+            });
+        }
+
+        if (group.ShadowHull is { } hull)
+        {
+            all.Add(new DrawItem
+            {
+                Pose = group.Transform,
+                Mesh = hull,
+                Material = group.Parts[0].Material,
+                World = world,
+                Bounds = RenderMath.TransformBounds(hull.Bounds, world),
+                CastShadows = true,
+                MeshKey = RuntimeHelpers.GetHashCode(hull),
+                Group = group,
+                Role = GroupRole.ShadowHull,
+            });
         }
     }
 
@@ -486,8 +561,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 world = text.Transform.LocalToWorldMatrix;
             }
 
+            var group = Drawn(text.StandIn);
             all.Add(new DrawItem
             {
+                Group = group,
+                Role = group is null ? GroupRole.None : GroupRole.Covered,
                 Mesh = entry.Mesh,
                 Material = text.FaceCamera ? TextUnlitMaterial : TextLitMaterial,
                 SortKey = looks.Of(text.FaceCamera ? TextUnlitMaterial : TextLitMaterial, fontAtlas: true),
@@ -517,7 +595,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float smallestCaster = Settings.SmallestCasterTexels * map.Coverage / map.Size;
         foreach (var item in all)
         {
-            if (!item.CastShadows || !lightFrustum.Intersects(item.Bounds) || item.Bounds.Size.LengthSquared() < smallestCaster * smallestCaster)
+            if (!item.CastShadows || !StandInChoices.Casts(item, Settings.StandInShadows) || !lightFrustum.Intersects(item.Bounds) || item.Bounds.Size.LengthSquared() < smallestCaster * smallestCaster)
             {
                 continue;
             }
@@ -720,14 +798,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         p.Set(program.SkyHorizon, RenderMath.Rgb(f.Environment.SkyHorizon));
         p.Set(program.FogColor, RenderMath.Rgb(f.Environment.FogColor));
         p.Set(program.Fog, f.Environment.FogEnd > 0f ? new Vector2(f.Environment.FogStart, f.Environment.FogEnd) : Vector2.Zero);
-        p.Set(program.LightCount, f.Lamps);
-        if (f.Lamps > 0)
-        {
-            p.Set(program.LightPos, pickedLights.Positions);
-            p.Set(program.LightColor, pickedLights.Colors);
-            p.Set(program.LightDir, pickedLights.Directions);
-        }
-
+        program.LampSet = -1;
         p.Set(program.Shadow, f.Shadows ? new Vector2(1f, 1f / shadowMap!.Size) : Vector2.Zero);
         if (f.Shadows)
         {
@@ -742,6 +813,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
         else
         {
             p.Set(program.ShadowNormalOffset, 0f);
+        }
+    }
+
+    /// <summary>Gives <paramref name="program"/> only the picked lamps in <paramref name="set"/>: a lamp whose light cannot reach an object costs its every corner nothing.</summary>
+    private void SetLamps(SurfaceProgram program, int set, int count)
+    {
+        program.LampSet = set;
+        var p = program.Program;
+        p.Set(program.LightCount, count);
+        if (count > 0)
+        {
+            pickedLights.Only(set);
+            p.Set(program.LightPos, pickedLights.SomePositions);
+            p.Set(program.LightColor, pickedLights.SomeColors);
+            p.Set(program.LightDir, pickedLights.SomeDirections);
         }
     }
 
@@ -768,7 +854,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var item = items[start];
             var material = item.Material;
             int end = start + 1;
-            while (end < items.Count && items[end].SortKey == item.SortKey && ReferenceEquals(items[end].Mesh, item.Mesh))
+            while (end < items.Count && items[end].SortKey == item.SortKey && ReferenceEquals(items[end].Mesh, item.Mesh) && items[end].Lamps == item.Lamps)
             {
                 end++;
             }
@@ -786,15 +872,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 }
             }
 
+            int lamps = BitOperations.PopCount((uint)item.Lamps);
             var program = surfaces.Single
                 ? surfaces.For(SurfaceShading.Vertex)
-                : surfaces.For(SurfaceShadingRule.For(material, frameLighting.Lamps > 0 ? RunSize(items, start, end) : 0f, frameLighting.Lamps));
+                : surfaces.For(SurfaceShadingRule.For(material, lamps > 0 ? RunSize(items, start, end) : 0f, lamps));
             if (program != boundProgram)
             {
                 boundProgram = program;
                 Rlgl.EnableShader(program.Id);
                 SetFrameUniforms(program);
                 boundLook = -1;
+            }
+
+            // Programs without lamps (lamps is 0 only then, in the light tier) have no use for them.
+            if ((lamps > 0 || surfaces.Single) && program.LampSet != item.Lamps)
+            {
+                SetLamps(program, item.Lamps, lamps);
             }
 
             var lit = program.Program;

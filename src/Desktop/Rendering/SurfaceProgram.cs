@@ -44,6 +44,9 @@ internal sealed class SurfaceProgram : IDisposable
     /// <summary>The frame whose shared uniforms (camera, sun, lamps, fog, shadow) this program holds.</summary>
     public int UniformsFrame { get; set; } = -1;
 
+    /// <summary>The picked lamps (one bit each) this program's lamp uniforms hold now, or -1 when not yet given this frame.</summary>
+    public int LampSet { get; set; } = -1;
+
     public int ViewProj { get; }
 
     public int Texture0 { get; }

@@ -49,6 +49,21 @@ public sealed class Mesh
 
     private Lazy<Mesh?>? lowDetail;
 
+    /// <summary>
+    /// For a mesh merged from many separate small things spread over the ground (one square of a map's
+    /// trees or lamp posts): the largest one's size across its bounds, so its detail is judged by how big
+    /// those things look from the nearest of them rather than by the size of the whole spread. 0 for a mesh
+    /// that is one object.
+    /// </summary>
+    public float PieceSize { get; private set; }
+
+    /// <summary>Marks the mesh as merged from separate pieces no larger than <paramref name="size"/> across; returns the mesh.</summary>
+    public Mesh WithPieceSize(float size)
+    {
+        PieceSize = size;
+        return this;
+    }
+
     /// <summary>Gives the mesh a lighter stand-in, made by <paramref name="build"/> when first asked for (one that is not lighter is not used); returns the mesh.</summary>
     public Mesh WithLowDetail(Func<Mesh> build)
     {

@@ -74,7 +74,15 @@ public static class PrimitiveMeshes
         return b.Build("Cylinder");
     }
 
-    public static void AddCylinder(MeshBuilder b, Vector3 center, float radius, float height, int segments)
+    /// <summary>A cylinder along Y centred on the origin with only the caps asked for: a post standing on the ground never shows its foot, a trunk under a crown neither end.</summary>
+    public static Mesh Cylinder(float radius, float height, int segments, bool top, bool bottom)
+    {
+        var b = new MeshBuilder();
+        AddCylinder(b, Vector3.Zero, radius, height, segments, top, bottom);
+        return b.Build("Cylinder");
+    }
+
+    public static void AddCylinder(MeshBuilder b, Vector3 center, float radius, float height, int segments, bool top = true, bool bottom = true)
     {
         float half = height * 0.5f;
         int start = b.VertexCount;
@@ -96,6 +104,11 @@ public static class PrimitiveMeshes
 
         foreach (float sign in new[] { 1f, -1f })
         {
+            if (!(sign > 0f ? top : bottom))
+            {
+                continue;
+            }
+
             var n = new Vector3(0, sign, 0);
             int c = b.AddVertex(center + n * half, n, new Vector2(0.5f, 0.5f));
             int ring = b.VertexCount;
@@ -162,6 +175,11 @@ public static class PrimitiveMeshes
         return b.Build("Capsule");
     }
 
+    /// <summary>
+    /// Joins rings of vertices from pole to pole. The first and last rings are each one point, so the
+    /// triangle of each quad with two corners there is a sliver of no area: it is left out, as the
+    /// software renderer would still set it up.
+    /// </summary>
     private static void StitchGrid(MeshBuilder b, int start, int segments, int rings)
     {
         int stride = segments + 1;
@@ -173,8 +191,15 @@ public static class PrimitiveMeshes
                 int i1 = i0 + 1;
                 int i2 = i0 + stride;
                 int i3 = i2 + 1;
-                b.AddTriangle(i0, i2, i1);
-                b.AddTriangle(i1, i2, i3);
+                if (r > 0)
+                {
+                    b.AddTriangle(i0, i2, i1);
+                }
+
+                if (r < rings - 1)
+                {
+                    b.AddTriangle(i1, i2, i3);
+                }
             }
         }
     }

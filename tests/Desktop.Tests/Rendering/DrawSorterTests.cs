@@ -38,6 +38,31 @@ public class DrawSorterTests
     }
 
     [Fact]
+    public void Objects_of_one_look_and_mesh_lit_by_the_same_lamps_go_side_by_side_and_looks_stay_in_order()
+    {
+        (int Look, int Mesh, int Lamps)[] items =
+        [
+            (1, 5, 3), (0, 5, 0), (1, 5, 0), (1, 5, 3), (0, 5, 2), (1, -7, 1), (1, 5, 0), (0, 5, 0), (1, -7, 1), (0, 5, 2), (1, 5, 12), (1, 5, 3),
+        ];
+        var list = items.Select(i => new DrawItem { SortKey = i.Look, MeshKey = i.Mesh, Lamps = i.Lamps }).ToList();
+        new DrawSorter().Sort(list, DrawSorter.ByLookThenMesh, DrawSorter.ByLamps);
+
+        var runs = new List<(int, int, int)>();
+        foreach (var item in list)
+        {
+            if (runs.Count == 0 || runs[^1] != (item.SortKey, item.MeshKey, item.Lamps))
+            {
+                runs.Add((item.SortKey, item.MeshKey, item.Lamps));
+            }
+        }
+
+        Assert.Equal(runs.Distinct().Count(), runs.Count);
+        Assert.Equal(items.Select(i => (i.Look, i.Mesh, i.Lamps)).Distinct().Count(), runs.Count);
+        Assert.True(list.Select(i => i.SortKey).SequenceEqual(list.Select(i => i.SortKey).Order()), "looks out of order");
+        Assert.Equal(items.Order().ToList(), list.Select(i => (i.SortKey, i.MeshKey, i.Lamps)).Order().ToList());
+    }
+
+    [Fact]
     public void Glass_goes_farthest_first_and_keeps_what_each_item_carries()
     {
         float[] distances = [4f, 0f, 250f, 1e-6f, 64f, 64.001f, 9f];

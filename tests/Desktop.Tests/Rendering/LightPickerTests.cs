@@ -63,6 +63,46 @@ public class LightPickerTests
         }
     }
 
+    public static TheoryData<string, Vector3, Vector3, string[]> Objects => new()
+    {
+        { "a car far up the road, in both beams", new(0, 0.7f, 30), new(2, 1.4f, 4.5f), ["beam L", "beam R"] },
+        { "a kerb stone beside the right lamp, behind the beams", new(6, 0.1f, -3), new(1, 0.2f, 1), ["lamp R5"] },
+        { "a bin left of the car: in the left beam only, near both lamps", new(-4, 0.5f, 9), new(0.6f, 1, 0.6f), ["beam L", "lamp L5", "lamp R5"] },
+        { "a sign far behind the camera", new(0, 2, -40), new(1, 1, 0.1f), [] },
+        { "the road under everything", new(0, -0.05f, 0), new(20, 0.1f, 200), ["beam L", "beam R", "lamp L5", "lamp R5"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Objects))]
+    public void Each_object_is_given_only_the_picked_lamps_that_reach_it(string situation, Vector3 centre, Vector3 size, string[] expected)
+    {
+        using var runtime = new EngineRuntime(EngineOptions.ForTests());
+        var lights = Street.Select(MakeLight).ToList();
+        var camera = new Vector3(0, 2.5f, -6);
+        var viewProjection = RenderMath.View(camera, Quaternion.Identity) * RenderMath.Perspective(60f, 16f / 9f, 0.1f, 300f);
+        var picker = new LightPicker(16);
+        Assert.Equal(4, picker.Pick(lights, camera + Vector3.UnitZ * 12f, Frustum.FromViewProjection(viewProjection), 4));
+
+        int set = picker.Reaching(new BoundingBox(centre - size * 0.5f, centre + size * 0.5f));
+        int count = picker.Only(set);
+
+        var kept = picker.Positions.ToArray();
+        var laidOut = picker.SomePositions.ToArray();
+        Assert.Equal(count, laidOut.Length);
+        Assert.True(expected.Order().SequenceEqual(laidOut.Select(NameAt).Order()), $"{situation}: got {string.Join(", ", laidOut.Select(NameAt))}");
+        Assert.Equal(kept.Where((_, i) => (set & (1 << i)) != 0), laidOut);
+        for (int i = 0; i < count; i++)
+        {
+            int from = Array.IndexOf(kept, laidOut[i]);
+            Assert.Equal(picker.Colors[from], picker.SomeColors[i]);
+            Assert.Equal(picker.Directions[from], picker.SomeDirections[i]);
+        }
+
+        Assert.Equal((1 << 4) - 1, picker.Every);
+    }
+
+    private static string NameAt(Vector4 position) => Street.Single(s => s.Position == new Vector3(position.X, position.Y, position.Z)).Name;
+
     private static Light MakeLight((string Name, LightKind Kind, Vector3 Position, float Yaw, float Range, float Intensity) spec)
     {
         var owner = new GameObject(spec.Name);

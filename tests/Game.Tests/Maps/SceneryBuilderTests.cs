@@ -41,6 +41,47 @@ public sealed class SceneryBuilderTests
     }
 
     [Fact]
+    public void A_merge_knows_its_largest_piece_and_draws_far_off_with_each_piece_s_stand_in()
+    {
+        var crown = PrimitiveMeshes.Sphere(0.5f, 16, 8).WithLowDetail(() => PrimitiveMeshes.Sphere(0.5f, 6, 4));
+        var b = new SceneryBuilder();
+        b.Mesh(Leaves, crown, Matrix4x4.CreateScale(2f) * Matrix4x4.CreateTranslation(0f, 3f, 0f));
+        b.Mesh(Leaves, crown, Matrix4x4.CreateScale(4f) * Matrix4x4.CreateTranslation(20f, 3f, 0f));
+        // A box has no stand-in: the far mesh keeps it as it is.
+        b.Box(Leaves, new Vector3(40f, 0.5f, 0f), Vector3.One, solid: false);
+        b.Box(Kerb, new Vector3(0f, 0.1f, 0f), new Vector3(2f, 0.2f, 2f), solid: false);
+        b.Box(Kerb, new Vector3(30f, 0.1f, 0f), new Vector3(2f, 0.2f, 2f), solid: false);
+        b.Flat(Kerb, Vector2.Zero, new Vector2(200f, 200f));
+
+        var parts = b.Build("Test map").Parts;
+        var leaves = parts.Single(p => p.Material == Leaves).Mesh;
+        var kerb = parts.Single(p => p.Material == Kerb).Mesh;
+
+        // The larger crown measures 4 m across each way.
+        Assert.Equal(MathF.Sqrt(48f), leaves.PieceSize, 2);
+        var far = Assert.IsType<Mesh>(leaves.LowDetail);
+        Assert.Equal(2 * PrimitiveMeshes.Sphere(0.5f, 6, 4).TriangleCount + PrimitiveMeshes.Cube.TriangleCount, far.TriangleCount);
+        // Where it stands is what the whole mesh's bounds say (the coarser crowns lie just inside them).
+        Assert.True(leaves.Bounds.Contains(far.Bounds.Min) && leaves.Bounds.Contains(far.Bounds.Max), $"stand-in {far.Bounds} outside {leaves.Bounds}");
+        Assert.Equal(leaves.Bounds.Min.X, far.Bounds.Min.X, 3);
+        Assert.Equal(leaves.Bounds.Max.X, far.Bounds.Max.X, 3);
+        Assert.Equal(leaves.PieceSize, far.PieceSize);
+
+        // Nothing in the kerb has a stand-in; its largest piece is the flat, however thin.
+        Assert.Null(kerb.LowDetail);
+        Assert.Equal(MathF.Sqrt(2f) * 200f, kerb.PieceSize, 1);
+    }
+
+    [Fact]
+    public void A_single_piece_is_one_object_not_a_merge()
+    {
+        var b = new SceneryBuilder();
+        b.Box(Kerb, new Vector3(0f, 0.1f, 0f), new Vector3(2f, 0.2f, 2f), solid: false);
+
+        Assert.Equal(0f, b.Build("Test map").Parts.Single().Mesh.PieceSize);
+    }
+
+    [Fact]
     public void Materials_keep_their_order_and_their_shadow_choice_when_split()
     {
         var b = new SceneryBuilder();

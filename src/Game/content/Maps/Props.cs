@@ -12,8 +12,12 @@ public static class Props
     public const float LineWidth = 0.12f;
 
     private static readonly Lazy<Mesh> ConeMesh = new(() => PrimitiveMeshes.Cone(ConeRadius, ConeHeight, 12));
-    private static readonly Lazy<Mesh> CrownMesh = new(() => PrimitiveMeshes.Sphere(0.5f, 10, 6));
-    private static readonly Lazy<Mesh> PoleMesh = new(() => PrimitiveMeshes.Cylinder(0.5f, 1f, 8));
+    // A unit-high post, scaled to its full height: a trunk runs from the ground up into its crown, a lamp post
+    // from its concrete base up to its arm, so neither end of a trunk nor a post's foot can be seen. Far off, a
+    // crown keeps its outline with a third of the corners and a trunk or post with fewer sides.
+    private static readonly Lazy<Mesh> CrownMesh = new(() => PrimitiveMeshes.Sphere(0.5f, 10, 6).WithLowDetail(() => PrimitiveMeshes.Sphere(0.5f, 6, 4)));
+    private static readonly Lazy<Mesh> TrunkMesh = new(() => PrimitiveMeshes.Cylinder(0.5f, 1f, 8, top: false, bottom: false).WithLowDetail(() => PrimitiveMeshes.Cylinder(0.5f, 1f, 5, top: false, bottom: false)));
+    private static readonly Lazy<Mesh> PoleMesh = new(() => PrimitiveMeshes.Cylinder(0.5f, 1f, 8, top: true, bottom: false).WithLowDetail(() => PrimitiveMeshes.Cylinder(0.5f, 1f, 4, top: true, bottom: false)));
 
     /// <summary>A traffic cone; touching it counts as hitting an obstacle.</summary>
     public static void Cone(SceneryBuilder b, Vector2 at)
@@ -27,7 +31,7 @@ public static class Props
     public static void Lamp(SceneryBuilder b, Vector2 at, float facing, float height = 6f)
     {
         var head = LampHead(at, facing, height);
-        b.Mesh(MapMaterials.Metal, PoleMesh.Value, Matrix4x4.CreateScale(0.16f, height * 0.5f, 0.16f) * Matrix4x4.CreateTranslation(at.X, height * 0.5f, at.Y));
+        b.Mesh(MapMaterials.Metal, PoleMesh.Value, Matrix4x4.CreateScale(0.16f, height, 0.16f) * Matrix4x4.CreateTranslation(at.X, height * 0.5f, at.Y));
         var arm = new Vector3(at.X, height, at.Y);
         b.Box(MapMaterials.Metal, (arm + head) * 0.5f + new Vector3(0f, 0.05f, 0f), new Vector3(0.12f, 0.12f, 0.8f), facing, solid: false);
         b.Box(MapMaterials.LampGlow, head, new Vector3(0.35f, 0.12f, 0.6f), facing, solid: false);
@@ -42,7 +46,7 @@ public static class Props
     /// <summary>A round tree on a trunk; its trunk is solid.</summary>
     public static void Tree(SceneryBuilder b, Vector2 at, float size = 1f)
     {
-        b.Mesh(MapMaterials.Trunk, PoleMesh.Value, Matrix4x4.CreateScale(0.3f * size, 1.2f * size, 0.3f * size) * Matrix4x4.CreateTranslation(at.X, 1.2f * size, at.Y));
+        b.Mesh(MapMaterials.Trunk, TrunkMesh.Value, Matrix4x4.CreateScale(0.3f * size, 2.4f * size, 0.3f * size) * Matrix4x4.CreateTranslation(at.X, 1.2f * size, at.Y));
         b.Mesh(MapMaterials.Leaves, CrownMesh.Value, Matrix4x4.CreateScale(3.2f * size, 3.4f * size, 3.2f * size) * Matrix4x4.CreateTranslation(at.X, 3.6f * size, at.Y));
         b.Mesh(MapMaterials.Leaves, CrownMesh.Value, Matrix4x4.CreateScale(2.2f * size) * Matrix4x4.CreateTranslation(at.X + 0.5f * size, 4.8f * size, at.Y - 0.3f * size));
         b.Solid(new Vector3(at.X, 1.5f, at.Y), new Vector3(0.5f, 3f, 0.5f), name: "Tree");

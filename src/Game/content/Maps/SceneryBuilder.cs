@@ -59,17 +59,59 @@ public sealed class SceneryBuilder
                 : [pieces];
             foreach (var cell in cells)
             {
-                var mesh = new MeshBuilder();
-                foreach (var (piece, placement) in cell)
-                {
-                    mesh.AddMesh(piece, placement);
-                }
-
-                parts.Add((material, mesh.Build(name + " " + material.Name), !noShadows.Contains(material)));
+                parts.Add((material, Merge(cell, name + " " + material.Name), !noShadows.Contains(material)));
             }
         }
 
         return new SceneryModel(name, parts, solids.ToList());
+    }
+
+    /// <summary>
+    /// One mesh of the pieces. Many pieces make a merge judged by its largest piece at its nearest point, and
+    /// where some pieces have lighter stand-ins (tree crowns, posts) the merge gets one made of those.
+    /// </summary>
+    private static Mesh Merge(List<(Mesh Mesh, Matrix4x4 Placement)> pieces, string name)
+    {
+        var builder = new MeshBuilder();
+        foreach (var (piece, placement) in pieces)
+        {
+            builder.AddMesh(piece, placement);
+        }
+
+        var mesh = builder.Build(name);
+        if (pieces.Count < 2)
+        {
+            return mesh;
+        }
+
+        mesh.WithPieceSize(pieces.Max(p => PlacedBounds(p).Size.Length()));
+        if (pieces.Any(p => p.Mesh.LowDetail is not null))
+        {
+            mesh.WithLowDetail(() =>
+            {
+                var lighter = new MeshBuilder();
+                foreach (var (piece, placement) in pieces)
+                {
+                    lighter.AddMesh(piece.LowDetail ?? piece, placement);
+                }
+
+                return lighter.Build(name + " far").WithPieceSize(mesh.PieceSize);
+            });
+        }
+
+        return mesh;
+    }
+
+    private static BoundingBox PlacedBounds((Mesh Mesh, Matrix4x4 Placement) piece)
+    {
+        var (min, max) = (piece.Mesh.Bounds.Min, piece.Mesh.Bounds.Max);
+        var corners = new Vector3[8];
+        for (int c = 0; c < 8; c++)
+        {
+            corners[c] = Vector3.Transform(new Vector3((c & 1) == 0 ? min.X : max.X, (c & 2) == 0 ? min.Y : max.Y, (c & 4) == 0 ? min.Z : max.Z), piece.Placement);
+        }
+
+        return BoundingBox.Of(corners);
     }
 
     private static Vector3 Centre((Mesh Mesh, Matrix4x4 Placement) piece) => Vector3.Transform(piece.Mesh.Bounds.Center, piece.Placement);
