@@ -270,6 +270,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             NativeGl.Flush();
         }
+
         times.Opaque = Lap(ref mark);
 
         // The sky goes in after the solid objects, only where they left the far depth: half the
