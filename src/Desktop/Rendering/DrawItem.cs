@@ -22,4 +22,8 @@ internal struct DrawItem
 
     /// <summary>The object's transform (null for items made per frame, such as text turned to the camera).</summary>
     public Transform? Pose;
+
+    /// <summary>The group with a stand-in the item belongs to, and what it is to it.</summary>
+    public StandIn? Group;
+    public GroupRole Role;
 }

@@ -8,12 +8,23 @@ namespace Curbside.Desktop.Rendering;
 /// (a speck that shimmers in and out anyway), its lighter stand-in where it is small, itself otherwise.
 /// Software OpenGL spends the main thread's time per triangle, so a far-off ball of 768 triangles drawn
 /// with 160 looks the same and costs a fifth. Content gives its own meshes stand-ins (<see cref="Mesh.LowDetail"/>);
-/// the round primitive shapes have theirs here.
+/// the round primitive shapes have theirs here. A group of parts with a stand-in of its own (a car) is decided
+/// as one, so a far car is one light model and not thirty specks.
 /// </summary>
 internal static class MeshDetail
 {
     /// <summary>Below this height on screen (in pixels) an object is drawn with its light stand-in.</summary>
     public const float LowDetailPixels = 90f;
+
+    /// <summary>Below this height on screen a stand-in that has a coarser stand-in of its own (a wheel's eight-sided one) is drawn with that.</summary>
+    public const float CoarsestDetailPixels = 30f;
+
+    /// <summary>
+    /// Below this size on screen (in pixels across its bounds) a group with a stand-in (a car) is drawn as the
+    /// stand-in. A car measures about three and a half times its height across, so this is a car some 23
+    /// pixels tall in the 3D picture: its mirrors, plates and spokes are a pixel or two by then.
+    /// </summary>
+    public const float StandInPixels = 80f;
 
     private static readonly Lazy<Dictionary<Mesh, Mesh>> Light = new(() => new Dictionary<Mesh, Mesh>(ReferenceEqualityComparer.Instance)
     {
@@ -58,6 +69,24 @@ internal static class MeshDetail
             return null;
         }
 
-        return pixels < LowDetailPixels * distance ? Lighter(mesh) : mesh;
+        if (pixels >= LowDetailPixels * distance)
+        {
+            return mesh;
+        }
+
+        var lighter = Lighter(mesh);
+        return pixels < CoarsestDetailPixels * distance && lighter.LowDetail is { } coarser ? coarser : lighter;
+    }
+
+    /// <summary>How to draw a group whose stand-in measures <paramref name="sizeMetres"/> across at <paramref name="distance"/> (as in <see cref="ForScreenSize"/>).</summary>
+    public static GroupDetail ForGroup(float sizeMetres, float distance, float pixelsPerMetre, float smallestPixels)
+    {
+        float pixels = sizeMetres * pixelsPerMetre;
+        if (pixels < smallestPixels * distance)
+        {
+            return GroupDetail.Nothing;
+        }
+
+        return pixels < StandInPixels * distance ? GroupDetail.StandIn : GroupDetail.Parts;
     }
 }

@@ -31,6 +31,9 @@ internal sealed class RenderSettings
     /// </summary>
     public float SmallestCasterTexels { get; set; } = 2f;
 
+    /// <summary>A group with a shadow hull (a car) casts it into the sun's shadow picture in place of all its parts.</summary>
+    public bool StandInShadows { get; set; }
+
     /// <summary>Objects smaller than this on screen (in pixels of the 3D picture, measured across their bounds) are not drawn.</summary>
     public float SmallestPixels { get; set; } = 1f;
 
@@ -46,5 +49,6 @@ internal sealed class RenderSettings
         MaxLights = light ? 4 : ShaderSources.MaxLights;
         SmallestPixels = light ? 2f : 1f;
         SmallestCasterTexels = light ? 8f : 2f;
+        StandInShadows = light;
     }
 }

@@ -45,6 +45,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Dictionary<TextMesh, TextEntry> textMeshes = new(ReferenceEqualityComparer.Instance);
     private readonly List<TextMesh> deadTexts = new();
     private readonly List<DrawItem> movingCasters = new();
+    private readonly StandInChoices standIns = new();
     private readonly Dictionary<Transform, CasterPose> casterPoses = new(ReferenceEqualityComparer.Instance);
     private readonly List<Transform> staleCasters = new();
     private (int Count, long Meshes) stillCasters;
@@ -172,9 +173,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         // Pixels per metre at one metre away: an object's screen height is its size over its distance times this.
         float pixelsPerMetre = targetHeight / (2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
+        standIns.Begin(camPos, pixelsPerMetre, Settings.SmallestPixels);
         var fog = FogCover.For(env, camPos);
         foreach (var item in all)
         {
+            if (!standIns.Shows(item))
+            {
+                continue;
+            }
+
             if (!frustum.Intersects(item.Bounds))
             {
                 stats.Culled++;
@@ -366,6 +373,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (renderer is { Enabled: true, Mesh: { } mesh, Material: { } material } && mesh.Indices.Length > 0 && InScene(renderer, scene))
             {
                 var world = renderer.Transform.LocalToWorldMatrix;
+                var group = Drawn(renderer.StandIn);
                 all.Add(new DrawItem
                 {
                     Pose = renderer.Transform,
@@ -377,7 +385,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     CastShadows = renderer.CastShadows && !material.Transparent && !material.Unlit,
                     SortKey = looks.Of(material),
                     MeshKey = RuntimeHelpers.GetHashCode(mesh),
+                    Group = group,
+                    Role = group is null ? GroupRole.None : GroupRole.Covered,
                 });
+            }
+        }
+
+        for (int i = 0; i < registry.StandIns.Count; i++)
+        {
+            if (Drawn(registry.StandIns[i]) is { } standIn && InScene(standIn, scene))
+            {
+                AddStandIn(standIn);
             }
         }
 
@@ -406,6 +424,47 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 texts.Add(text);
             }
+        }
+    }
+
+    /// <summary>The stand-in of a group that is there to draw (enabled, not destroyed, with meshes), or null: then its parts stand alone.</summary>
+    private static StandIn? Drawn(StandIn? group) => group is { Enabled: true, IsAlive: true, Parts.Count: > 0 } ? group : null;
+
+    /// <summary>A group's stand-in meshes and its shadow hull, each kept to its role by the view's and the shadow's loops.</summary>
+    private void AddStandIn(StandIn group)
+    {
+        var world = group.Transform.LocalToWorldMatrix;
+        foreach (var part in group.Parts)
+        {
+            all.Add(new DrawItem
+            {
+                Pose = group.Transform,
+                Mesh = part.Mesh,
+                Material = part.Material,
+                Color = part.Colour,
+                World = world,
+                Bounds = RenderMath.TransformBounds(part.Mesh.Bounds, world),
+                SortKey = looks.Of(part.Material),
+                MeshKey = RuntimeHelpers.GetHashCode(part.Mesh),
+                Group = group,
+                Role = GroupRole.StandIn,
+            });
+        }
+
+        if (group.ShadowHull is { } hull)
+        {
+            all.Add(new DrawItem
+            {
+                Pose = group.Transform,
+                Mesh = hull,
+                Material = group.Parts[0].Material,
+                World = world,
+                Bounds = RenderMath.TransformBounds(hull.Bounds, world),
+                CastShadows = true,
+                MeshKey = RuntimeHelpers.GetHashCode(hull),
+                Group = group,
+                Role = GroupRole.ShadowHull,
+            });
         }
     }
 
@@ -485,8 +544,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 world = text.Transform.LocalToWorldMatrix;
             }
 
+            var group = Drawn(text.StandIn);
             all.Add(new DrawItem
             {
+                Group = group,
+                Role = group is null ? GroupRole.None : GroupRole.Covered,
                 Mesh = entry.Mesh,
                 Material = text.FaceCamera ? TextUnlitMaterial : TextLitMaterial,
                 SortKey = looks.Of(text.FaceCamera ? TextUnlitMaterial : TextLitMaterial, fontAtlas: true),
@@ -516,7 +578,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float smallestCaster = Settings.SmallestCasterTexels * map.Coverage / map.Size;
         foreach (var item in all)
         {
-            if (!item.CastShadows || !lightFrustum.Intersects(item.Bounds) || item.Bounds.Size.LengthSquared() < smallestCaster * smallestCaster)
+            if (!item.CastShadows || !StandInChoices.Casts(item, Settings.StandInShadows) || !lightFrustum.Intersects(item.Bounds) || item.Bounds.Size.LengthSquared() < smallestCaster * smallestCaster)
             {
                 continue;
             }

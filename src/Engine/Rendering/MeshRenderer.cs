@@ -17,6 +17,9 @@ public sealed class MeshRenderer : Component
     /// </summary>
     public Color? ColorOverride { get; set; }
 
+    /// <summary>The group whose stand-in is drawn in this renderer's place where the group is small on screen; null when it stands alone.</summary>
+    public StandIn? StandIn { get; internal set; }
+
     public Color EffectiveColor => ColorOverride ?? Material?.Color ?? Color.White;
 
     /// <summary>Shorthand: an object with a primitive shape and a plain coloured material.</summary>

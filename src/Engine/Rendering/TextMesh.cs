@@ -30,6 +30,9 @@ public sealed class TextMesh : Component
     /// <summary>Turn to face the main camera every frame (name tags).</summary>
     public bool FaceCamera { get; set; }
 
+    /// <summary>The group whose stand-in is drawn in this text's place where the group is small on screen; null when it stands alone.</summary>
+    public StandIn? StandIn { get; internal set; }
+
     internal override void OnAttached() => RenderRegistry.Current.Texts.Track(this, GameObject.ActiveInHierarchy);
 
     internal override void OnHierarchyActiveChanged(bool active) => RenderRegistry.Current.Texts.Track(this, active);

@@ -12,15 +12,25 @@ public class MeshDetailTests
 
     private static readonly Mesh Lighter = PrimitiveMeshes.Cylinder(0.5f, 0.3f, 8);
     private static readonly Mesh Wheel = PrimitiveMeshes.Cylinder(0.5f, 0.3f, 32).WithLowDetail(() => Lighter);
+
+    // A stand-in with a coarser stand-in of its own.
+    private static readonly Mesh Coarsest = PrimitiveMeshes.Cylinder(0.5f, 0.3f, 6);
+    private static readonly Mesh TieredLighter = PrimitiveMeshes.Cylinder(0.5f, 0.3f, 10).WithLowDetail(() => Coarsest);
+    private static readonly Mesh Tiered = PrimitiveMeshes.Cylinder(0.5f, 0.3f, 32).WithLowDetail(() => TieredLighter);
     private static readonly Mesh Plain = PrimitiveMeshes.Cylinder(0.5f, 0.3f, 32);
 
     public static TheoryData<string, Mesh, float, float, string> Cases => new()
     {
-        // A 1 m object: 90 pixels at 4.6 m, 2 pixels at 208 m.
+        // A 1 m object: 90 pixels at 4.6 m, 30 pixels at 13.9 m, 2 pixels at 208 m.
         { "close by", Wheel, 1f, 2f, "whole" },
         { "just inside the detail size", Wheel, 1f, 4.5f, "whole" },
         { "just past the detail size", Wheel, 1f, 4.7f, "lighter" },
         { "far off", Wheel, 1f, 150f, "lighter" },
+        { "two tiers, just past the detail size", Tiered, 1f, 4.7f, "lighter" },
+        { "two tiers, just inside the coarsest size", Tiered, 1f, 13.5f, "lighter" },
+        { "two tiers, past the coarsest size", Tiered, 1f, 14.5f, "coarsest" },
+        { "two tiers, far off", Tiered, 1f, 150f, "coarsest" },
+        { "two tiers, a speck", Tiered, 1f, 210f, "none" },
         { "a speck", Wheel, 1f, 210f, "none" },
         { "no stand-in of its own, far off", Plain, 1f, 50f, "whole" },
         { "a ball far off takes the engine's light ball", PrimitiveMeshes.SphereShape, 1f, 50f, "light ball" },
@@ -35,7 +45,8 @@ public class MeshDetailTests
         var shown = MeshDetail.ForScreenSize(mesh, size, distance, PixelsPerMetre, smallestPixels: 2f);
         string actual = shown is null ? "none"
             : ReferenceEquals(shown, mesh) ? "whole"
-            : ReferenceEquals(shown, Lighter) ? "lighter"
+            : ReferenceEquals(shown, Lighter) || ReferenceEquals(shown, TieredLighter) ? "lighter"
+            : ReferenceEquals(shown, Coarsest) ? "coarsest"
             : shown.TriangleCount < mesh.TriangleCount && ReferenceEquals(mesh, PrimitiveMeshes.SphereShape) ? "light ball"
             : $"another mesh ({shown.Name})";
         Assert.True(expected == actual, $"{situation}: expected {expected}, drew {actual}");
@@ -94,5 +105,25 @@ public class MeshDetailTests
         Assert.Same(Lighter, MeshDetail.Lighter(Wheel));
         Assert.Same(Plain, MeshDetail.Lighter(Plain));
         Assert.True(MeshDetail.Lighter(PrimitiveMeshes.CylinderShape).TriangleCount < PrimitiveMeshes.CylinderShape.TriangleCount);
+    }
+
+    public static TheoryData<string, float, float, string> GroupCases => new()
+    {
+        // A 5 m car: 80 pixels across at 26 m, 2 pixels at 1039 m.
+        { "beside the camera", 5f, 3f, "Parts" },
+        { "just inside the stand-in size", 5f, 25.5f, "Parts" },
+        { "just past the stand-in size", 5f, 26.5f, "StandIn" },
+        { "across the car park", 5f, 120f, "StandIn" },
+        { "a speck", 5f, 1050f, "Nothing" },
+        { "a bus is whole further off than a car", 12f, 50f, "Parts" },
+        { "right at the camera", 5f, 0f, "Parts" },
+    };
+
+    [Theory]
+    [MemberData(nameof(GroupCases))]
+    public void A_group_is_drawn_whole_as_its_stand_in_or_not_at_all_by_its_size_on_screen(string situation, float size, float distance, string expected)
+    {
+        string actual = MeshDetail.ForGroup(size, distance, PixelsPerMetre, smallestPixels: 2f).ToString();
+        Assert.True(expected == actual, $"{situation}: expected {expected}, chose {actual}");
     }
 }

@@ -80,6 +80,11 @@ public sealed class ModifiedCarTests
 
             var wheels = rig.Vehicle.Wheels;
             Assert.All(wheels, w => Assert.Single(w.Visual!.Children));
+
+            // The fitted wheels are drawn and cast by the car's stand-in far off, as the stock ones were; the spoiler draws itself.
+            var standIn = car.GetComponent<StandIn>();
+            Assert.All(wheels.SelectMany(w => w.Visual!.GetComponentsInChildren<MeshRenderer>()), r => Assert.Same(standIn, r.StandIn));
+            Assert.All(rig.SpoilerAnchor.GetComponentsInChildren<MeshRenderer>(), r => Assert.Null(r.StandIn));
             // Car 2 rides 0.05 higher than its record; both under 0.23 means stiffer springs.
             Assert.Equal(0.25f, wheels[0].Collider!.SuspensionDistance, 0.0001f);
             Assert.Equal(0.25f, wheels[3].Collider!.SuspensionDistance, 0.0001f);

@@ -120,6 +120,14 @@ public sealed class PartModelsTests : IDisposable
         {
             AssertSameOutline(mesh, mesh.LowDetail!, 0.01f);
         }
+
+        // Further off still the far meshes have coarser ones of their own.
+        int farthest = meshes.Sum(m => (m.LowDetail?.LowDetail ?? m.LowDetail ?? m).TriangleCount);
+        Assert.True(farthest < far * 0.8f, $"{id}: {farthest} triangles from farthest against {far} from afar");
+        foreach (var mesh in meshes.Where(m => m.LowDetail?.LowDetail is not null))
+        {
+            AssertSameOutline(mesh, mesh.LowDetail!.LowDetail!, 0.03f);
+        }
     }
 
     [Fact]
@@ -131,6 +139,10 @@ public sealed class PartModelsTests : IDisposable
             Assert.NotNull(far);
             Assert.True(far.TriangleCount < mesh.TriangleCount * 0.75f, $"{mesh.Name}: {far.TriangleCount} from afar against {mesh.TriangleCount}");
             AssertSameOutline(mesh, far, 0.015f);
+            var farthest = far.LowDetail;
+            Assert.NotNull(farthest);
+            Assert.True(farthest.TriangleCount < far.TriangleCount * 0.75f, $"{mesh.Name}: {farthest.TriangleCount} from farthest against {far.TriangleCount}");
+            AssertSameOutline(mesh, farthest, 0.03f);
         }
     }
 

@@ -14,14 +14,14 @@ internal static class CarFactory
     public static GameObject Build(CarProfile profile, Transform? parent, string tag)
     {
         var car = new GameObject(profile.Name, parent) { Tag = tag };
-        var g = new Geometry(profile);
+        var g = new CarGeometry(profile);
 
         var paint = new Material($"{profile.Name} paint", profile.Paint) { Metallic = 1f, Glossiness = 0.7f };
         var glass = new Material($"{profile.Name} glass", profile.Glass) { Transparent = true, Glossiness = 0.95f, DoubleSided = true };
 
         var model = new GameObject("Model", car.Transform);
         var shell = ShellMeshes(profile, g);
-        Part(model, "Body", shell.Body, paint);
+        var body = Part(model, "Body", shell.Body, paint);
         Part(model, "Cabin Glass", shell.Cabin, glass);
         Part(model, "Roof", shell.Roof, paint);
         AddTrim(model, profile, g, paint);
@@ -72,13 +72,40 @@ internal static class CarFactory
             rig.StockWheels.Add(AddStockWheel(anchor, profile.WheelRadius));
         }
 
+        AddStandIn(car, CarStandInModel.For(profile, g), body, paint, lamps);
         return car;
+    }
+
+    /// <summary>
+    /// The whole car as one light model far off, and its one shadow caster in the light tier. It stands in for
+    /// every part built here but the lamps, whose glow must still show from afar when they are on; parts fitted
+    /// later (garage wheels, spoilers) draw themselves.
+    /// </summary>
+    private static void AddStandIn(GameObject car, CarStandInModel model, MeshRenderer body, Material paint, Lamps lamps)
+    {
+        var standIn = car.AddComponent<StandIn>();
+        standIn.Use(
+            [new StandInPart(model.Paint, paint, body), new StandInPart(model.TrimParts, CarStandInModel.Trim)],
+            model.Hull);
+        var lampRoots = new[] { lamps.Brake, lamps.Reverse, lamps.Left, lamps.Right, lamps.Head }.Select(l => l.Transform).ToArray();
+        foreach (var renderer in car.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
+            if (!lampRoots.Any(renderer.Transform.IsChildOf))
+            {
+                standIn.Cover(renderer);
+            }
+        }
+
+        foreach (var text in car.GetComponentsInChildren<TextMesh>(includeInactive: true))
+        {
+            standIn.Cover(text);
+        }
     }
 
     private static readonly Dictionary<int, (Mesh Body, Mesh Cabin, Mesh Roof)> Shells = new();
 
     /// <summary>The body, glass and roof meshes of a model, made once and shared by all its copies.</summary>
-    private static (Mesh Body, Mesh Cabin, Mesh Roof) ShellMeshes(CarProfile profile, Geometry g)
+    private static (Mesh Body, Mesh Cabin, Mesh Roof) ShellMeshes(CarProfile profile, CarGeometry g)
     {
         lock (Shells)
         {
@@ -92,7 +119,7 @@ internal static class CarFactory
         }
     }
 
-    private static VehicleRigSettings RigSettings(CarProfile profile, Geometry g) => new()
+    private static VehicleRigSettings RigSettings(CarProfile profile, CarGeometry g) => new()
     {
         Mass = profile.Mass,
         BodySize = new Vector3(profile.Width, profile.Beltline - profile.Clearance, profile.Length),
@@ -131,57 +158,15 @@ internal static class CarFactory
         v.TractionControl = profile.Style is not (CarStyle.Muscle or CarStyle.Supercar);
     }
 
-    /// <summary>Positions along the car worked out once from the profile (front is +Z).</summary>
-    private sealed class Geometry
+    private static Mesh BodyMesh(CarProfile s, CarGeometry g)
     {
-        public Geometry(CarProfile s)
-        {
-            FrontZ = s.Length * 0.5f;
-            RearZ = -s.Length * 0.5f;
-            CabinFrontZ = FrontZ - s.CabinFront * s.Length;
-            CabinRearZ = FrontZ - s.CabinRear * s.Length;
-            RoofFrontZ = FrontZ - s.RoofFront * s.Length;
-            RoofRearZ = FrontZ - s.RoofRear * s.Length;
-            bool tallTail = s.Style is CarStyle.Hatchback or CarStyle.Estate or CarStyle.Suv or CarStyle.Van;
-            DeckHeight = s.Style switch
-            {
-                CarStyle.Pickup => s.Beltline - 0.05f,
-                _ when tallTail => s.Beltline,
-                _ => s.Beltline - 0.04f,
-            };
-            AxleOffset = s.Style is CarStyle.Supercar or CarStyle.Muscle ? -0.1f : 0f;
-            SpoilerPoint = s.Style switch
-            {
-                CarStyle.Hatchback or CarStyle.Estate or CarStyle.Suv or CarStyle.Van => new Vector3(0f, s.RoofHeight + 0.02f, RoofRearZ - 0.05f),
-                CarStyle.Pickup => new Vector3(0f, DeckHeight + 0.02f, RearZ + 0.15f),
-                _ => new Vector3(0f, DeckHeight + 0.02f, RearZ + 0.28f),
-            };
-            float hoodMidZ = (CabinFrontZ + FrontZ - 0.35f) * 0.5f;
-            ScoopPoint = new Vector3(0f, (s.Beltline + s.HoodHeight) * 0.5f + 0.01f, hoodMidZ);
-        }
-
-        public float FrontZ { get; }
-
-        public float RearZ { get; }
-
-        public float CabinFrontZ { get; }
-
-        public float CabinRearZ { get; }
-
-        public float RoofFrontZ { get; }
-
-        public float RoofRearZ { get; }
-
-        public float DeckHeight { get; }
-
-        public float AxleOffset { get; }
-
-        public Vector3 SpoilerPoint { get; }
-
-        public Vector3 ScoopPoint { get; }
+        var b = new MeshBuilder();
+        Add(b, BodyStations(s, g));
+        return b.Build($"{s.Name} body");
     }
 
-    private static Mesh BodyMesh(CarProfile s, Geometry g)
+    /// <summary>The body's cross-sections from the back to the front.</summary>
+    internal static List<Station> BodyStations(CarProfile s, CarGeometry g)
     {
         float w = s.Width;
         float cl = s.Clearance;
@@ -196,24 +181,28 @@ internal static class CarFactory
             new(g.FrontZ, w - 0.2f, cl + 0.12f, s.HoodHeight - 0.2f, 0.08f),
         };
         stations.Sort((a, b) => a.Z.CompareTo(b.Z));
-        var b = new MeshBuilder();
-        Add(b, stations);
-        return b.Build($"{s.Name} body");
+        return stations;
     }
 
-    private static Mesh CabinMesh(CarProfile s, Geometry g)
+    private static Mesh CabinMesh(CarProfile s, CarGeometry g)
+    {
+        var b = new MeshBuilder();
+        Add(b, CabinStations(s, g));
+        return b.Build($"{s.Name} cabin");
+    }
+
+    /// <summary>The glass cabin's cross-sections from the back to the front.</summary>
+    internal static List<Station> CabinStations(CarProfile s, CarGeometry g)
     {
         float w = s.Width;
         float belt = s.Beltline;
-        var b = new MeshBuilder();
-        Add(b, new List<Station>
+        return new List<Station>
         {
             new(g.CabinRearZ, w - 0.16f, belt - 0.06f, belt + 0.02f, 0.04f),
             new(g.RoofRearZ, GlassTopWidth(s), belt - 0.06f, s.RoofHeight - 0.03f, GlassTopChamfer),
             new(g.RoofFrontZ, GlassTopWidth(s), belt - 0.06f, s.RoofHeight - 0.03f, GlassTopChamfer),
             new(g.CabinFrontZ, w - 0.16f, belt - 0.06f, belt + 0.02f, 0.04f),
-        });
-        return b.Build($"{s.Name} cabin");
+        };
     }
 
     /// <summary>Width of the glass where it meets the roof.</summary>
@@ -231,24 +220,21 @@ internal static class CarFactory
     /// between the side windows, so the roof reads as part of the body and not as a board held
     /// above the car on two posts.
     /// </summary>
-    private static Mesh RoofMesh(CarProfile s, Geometry g)
+    private static Mesh RoofMesh(CarProfile s, CarGeometry g)
     {
-        float w = GlassTopWidth(s) + 0.02f;
-        float underside = s.RoofHeight - 0.03f - GlassTopChamfer - 0.03f;
         var b = new MeshBuilder();
-        Add(b, new List<Station>
-        {
-            new(g.RoofRearZ, w - 0.04f, underside, s.RoofHeight - 0.005f, 0.04f),
-            new(g.RoofRearZ + 0.06f, w, underside, s.RoofHeight + 0.01f, 0.05f),
-            new(g.RoofFrontZ - 0.06f, w, underside, s.RoofHeight + 0.01f, 0.05f),
-            new(g.RoofFrontZ, w - 0.04f, underside, s.RoofHeight - 0.005f, 0.04f),
-        });
+        Add(b, RoofStations(s, g));
+        AddPillars(b, s, g);
+        return b.Build($"{s.Name} roof");
+    }
 
-        // The glass's side edges: the top corners of the cabin ends and of the roof ends.
+    /// <summary>The pillars along the glass's side edges: the top corners of the cabin ends and of the roof ends.</summary>
+    internal static void AddPillars(MeshBuilder b, CarProfile s, CarGeometry g)
+    {
         float footX = (s.Width - 0.16f) * 0.5f;
         float headX = GlassTopWidth(s) * 0.5f;
         float footY = s.Beltline - 0.01f;
-        float headY = underside + 0.02f;
+        float headY = RoofUnderside(s) + 0.02f;
         foreach (float side in new[] { -1f, 1f })
         {
             Strut(b, new Vector3(side * footX, footY, g.CabinFrontZ), new Vector3(side * headX, headY, g.RoofFrontZ), 0.07f);
@@ -256,8 +242,22 @@ internal static class CarFactory
             float middleZ = (g.RoofFrontZ + g.RoofRearZ) * 0.5f;
             Strut(b, new Vector3(side * headX, footY, middleZ), new Vector3(side * headX, headY, middleZ), 0.06f);
         }
+    }
 
-        return b.Build($"{s.Name} roof");
+    private static float RoofUnderside(CarProfile s) => s.RoofHeight - 0.03f - GlassTopChamfer - 0.03f;
+
+    /// <summary>The roof panel's cross-sections from the back to the front.</summary>
+    internal static List<Station> RoofStations(CarProfile s, CarGeometry g)
+    {
+        float w = GlassTopWidth(s) + 0.02f;
+        float underside = RoofUnderside(s);
+        return new List<Station>
+        {
+            new(g.RoofRearZ, w - 0.04f, underside, s.RoofHeight - 0.005f, 0.04f),
+            new(g.RoofRearZ + 0.06f, w, underside, s.RoofHeight + 0.01f, 0.05f),
+            new(g.RoofFrontZ - 0.06f, w, underside, s.RoofHeight + 0.01f, 0.05f),
+            new(g.RoofFrontZ, w - 0.04f, underside, s.RoofHeight - 0.005f, 0.04f),
+        };
     }
 
     /// <summary>A square bar of <paramref name="thickness"/> from one point to another.</summary>
@@ -276,7 +276,7 @@ internal static class CarFactory
         b.AddMesh(PrimitiveMeshes.Cube, transform);
     }
 
-    private static void AddTrim(GameObject model, CarProfile s, Geometry g, Material paint)
+    private static void AddTrim(GameObject model, CarProfile s, CarGeometry g, Material paint)
     {
         float w = s.Width;
         float cl = s.Clearance;
@@ -287,7 +287,7 @@ internal static class CarFactory
 
         foreach (float side in new[] { -1f, 1f })
         {
-            Box(model, side < 0 ? "Mirror L" : "Mirror R", new Vector3(side * (w * 0.5f + 0.07f), s.Beltline + 0.08f, g.CabinFrontZ - 0.12f), new Vector3(0.16f, 0.1f, 0.08f), paint);
+            Box(model, side < 0 ? "Mirror L" : "Mirror R", MirrorCentre(s, g, side), MirrorSize, paint);
             Box(model, "Head Lens", new Vector3(side * (w * 0.5f - 0.26f), s.HoodHeight - 0.17f, g.FrontZ - 0.06f), new Vector3(0.34f, 0.11f, 0.1f), CarParts.HeadLens);
             Box(model, "Tail Lens", new Vector3(side * (w * 0.5f - 0.22f), g.DeckHeight - 0.17f, g.RearZ + 0.03f), new Vector3(0.32f, 0.1f, 0.1f), CarParts.TailLens);
             Box(model, "Side Skirt", new Vector3(side * (w * 0.5f - 0.01f), cl + 0.04f, 0f), new Vector3(0.04f, 0.08f, s.WheelBase - 0.7f), CarParts.Plastic);
@@ -324,9 +324,15 @@ internal static class CarFactory
         }
     }
 
+    /// <summary>The size of a door mirror.</summary>
+    internal static readonly Vector3 MirrorSize = new(0.16f, 0.1f, 0.08f);
+
+    /// <summary>Where the door mirror on a <paramref name="side"/> (-1 left, 1 right) sits.</summary>
+    internal static Vector3 MirrorCentre(CarProfile s, CarGeometry g, float side) => new(side * (s.Width * 0.5f + 0.07f), s.Beltline + 0.08f, g.CabinFrontZ - 0.12f);
+
     private readonly record struct Lamps(GameObject Brake, GameObject Reverse, GameObject Left, GameObject Right, GameObject Head);
 
-    private static Lamps AddLamps(GameObject car, CarProfile s, Geometry g)
+    private static Lamps AddLamps(GameObject car, CarProfile s, CarGeometry g)
     {
         float w = s.Width;
         var brake = new GameObject("Brake Lamps", car.Transform);
@@ -437,7 +443,7 @@ internal static class CarFactory
         audio.IndicatorSource = Source("Indicator Sound", GameClips.IndicatorTick, loop: true, volume: 0.7f);
     }
 
-    private static GameObject AddSticker(GameObject car, CarProfile s, Geometry g, out MeshRenderer[] renderers, out Material material)
+    private static GameObject AddSticker(GameObject car, CarProfile s, CarGeometry g, out MeshRenderer[] renderers, out Material material)
     {
         var sticker = new GameObject("Sticker", car.Transform);
         var stickerMaterial = new Material($"{s.Name} sticker", Color.White) { Transparent = true };
@@ -468,7 +474,7 @@ internal static class CarFactory
         return sticker;
     }
 
-    private static TextMesh AddPlate(GameObject car, CarProfile s, Geometry g)
+    private static TextMesh AddPlate(GameObject car, CarProfile s, CarGeometry g)
     {
         var plate = Box(car, "Rear Plate", new Vector3(0f, s.Clearance + 0.3f, g.RearZ - 0.005f), new Vector3(0.52f, 0.12f, 0.02f), CarParts.PlateMaterial);
         Box(car, "Front Plate", new Vector3(0f, s.Clearance + 0.16f, g.FrontZ + 0.065f), new Vector3(0.52f, 0.12f, 0.02f), CarParts.PlateMaterial);
@@ -482,7 +488,7 @@ internal static class CarFactory
         });
     }
 
-    private static TextMesh AddWindowText(GameObject car, Geometry g)
+    private static TextMesh AddWindowText(GameObject car, CarGeometry g)
     {
         var text = new GameObject("Window Text", car.Transform);
         float y = g.DeckHeight + 0.16f;
@@ -508,12 +514,13 @@ internal static class CarFactory
         return wheel;
     }
 
-    private static void Part(GameObject parent, string name, Mesh mesh, Material material)
+    private static MeshRenderer Part(GameObject parent, string name, Mesh mesh, Material material)
     {
         var go = new GameObject(name, parent.Transform);
         var r = go.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
         r.Material = material;
+        return r;
     }
 
     private static GameObject Box(GameObject parent, string name, Vector3 center, Vector3 size, Material material)

@@ -9,7 +9,7 @@ namespace Curbside.Game.Content.Cars;
 /// </summary>
 internal static class CarLoft
 {
-    /// <summary>A cross-section: its place along the car, width, bottom and top heights and the bevel of its corners.</summary>
+    /// <summary>A cross-section: its place along the car, width, bottom and top heights and the bevel of its corners (none: a plain box section).</summary>
     public readonly record struct Station(float Z, float Width, float Bottom, float Top, float Chamfer);
 
     public static void Add(MeshBuilder builder, IReadOnlyList<Station> stations, float xOffset = 0f)
@@ -63,6 +63,18 @@ internal static class CarLoft
     private static Vector3[] Ring(Station s, float x0)
     {
         float hw = s.Width * 0.5f;
+        if (s.Chamfer <= 0f)
+        {
+            // No bevel: four corners, half the triangles (the far stand-ins, where a bevel is under a pixel).
+            return new[]
+            {
+                new Vector3(x0 - hw, s.Bottom, s.Z),
+                new Vector3(x0 - hw, s.Top, s.Z),
+                new Vector3(x0 + hw, s.Top, s.Z),
+                new Vector3(x0 + hw, s.Bottom, s.Z),
+            };
+        }
+
         float c = Math.Min(s.Chamfer, Math.Min(hw, (s.Top - s.Bottom) * 0.5f) * 0.95f);
         return new[]
         {

@@ -25,6 +25,9 @@ internal static class CarParts
     /// <summary>Sides of a wheel's far stand-in: under 90 pixels across, fourteen sides still read as round (corners within a pixel or so).</summary>
     private const int FarSegments = 14;
 
+    /// <summary>Sides of the far stand-in's own stand-in, under 30 pixels across: eight sides' corners are within a pixel there.</summary>
+    private const int CoarsestSegments = 8;
+
     private static readonly Dictionary<float, Mesh> WheelMeshes = new();
     private static readonly Dictionary<float, Mesh> RimMeshes = new();
 
@@ -71,11 +74,14 @@ internal static class CarParts
         }
     }
 
-    /// <summary>A coarse disc rolling about the X axis: a wheel part's stand-in where it covers few pixels.</summary>
-    private static Mesh Rolling(string name, float radius, float width)
+    /// <summary>A coarse disc rolling about the X axis: a wheel part's stand-in where it covers few pixels, with a coarser one for fewer still.</summary>
+    private static Mesh Rolling(string name, float radius, float width) =>
+        Disc(name, radius, width, FarSegments).WithLowDetail(() => Disc($"{name}thest", radius, width, CoarsestSegments));
+
+    private static Mesh Disc(string name, float radius, float width, int segments)
     {
         var b = new MeshBuilder();
-        b.AddMesh(PrimitiveMeshes.Cylinder(radius, width, FarSegments), Matrix4x4.CreateRotationZ(MathF.PI / 2f));
+        b.AddMesh(PrimitiveMeshes.Cylinder(radius, width, segments), Matrix4x4.CreateRotationZ(MathF.PI / 2f));
         return b.Build(name);
     }
 

@@ -1,0 +1,46 @@
+namespace Curbside.Engine;
+
+/// <summary>
+/// A light model of a whole group of renderers (a car's body, glass, trim, plates and wheels), drawn in their
+/// place where the group is small on screen, and the one shadow caster of the group where the renderer casts
+/// with stand-ins. It sits on the group's root; the renderers it stands in for are the ones given to
+/// <see cref="Cover(MeshRenderer)"/>, so a part added later (a spoiler fitted in the garage, lamps switched on)
+/// keeps drawing itself. The renderer decides for the group as one: every covered part, or the stand-in, or nothing.
+/// </summary>
+public sealed class StandIn : Component
+{
+    private readonly List<StandInPart> parts = new();
+
+    /// <summary>The meshes drawn in the group's place, in the root's space.</summary>
+    public IReadOnlyList<StandInPart> Parts => parts;
+
+    /// <summary>One closed mesh of the whole group's outline, cast into the sun's shadow picture in the parts' place; null: the parts cast.</summary>
+    public Mesh? ShadowHull { get; private set; }
+
+    /// <summary>The parts' bounds in the root's space: the group's size on screen is measured by them.</summary>
+    public BoundingBox Bounds { get; private set; }
+
+    public bool Enabled { get; set; } = true;
+
+    /// <summary>Sets the meshes drawn in the group's place and the shadow hull (either may be left out).</summary>
+    public void Use(IEnumerable<StandInPart> standIn, Mesh? shadowHull)
+    {
+        parts.Clear();
+        parts.AddRange(standIn);
+        ShadowHull = shadowHull;
+        var corners = parts.Select(p => p.Mesh).Append(shadowHull).OfType<Mesh>().SelectMany(m => new[] { m.Bounds.Min, m.Bounds.Max }).ToArray();
+        Bounds = BoundingBox.Of(corners);
+    }
+
+    /// <summary>Puts a renderer in the group: it is left out wherever the stand-in is drawn instead.</summary>
+    public void Cover(MeshRenderer renderer) => renderer.StandIn = this;
+
+    /// <summary>Puts a 3D text (a number plate) in the group.</summary>
+    public void Cover(TextMesh text) => text.StandIn = this;
+
+    internal override void OnAttached() => RenderRegistry.Current.StandIns.Track(this, GameObject.ActiveInHierarchy);
+
+    internal override void OnHierarchyActiveChanged(bool active) => RenderRegistry.Current.StandIns.Track(this, active);
+
+    internal override void OnTeardown() => RenderRegistry.Current.StandIns.Remove(this);
+}
