@@ -14,6 +14,9 @@ internal sealed class FrameTimes
 
     public int Count => wall.Count;
 
+    /// <summary>The whole process's CPU per frame on average, the software renderer's raster threads included: what the pixels cost.</summary>
+    public double AllThreadsMs { get; set; }
+
     public void Add(double wallMs, double cpuMs)
     {
         wall.Add(wallMs);

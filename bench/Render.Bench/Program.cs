@@ -111,7 +111,7 @@ public static class Program
                 ratios[scene.Name].Add(times.P99 / bare.P99);
                 var stats = app.Renderer.Stats;
                 Console.WriteLine($"{scene.Name,-26} {round,5} | {times.P50,6:F1} {times.P99,6:F1} {times.CpuP50,6:F1} {times.CpuP99,6:F1} | {bare.P50,7:F1} {bare.P99,7:F1} | {times.P99 / bare.P99,7:F2}" +
-                                  $"   (game+ui {times.OtherP50:F1}, 3D {times.SceneP50:F1} [{times.PassSummary()}], present {times.PresentP50:F1}; {stats.Drawn} drawn in {stats.DrawCalls} calls, {stats.TooSmall} too small, {stats.Fogged} in fog, {stats.Triangles} triangles, {stats.ShadowCasters} casters of which {stats.MovingCasters} moving, {stats.Lights} lights)");
+                                  $"   (all threads {times.AllThreadsMs:F1} a frame, game+ui {times.OtherP50:F1}, 3D {times.SceneP50:F1} [{times.PassSummary()}], present {times.PresentP50:F1}; {stats.Drawn} drawn in {stats.DrawCalls} calls, {stats.TooSmall} too small, {stats.Fogged} in fog, {stats.Triangles} triangles, {stats.ShadowCasters} casters of which {stats.MovingCasters} moving, {stats.Lights} lights)");
                 if (breakdown)
                 {
                     SceneBreakdown.Print(app.Renderer);
@@ -212,7 +212,11 @@ public static class Program
         }
 
         app.FrameFinished += Record;
+        var process = System.Diagnostics.Process.GetCurrentProcess();
+        var allThreads = process.TotalProcessorTime;
         bool ran = app.RunFrames(frames);
+        process.Refresh();
+        times.AllThreadsMs = (process.TotalProcessorTime - allThreads).TotalMilliseconds / frames;
         app.FrameFinished -= Record;
         return ran ? times : null;
     }

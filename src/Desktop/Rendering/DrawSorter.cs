@@ -10,8 +10,17 @@ internal sealed class DrawSorter
 {
     private long[] keys = new long[256];
 
-    /// <summary>By look, then mesh: the runs that go to the card in one call end up side by side.</summary>
-    public static long ByLookThenMesh(in DrawItem item) => ((long)item.SortKey << 32) | (uint)item.MeshKey;
+    /// <summary>Objects no thicker than this lie flat on the ground (lawns, roads, paint).</summary>
+    public const float FlatHeight = 0.05f;
+
+    /// <summary>
+    /// By look, then mesh: the runs that go to the card in one call end up side by side. What stands up goes
+    /// before what lies flat: the ground is behind nearly everything else, and a software renderer shades a
+    /// pixel of ground for nothing when a wall or a car is later drawn over it, while ground drawn last is
+    /// turned away by the depth test wherever something already stands.
+    /// </summary>
+    public static long ByLookThenMesh(in DrawItem item) =>
+        (((long)item.SortKey << 32) | (uint)item.MeshKey) | (item.Bounds.Size.Y > FlatHeight ? long.MinValue : 0L);
 
     /// <summary>By the set of lamps that reach the object (within a run of one look and mesh, those lit alike go in one call).</summary>
     public static long ByLamps(in DrawItem item) => item.Lamps;

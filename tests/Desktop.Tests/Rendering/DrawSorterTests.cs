@@ -37,6 +37,38 @@ public class DrawSorterTests
         Assert.Equal(items.Order().ToList(), list.Select(i => (i.SortKey, i.MeshKey)).Order().ToList());
     }
 
+    public static TheoryData<string, (int Look, int Mesh, float Height)[]> GroundAndStanding => new()
+    {
+        // The ground's look comes first among the looks; a wall of a later look still goes before it.
+        { "ground, then a wall", [(0, 1, 0f), (5, 2, 3f)] },
+        { "paint just above the road lies flat too", [(1, 1, 0.01f), (0, 1, 0f), (7, 3, 0.2f), (2, 9, 12f)] },
+        { "thick and thin mixed", [(3, 4, 1.5f), (0, 2, 0f), (3, 4, 1.5f), (1, 8, 0.04f), (0, 2, 0f), (9, 6, 0.06f), (1, 8, 0.04f)] },
+        { "the largest look numbers", [(int.MaxValue, 1, 0f), (int.MaxValue, 2, 5f), (0, 3, 0f), (0, 4, 5f)] },
+    };
+
+    [Theory]
+    [MemberData(nameof(GroundAndStanding))]
+    public void What_lies_flat_is_drawn_after_everything_that_stands_and_each_keeps_its_runs(string situation, (int Look, int Mesh, float Height)[] items)
+    {
+        var list = items.Select(i => new DrawItem
+        {
+            SortKey = i.Look,
+            MeshKey = i.Mesh,
+            Bounds = new Curbside.Engine.BoundingBox(System.Numerics.Vector3.Zero, new System.Numerics.Vector3(10f, i.Height, 10f)),
+        }).ToList();
+        new DrawSorter().Sort(list, DrawSorter.ByLookThenMesh);
+
+        bool Flat(DrawItem item) => item.Bounds.Size.Y <= DrawSorter.FlatHeight;
+        int firstFlat = list.FindIndex(Flat);
+        Assert.True(firstFlat < 0 || list.Skip(firstFlat).All(Flat), $"{situation}: {string.Join(", ", list.Select(i => i.Bounds.Size.Y))}");
+        foreach (var part in new[] { list.Where(i => !Flat(i)).ToList(), list.Where(Flat).ToList() })
+        {
+            Assert.True(part.Select(i => i.SortKey).SequenceEqual(part.Select(i => i.SortKey).Order()), $"{situation}: looks out of order");
+            var runs = part.Select(i => (i.SortKey, i.MeshKey)).ToList();
+            Assert.Equal(runs.Distinct().Count(), runs.Where((r, k) => k == 0 || runs[k - 1] != r).Count());
+        }
+    }
+
     [Fact]
     public void Objects_of_one_look_and_mesh_lit_by_the_same_lamps_go_side_by_side_and_looks_stay_in_order()
     {
