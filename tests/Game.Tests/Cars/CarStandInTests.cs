@@ -30,9 +30,9 @@ public sealed class CarStandInTests
 
         int parts = covered.Where(r => !rig.StickerRenderers.Contains(r)).Sum(r => r.Mesh!.TriangleCount);
         int far = standIn!.Parts.Sum(p => p.Mesh.TriangleCount);
-        Assert.True(far * 3 < parts, $"the stand-in has {far} triangles against the parts' {parts}");
+        Assert.True(far * 4 < parts, $"the stand-in has {far} triangles against the parts' {parts}");
         Assert.True(standIn.Parts.Count <= 2, "a far car is at most two draws, each shared by every copy of the model");
-        Assert.True(standIn.ShadowHull!.TriangleCount * 3 < parts, $"the shadow hull has {standIn.ShadowHull.TriangleCount} triangles");
+        Assert.True(standIn.ShadowHull!.TriangleCount * 4 < parts, $"the shadow hull has {standIn.ShadowHull.TriangleCount} triangles");
     }
 
     [Theory]
@@ -42,7 +42,9 @@ public sealed class CarStandInTests
         using var host = new HeadlessHost();
         var car = CarTrack.Spawn(index, player: false).GameObject;
         var standIn = car.GetComponent<StandIn>()!;
-        var whole = Outline(car.GetComponentsInChildren<MeshRenderer>(includeInactive: false).Where(r => r.StandIn is not null && !r.Material!.Transparent), car.Transform);
+        // Door mirrors (16 by 10 cm) are a pixel far off and left out; everything else that is solid counts.
+        var solid = car.GetComponentsInChildren<MeshRenderer>(includeInactive: false).Where(r => r.StandIn is not null && !r.Material!.Transparent && !r.GameObject.Name.StartsWith("Mirror", StringComparison.Ordinal));
+        var whole = Outline(solid, car.Transform);
 
         AssertClose(whole, standIn.Bounds, "the stand-in");
         AssertClose(whole, Outline(standIn.ShadowHull!), "the shadow hull");
@@ -99,7 +101,7 @@ public sealed class CarStandInTests
 
     private static BoundingBox Outline(Mesh mesh) => mesh.Bounds;
 
-    /// <summary>Within 15 cm on every side: a mirror or a plate may stand proud of the stand-in, no more.</summary>
+    /// <summary>Within 15 cm on every side: a roof rail or a plate may stand proud of the stand-in, no more.</summary>
     private static void AssertClose(BoundingBox expected, BoundingBox actual, string what)
     {
         var off = Vector3.Max(Vector3.Abs(expected.Min - actual.Min), Vector3.Abs(expected.Max - actual.Max));

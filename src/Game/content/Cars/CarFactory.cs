@@ -229,18 +229,27 @@ internal static class CarFactory
     }
 
     /// <summary>The pillars along the glass's side edges: the top corners of the cabin ends and of the roof ends.</summary>
-    internal static void AddPillars(MeshBuilder b, CarProfile s, CarGeometry g)
+    private static void AddPillars(MeshBuilder b, CarProfile s, CarGeometry g)
+    {
+        foreach (var pillar in Pillars(s, g))
+        {
+            Strut(b, pillar.From, pillar.To, pillar.Thickness);
+        }
+    }
+
+    /// <summary>Where the pillars run (foot to head or head to foot) and how thick each is.</summary>
+    internal static IEnumerable<(Vector3 From, Vector3 To, float Thickness)> Pillars(CarProfile s, CarGeometry g)
     {
         float footX = (s.Width - 0.16f) * 0.5f;
         float headX = GlassTopWidth(s) * 0.5f;
         float footY = s.Beltline - 0.01f;
         float headY = RoofUnderside(s) + 0.02f;
+        float middleZ = (g.RoofFrontZ + g.RoofRearZ) * 0.5f;
         foreach (float side in new[] { -1f, 1f })
         {
-            Strut(b, new Vector3(side * footX, footY, g.CabinFrontZ), new Vector3(side * headX, headY, g.RoofFrontZ), 0.07f);
-            Strut(b, new Vector3(side * headX, headY, g.RoofRearZ), new Vector3(side * footX, footY, g.CabinRearZ), 0.07f);
-            float middleZ = (g.RoofFrontZ + g.RoofRearZ) * 0.5f;
-            Strut(b, new Vector3(side * headX, footY, middleZ), new Vector3(side * headX, headY, middleZ), 0.06f);
+            yield return (new Vector3(side * footX, footY, g.CabinFrontZ), new Vector3(side * headX, headY, g.RoofFrontZ), 0.07f);
+            yield return (new Vector3(side * headX, headY, g.RoofRearZ), new Vector3(side * footX, footY, g.CabinRearZ), 0.07f);
+            yield return (new Vector3(side * headX, footY, middleZ), new Vector3(side * headX, headY, middleZ), 0.06f);
         }
     }
 
@@ -325,10 +334,10 @@ internal static class CarFactory
     }
 
     /// <summary>The size of a door mirror.</summary>
-    internal static readonly Vector3 MirrorSize = new(0.16f, 0.1f, 0.08f);
+    private static readonly Vector3 MirrorSize = new(0.16f, 0.1f, 0.08f);
 
     /// <summary>Where the door mirror on a <paramref name="side"/> (-1 left, 1 right) sits.</summary>
-    internal static Vector3 MirrorCentre(CarProfile s, CarGeometry g, float side) => new(side * (s.Width * 0.5f + 0.07f), s.Beltline + 0.08f, g.CabinFrontZ - 0.12f);
+    private static Vector3 MirrorCentre(CarProfile s, CarGeometry g, float side) => new(side * (s.Width * 0.5f + 0.07f), s.Beltline + 0.08f, g.CabinFrontZ - 0.12f);
 
     private readonly record struct Lamps(GameObject Brake, GameObject Reverse, GameObject Left, GameObject Right, GameObject Head);
 

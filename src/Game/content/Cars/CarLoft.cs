@@ -91,6 +91,12 @@ internal static class CarLoft
 
     private static void Cap(MeshBuilder builder, Vector3[] ring, Vector3 normal)
     {
+        if (ring.Length == 4)
+        {
+            builder.AddQuad(ring[0], ring[1], ring[2], ring[3], normal);
+            return;
+        }
+
         var centre = Vector3.Zero;
         foreach (var p in ring)
         {

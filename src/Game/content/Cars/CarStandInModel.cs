@@ -5,7 +5,7 @@ using static Curbside.Game.Content.Cars.CarLoft;
 namespace Curbside.Game.Content.Cars;
 
 /// <summary>
-/// A car model's far stand-in: the body's and the roof's outline, the pillars and mirrors in the paint, and one mesh of everything else
+/// A car model's far stand-in: the body's and the roof's outline and the pillars' outer faces in the paint, and one mesh of everything else
 /// (glass, tyres, rims, bumpers, lenses, plates) coloured by a small palette texture, so a far car is two draws
 /// that every copy of the model shares; and a closed hull of the whole car for its shadow. The sections are the
 /// full body's without bevels, so the silhouette stays where the swap happens; the wheels are one plain
@@ -97,17 +97,19 @@ internal sealed class CarStandInModel
     {
         var body = Plain(CarFactory.BodyStations(s, g));
         var cabin = Plain(CarFactory.CabinStations(s, g));
+        var roof = Plain(CarFactory.RoofStations(s, g));
 
         var paint = new MeshBuilder();
         Add(paint, body);
-        Add(paint, Plain(CarFactory.RoofStations(s, g)));
-        CarFactory.AddPillars(paint, s, g);
-        foreach (float side in new[] { -1f, 1f })
+        Add(paint, [roof[0], roof[^1]]);
+        foreach (var pillar in CarFactory.Pillars(s, g))
         {
-            paint.AddBox(CarFactory.MirrorCentre(s, g, side), CarFactory.MirrorSize);
+            AddPillarFace(paint, pillar.From, pillar.To, pillar.Thickness);
         }
 
-
+        // Lenses and plates are flat faces on the body's ends: a box's other five sides are never seen from afar.
+        float rear = g.RearZ - 0.01f;
+        float front = g.FrontZ + 0.01f;
         var trim = new MeshBuilder();
         Coloured(trim, Shade.Glass, b => Add(b, cabin));
         Coloured(trim, Shade.Tyre, b =>
@@ -117,12 +119,12 @@ internal sealed class CarStandInModel
             b.AddBox(new Vector3(0f, s.Clearance + 0.14f, g.RearZ + 0.02f), new Vector3(s.Width - 0.06f, 0.2f, 0.16f));
         });
         Coloured(trim, Shade.Rim, b => AddRims(b, s, g));
-        Coloured(trim, Shade.TailLens, b => Pair(b, s.Width * 0.5f - 0.22f, g.DeckHeight - 0.17f, g.RearZ + 0.02f, new Vector3(0.32f, 0.1f, 0.1f)));
-        Coloured(trim, Shade.HeadLens, b => Pair(b, s.Width * 0.5f - 0.26f, s.HoodHeight - 0.17f, g.FrontZ - 0.06f, new Vector3(0.34f, 0.11f, 0.1f)));
+        Coloured(trim, Shade.TailLens, b => EndFacePair(b, s.Width * 0.5f - 0.22f, g.DeckHeight - 0.17f, rear, new Vector2(0.32f, 0.1f)));
+        Coloured(trim, Shade.HeadLens, b => EndFacePair(b, s.Width * 0.5f - 0.26f, s.HoodHeight - 0.17f, front, new Vector2(0.34f, 0.11f)));
         Coloured(trim, Shade.Plate, b =>
         {
-            b.AddBox(new Vector3(0f, s.Clearance + 0.3f, g.RearZ - 0.005f), new Vector3(0.52f, 0.12f, 0.02f));
-            b.AddBox(new Vector3(0f, s.Clearance + 0.16f, g.FrontZ + 0.065f), new Vector3(0.52f, 0.12f, 0.02f));
+            EndFace(b, new Vector3(0f, s.Clearance + 0.3f, rear - 0.01f), new Vector2(0.52f, 0.12f));
+            EndFace(b, new Vector3(0f, s.Clearance + 0.16f, front + 0.07f), new Vector2(0.52f, 0.12f));
         });
 
         // The shadow is what the real car casts: the glass lets the light through, bumpers and lenses fall inside the body's.
@@ -145,11 +147,28 @@ internal sealed class CarStandInModel
         into.AddMesh(new Mesh(piece.Name, piece.Vertices, piece.Normals, piece.Vertices.Select(_ => spot).ToArray(), piece.Indices), Matrix4x4.Identity);
     }
 
-    /// <summary>Two boxes mirrored across the car.</summary>
-    private static void Pair(MeshBuilder b, float x, float y, float z, Vector3 size)
+    /// <summary>A pillar's outer face only (the glass behind hides the rest), a strip from one point to another.</summary>
+    private static void AddPillarFace(MeshBuilder b, Vector3 from, Vector3 to, float thickness)
     {
-        b.AddBox(new Vector3(-x, y, z), size);
-        b.AddBox(new Vector3(x, y, z), size);
+        float side = MathF.Sign(from.X);
+        var along = Vector3.Normalize(to - from);
+        var across = Vector3.Normalize(Vector3.Cross(along, Vector3.UnitX)) * (thickness * 0.5f);
+        var outward = new Vector3(side * (thickness * 0.5f), 0f, 0f);
+        b.AddQuad(from - across + outward, from + across + outward, to + across + outward, to - across + outward, new Vector3(side, 0f, 0f));
+    }
+
+    /// <summary>A flat face across the car facing out of its nearer end (front or back), centred on <paramref name="centre"/>.</summary>
+    private static void EndFace(MeshBuilder b, Vector3 centre, Vector2 size)
+    {
+        var h = new Vector3(size.X * 0.5f, size.Y * 0.5f, 0f);
+        b.AddQuad(centre + new Vector3(-h.X, -h.Y, 0f), centre + new Vector3(h.X, -h.Y, 0f), centre + new Vector3(h.X, h.Y, 0f), centre + new Vector3(-h.X, h.Y, 0f), new Vector3(0f, 0f, MathF.Sign(centre.Z)));
+    }
+
+    /// <summary>Two end faces mirrored across the car.</summary>
+    private static void EndFacePair(MeshBuilder b, float x, float y, float z, Vector2 size)
+    {
+        EndFace(b, new Vector3(-x, y, z), size);
+        EndFace(b, new Vector3(x, y, z), size);
     }
 
     private static IEnumerable<float> AxleZs(CarProfile s, CarGeometry g) => [0.5f * s.WheelBase + g.AxleOffset, -0.5f * s.WheelBase + g.AxleOffset];
@@ -177,7 +196,6 @@ internal sealed class CarStandInModel
             {
                 var centre = new Vector3(side * (WheelFaceX(s) + 0.005f), s.WheelRadius, z);
                 var normal = new Vector3(side, 0f, 0f);
-                int mid = b.AddVertex(centre, normal, Vector2.Zero);
                 int first = b.VertexCount;
                 for (int i = 0; i < WheelSides; i++)
                 {
@@ -185,9 +203,10 @@ internal sealed class CarStandInModel
                     b.AddVertex(centre + new Vector3(0f, MathF.Cos(a) * radius, MathF.Sin(a) * radius), normal, Vector2.Zero);
                 }
 
-                for (int i = 0; i < WheelSides; i++)
+                // A fan from one corner: a six-sided face in four triangles.
+                for (int i = 1; i + 1 < WheelSides; i++)
                 {
-                    b.AddTriangle(mid, first + i, first + (i + 1) % WheelSides);
+                    b.AddTriangle(first, first + i, first + i + 1);
                 }
             }
         }
