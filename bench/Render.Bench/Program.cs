@@ -11,9 +11,10 @@ namespace Curbside.Bench;
 /// drawing 250 lit boxes with a shadowed sun and four point lights in the same window, run
 /// alternately with it. Prints per scene the wall p50 and p99, the main thread's CPU p50 and p99,
 /// and the ratio of the scene's p99 to the reference's, for each round, with where the 3D drawing spent the
-/// main thread's time. With --shots each scene's last frame is saved as a picture in DIR.
+/// main thread's time. With --shots each scene's last frame is saved as a picture in DIR; --flush-every N hands
+/// long passes to the driver after N triangles' worth of work instead of the tier's own choice (0: never).
 /// Run under a virtual screen:
-///   xvfb-run -n 15 -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Render.Bench -- [--tier auto|full|light] [--frames N] [--rounds N] [--scenes TEXT[,TEXT...]] [--scale S] [--no-shadows] [--shots DIR] [--breakdown] [--hide MATERIAL[,MATERIAL...]]
+///   xvfb-run -n 15 -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Render.Bench -- [--tier auto|full|light] [--frames N] [--rounds N] [--scenes TEXT[,TEXT...]] [--scale S] [--no-shadows] [--flush-every N] [--shots DIR] [--breakdown] [--hide MATERIAL[,MATERIAL...]]
 /// Exits 1 when, with the light tier, a scene's median p99 over the rounds is 16 ms or more or
 /// over half the reference's. --breakdown prints where each scene's last frame went per kind of object;
 /// --hide leaves out the scenery whose material name starts with one of the texts (to time what a kind costs).
@@ -50,6 +51,11 @@ public static class Program
         if (Option(args, "--scale") is { } scale)
         {
             app.RenderSettings.ResolutionScale = float.Parse(scale, System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        if (Option(args, "--flush-every") is { } flushEvery)
+        {
+            app.RenderSettings.FlushEvery = int.Parse(flushEvery, System.Globalization.CultureInfo.InvariantCulture);
         }
 
         Time.TargetFrameRate = -1;

@@ -37,6 +37,13 @@ internal sealed class RenderSettings
     /// <summary>Objects smaller than this on screen (in pixels of the 3D picture, measured across their bounds) are not drawn.</summary>
     public float SmallestPixels { get; set; } = 1f;
 
+    /// <summary>
+    /// Work sent (in triangles, a draw call counting as <see cref="FlushPacer.TrianglesPerCall"/>) after which a
+    /// long pass is handed to the driver, so a software renderer's drawing threads start on it while the rest
+    /// is sent; 0 leaves it to the driver (a graphics card's does this on its own).
+    /// </summary>
+    public int FlushEvery { get; set; }
+
     /// <summary>Sets every choice to what <paramref name="tier"/> stands for.</summary>
     public void Apply(RenderTier tier)
     {
@@ -50,5 +57,6 @@ internal sealed class RenderSettings
         SmallestPixels = light ? 2f : 1f;
         SmallestCasterTexels = light ? 8f : 2f;
         StandInShadows = light;
+        FlushEvery = light ? 12000 : 0;
     }
 }

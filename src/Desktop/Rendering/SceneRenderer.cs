@@ -57,6 +57,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private int frame;
     private readonly SurfaceLooks looks = new();
     private readonly DrawSorter sorter = new();
+    private readonly FlushPacer pacer = new();
     private int boundLook;
     private uint boundTexture;
 
@@ -163,6 +164,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         var (sunDir, sunColor) = FindSun(env);
         stats.Lights = pickedLights.Pick(lights, camPos + forward * 12f, frustum, Settings.MaxLights);
+        times.Collect = Lap(ref mark);
+
+        // The sun's depth picture goes first: a software renderer shades it on its own threads
+        // while this one culls and sorts, so it is ready when the first surface looks it up.
+        bool shadows = shadowMap is not null && sunColor != Vector3.Zero;
+        if (shadows)
+        {
+            stats.ShadowCasters = DrawShadowMap(camPos + forward * (Settings.ShadowCoverage * 0.35f), sunDir);
+            stats.MovingCasters = movingCasters.Count;
+            stats.ShadowRedraws = shadowRedraws;
+        }
+
+        times.Shadow = Lap(ref mark);
 
         // Text quads join the list now that the camera is known (name tags turn to face it).
         AddTexts(camPos);
@@ -219,20 +233,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         sorter.Sort(transparent, DrawSorter.FarthestFirst);
         stats.Drawn = opaque.Count + transparent.Count;
 
-        times.Collect = Lap(ref mark);
-        bool shadows = shadowMap is not null && sunColor != Vector3.Zero;
-        if (shadows)
-        {
-            stats.ShadowCasters = DrawShadowMap(camPos + forward * (Settings.ShadowCoverage * 0.35f), sunDir);
-            stats.MovingCasters = movingCasters.Count;
-            stats.ShadowRedraws = shadowRedraws;
-        }
-
-        times.Shadow = Lap(ref mark);
-
+        times.Collect += Lap(ref mark);
         BeginTarget(targetWidth, targetHeight);
-        Raylib.ClearBackground(RenderMath.ToRaylib(camera.ClearColor));
+        pacer.Every = Settings.FlushEvery;
+        pacer.Restart();
+        // The picture stays opaque: glass and text tint its colour but leave its alpha at one, so it
+        // can be laid over the window with ordinary blending (see EndTarget).
+        var clear = RenderMath.ToRaylib(camera.ClearColor);
+        clear.A = 255;
+        Raylib.ClearBackground(clear);
         Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(true, true, true, false);
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
 
@@ -255,6 +266,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         boundTexture = uint.MaxValue;
         int calls = DrawList(opaque, 0);
         FinishPass();
+        if (pacer.PassEnded())
+        {
+            NativeGl.Flush();
+        }
+
         times.Opaque = Lap(ref mark);
 
         // The sky goes in after the solid objects, only where they left the far depth: half the
@@ -276,6 +292,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
         stats.DrawCalls = calls;
         FinishPass();
+        Rlgl.ColorMask(true, true, true, true);
         times.Transparent = Lap(ref mark);
         EndTarget(width, height);
         times.Upscale = Lap(ref mark);
@@ -325,7 +342,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginTextureMode(sceneTarget);
     }
 
-    /// <summary>Scales the smaller picture up over the window; the interface is then drawn over it at full size.</summary>
+    /// <summary>
+    /// Scales the smaller picture up over the window; the interface is then drawn over it at full size.
+    /// The quad is left in raylib's batch with the interface's: drawing it makes the calling thread
+    /// wait until the picture is finished, so the interface gets its own work done first.
+    /// </summary>
     private void EndTarget(int width, int height)
     {
         if (!drawsToTarget)
@@ -335,12 +356,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Raylib.EndTextureMode();
 
-        // Copied as it is: glass and text left the picture's alpha below one, which must not show the clear colour through.
-        Rlgl.DisableColorBlend();
+        // Its alpha is one everywhere, so blending copies it as it is.
         var texture = sceneTarget.Texture;
         Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
     }
 
     /// <summary>
@@ -895,6 +913,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
             DrawInstances(meshes.Get(item.Mesh, frame), sceneInstances, program.Transform, program.Normal, program.Color, firstInstance + start, end - start);
             calls++;
+            if (pacer.Sent(item.Mesh.TriangleCount * (end - start)))
+            {
+                NativeGl.Flush();
+            }
+
             start = end;
         }
 

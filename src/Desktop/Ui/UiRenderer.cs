@@ -53,7 +53,9 @@ internal sealed unsafe class UiRenderer : IDisposable
             return;
         }
 
-        Rlgl.DrawRenderBatchActive();
+        // Whatever waits in raylib's batch (the scaled-up 3D picture) is drawn with the interface, not
+        // before it: drawing it waits for the 3D picture to be finished, which the interface's own
+        // work can overlap. Culling is off for both.
         Rlgl.DisableBackfaceCulling();
         foreach (var item in items)
         {
