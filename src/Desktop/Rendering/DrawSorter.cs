@@ -17,10 +17,22 @@ internal sealed class DrawSorter
     /// By look, then mesh: the runs that go to the card in one call end up side by side. What stands up goes
     /// before what lies flat: the ground is behind nearly everything else, and a software renderer shades a
     /// pixel of ground for nothing when a wall or a car is later drawn over it, while ground drawn last is
-    /// turned away by the depth test wherever something already stands.
+    /// turned away by the depth test wherever something already stands. Flat layers go top one first for the
+    /// same reason (pavement and paint, then the road, then the lawn under the whole map), which also lets the
+    /// top layer win where the depth picture can no longer tell a far layer from the one just under it.
     /// </summary>
-    public static long ByLookThenMesh(in DrawItem item) =>
-        (((long)item.SortKey << 32) | (uint)item.MeshKey) | (item.Bounds.Size.Y > FlatHeight ? long.MinValue : 0L);
+    public static long ByLookThenMesh(in DrawItem item)
+    {
+        if (item.Bounds.Size.Y > FlatHeight)
+        {
+            return long.MinValue | ((long)item.SortKey << 32) | (uint)item.MeshKey;
+        }
+
+        // Millimetres above the ground (up to 63: a raised deck counts as the top layer), highest first; then
+        // the look in the 25 bits left, ample for the few hundred looks a frame numbers.
+        long below = 63 - (long)Math.Clamp(item.Bounds.Max.Y * 1000f, 0f, 63f);
+        return (below << 57) | ((long)(item.SortKey & 0x1FFFFFF) << 32) | (uint)item.MeshKey;
+    }
 
     /// <summary>By the set of lamps that reach the object (within a run of one look and mesh, those lit alike go in one call).</summary>
     public static long ByLamps(in DrawItem item) => item.Lamps;

@@ -4,8 +4,8 @@ namespace Curbside.Engine;
 /// A light model of a whole group of renderers (a car's body, glass, trim, plates and wheels), drawn in their
 /// place where the group is small on screen, and the one shadow caster of the group where the renderer casts
 /// with stand-ins. It sits on the group's root; the renderers it stands in for are the ones given to
-/// <see cref="Cover(MeshRenderer)"/>, so a part added later (a spoiler fitted in the garage, lamps switched on)
-/// keeps drawing itself. The renderer decides for the group as one: every covered part, or the stand-in, or nothing.
+/// <see cref="Cover(MeshRenderer)"/>, so a part left out (a car's lamps, which must still glow far off) or added
+/// later (a spoiler fitted in the garage) keeps drawing itself. The renderer decides for the group as one: every covered part, or the stand-in, or nothing.
 /// </summary>
 public sealed class StandIn : Component
 {
@@ -22,7 +22,7 @@ public sealed class StandIn : Component
 
     public bool Enabled { get; set; } = true;
 
-    /// <summary>Sets the meshes drawn in the group's place and the shadow hull (either may be left out).</summary>
+    /// <summary>Sets the meshes drawn in the group's place and the shadow hull: with no meshes the parts stand alone, with no hull they cast.</summary>
     public void Use(IEnumerable<StandInPart> standIn, Mesh? shadowHull)
     {
         parts.Clear();

@@ -2,7 +2,7 @@ using Curbside.Desktop.Rendering;
 
 namespace Curbside.Desktop.Tests.Rendering;
 
-/// <summary>Solid objects of one look and mesh end up side by side (one call each run); glass goes farthest first.</summary>
+/// <summary>Solid objects of one look and mesh end up side by side (one call each run), standing ones before the ground's layers, the top layer first; glass goes farthest first.</summary>
 public class DrawSorterTests
 {
     private static DrawItem Item(int look, int mesh, float distance = 0f) => new() { SortKey = look, MeshKey = mesh, Distance = distance };
@@ -43,6 +43,7 @@ public class DrawSorterTests
         { "ground, then a wall", [(0, 1, 0f), (5, 2, 3f)] },
         { "paint just above the road lies flat too", [(1, 1, 0.01f), (0, 1, 0f), (7, 3, 0.2f), (2, 9, 12f)] },
         { "thick and thin mixed", [(3, 4, 1.5f), (0, 2, 0f), (3, 4, 1.5f), (1, 8, 0.04f), (0, 2, 0f), (9, 6, 0.06f), (1, 8, 0.04f)] },
+        { "layers of ground: lawn, road, paint, a raised pavement", [(0, 1, 0f), (1, 2, 0.005f), (2, 3, 0.014f), (3, 4, 0.013f), (1, 5, 0.005f), (4, 6, 0.04f)] },
         { "the largest look numbers", [(int.MaxValue, 1, 0f), (int.MaxValue, 2, 5f), (0, 3, 0f), (0, 4, 5f)] },
     };
 
@@ -61,12 +62,16 @@ public class DrawSorterTests
         bool Flat(DrawItem item) => item.Bounds.Size.Y <= DrawSorter.FlatHeight;
         int firstFlat = list.FindIndex(Flat);
         Assert.True(firstFlat < 0 || list.Skip(firstFlat).All(Flat), $"{situation}: {string.Join(", ", list.Select(i => i.Bounds.Size.Y))}");
-        foreach (var part in new[] { list.Where(i => !Flat(i)).ToList(), list.Where(Flat).ToList() })
+        // Standing things by look; flat layers the top one first, then by look.
+        var standing = list.Where(i => !Flat(i)).Select(i => (0f, i.SortKey)).ToList();
+        var flat = list.Where(Flat).Select(i => (-i.Bounds.Max.Y, i.SortKey)).ToList();
+        foreach (var part in new[] { standing, flat })
         {
-            Assert.True(part.Select(i => i.SortKey).SequenceEqual(part.Select(i => i.SortKey).Order()), $"{situation}: looks out of order");
-            var runs = part.Select(i => (i.SortKey, i.MeshKey)).ToList();
-            Assert.Equal(runs.Distinct().Count(), runs.Where((r, k) => k == 0 || runs[k - 1] != r).Count());
+            Assert.True(part.SequenceEqual(part.Order()), $"{situation}: out of order: {string.Join(", ", part)}");
         }
+
+        var runs = list.Select(i => (i.SortKey, i.MeshKey)).ToList();
+        Assert.Equal(runs.Distinct().Count(), runs.Where((r, k) => k == 0 || runs[k - 1] != r).Count());
     }
 
     [Fact]
