@@ -67,9 +67,34 @@ public sealed class SceneryBuilderTests
         Assert.Equal(leaves.Bounds.Max.X, far.Bounds.Max.X, 3);
         Assert.Equal(leaves.PieceSize, far.PieceSize);
 
+        // The crown's stand-in has none of its own, so the far mesh is the last step.
+        Assert.Null(far.LowDetail);
+
         // Nothing in the kerb has a stand-in; its largest piece is the flat, however thin.
         Assert.Null(kerb.LowDetail);
         Assert.Equal(MathF.Sqrt(2f) * 200f, kerb.PieceSize, 1);
+    }
+
+    [Fact]
+    public void Pieces_with_two_steps_of_stand_ins_give_the_merge_two_steps()
+    {
+        var coarsest = PrimitiveMeshes.Sphere(0.5f, 5, 3);
+        var crown = PrimitiveMeshes.Sphere(0.5f, 16, 8).WithLowDetail(() => PrimitiveMeshes.Sphere(0.5f, 8, 5).WithLowDetail(() => coarsest));
+        var post = PrimitiveMeshes.Cylinder(0.5f, 1f, 12).WithLowDetail(() => PrimitiveMeshes.Cylinder(0.5f, 1f, 4));
+        var b = new SceneryBuilder();
+        b.Mesh(Leaves, crown, Matrix4x4.CreateTranslation(0f, 3f, 0f));
+        b.Mesh(Leaves, crown, Matrix4x4.CreateTranslation(30f, 3f, 0f));
+        b.Mesh(Leaves, post, Matrix4x4.CreateTranslation(15f, 1f, 0f));
+
+        var whole = b.Build("Test map").Parts.Single().Mesh;
+        var far = Assert.IsType<Mesh>(whole.LowDetail);
+        var farthest = Assert.IsType<Mesh>(far.LowDetail);
+
+        // The post has no second step: it stays at its first in the farthest mesh.
+        Assert.Equal(2 * PrimitiveMeshes.Sphere(0.5f, 8, 5).TriangleCount + PrimitiveMeshes.Cylinder(0.5f, 1f, 4).TriangleCount, far.TriangleCount);
+        Assert.Equal(2 * coarsest.TriangleCount + PrimitiveMeshes.Cylinder(0.5f, 1f, 4).TriangleCount, farthest.TriangleCount);
+        Assert.Equal(whole.PieceSize, farthest.PieceSize);
+        Assert.Null(farthest.LowDetail);
     }
 
     [Fact]

@@ -14,9 +14,14 @@ public static class Props
     private static readonly Lazy<Mesh> ConeMesh = new(() => PrimitiveMeshes.Cone(ConeRadius, ConeHeight, 12));
     // A unit-high post, scaled to its full height: a trunk runs from the ground up into its crown, a lamp post
     // from its concrete base up to its arm, so neither end of a trunk nor a post's foot can be seen. Far off, a
-    // crown keeps its outline with a third of the corners and a trunk or post with fewer sides.
-    private static readonly Lazy<Mesh> CrownMesh = new(() => PrimitiveMeshes.Sphere(0.5f, 10, 6).WithLowDetail(() => PrimitiveMeshes.Sphere(0.5f, 6, 4)));
-    private static readonly Lazy<Mesh> TrunkMesh = new(() => PrimitiveMeshes.Cylinder(0.5f, 1f, 8, top: false, bottom: false).WithLowDetail(() => PrimitiveMeshes.Cylinder(0.5f, 1f, 5, top: false, bottom: false)));
+    // crown keeps its outline with a third of the corners and a trunk or post with fewer sides; a tree under
+    // some 30 pixels is a five-sided ball on a three-sided trunk.
+    private static readonly Lazy<Mesh> CrownMesh = new(() => PrimitiveMeshes.Sphere(0.5f, 10, 6)
+        .WithLowDetail(() => PrimitiveMeshes.Sphere(0.5f, 6, 4).WithLowDetail(() => PrimitiveMeshes.Sphere(0.5f, 5, 3))));
+
+    private static readonly Lazy<Mesh> TrunkMesh = new(() => PrimitiveMeshes.Cylinder(0.5f, 1f, 8, top: false, bottom: false)
+        .WithLowDetail(() => PrimitiveMeshes.Cylinder(0.5f, 1f, 5, top: false, bottom: false).WithLowDetail(() => PrimitiveMeshes.Cylinder(0.5f, 1f, 3, top: false, bottom: false))));
+
     private static readonly Lazy<Mesh> PoleMesh = new(() => PrimitiveMeshes.Cylinder(0.5f, 1f, 8, top: true, bottom: false).WithLowDetail(() => PrimitiveMeshes.Cylinder(0.5f, 1f, 4, top: true, bottom: false)));
 
     /// <summary>A traffic cone; touching it counts as hitting an obstacle.</summary>

@@ -68,38 +68,57 @@ public sealed class SceneryBuilder
 
     /// <summary>
     /// One mesh of the pieces. Many pieces make a merge judged by its largest piece at its nearest point, and
-    /// where some pieces have lighter stand-ins (tree crowns, posts) the merge gets one made of those.
+    /// where some pieces have lighter stand-ins (tree crowns, posts) the merge gets one made of those, and a
+    /// coarser one again where those have their own.
     /// </summary>
     private static Mesh Merge(List<(Mesh Mesh, Matrix4x4 Placement)> pieces, string name)
     {
-        var builder = new MeshBuilder();
-        foreach (var (piece, placement) in pieces)
-        {
-            builder.AddMesh(piece, placement);
-        }
-
-        var mesh = builder.Build(name);
+        var mesh = MergeLevel(pieces, name, 0);
         if (pieces.Count < 2)
         {
             return mesh;
         }
 
         mesh.WithPieceSize(pieces.Max(p => PlacedBounds(p).Size.Length()));
-        if (pieces.Any(p => p.Mesh.LowDetail is not null))
-        {
-            mesh.WithLowDetail(() =>
-            {
-                var lighter = new MeshBuilder();
-                foreach (var (piece, placement) in pieces)
-                {
-                    lighter.AddMesh(piece.LowDetail ?? piece, placement);
-                }
+        AddStandIns(mesh, pieces, name, 1);
+        return mesh;
+    }
 
-                return lighter.Build(name + " far").WithPieceSize(mesh.PieceSize);
-            });
+    private static void AddStandIns(Mesh merged, List<(Mesh Mesh, Matrix4x4 Placement)> pieces, string name, int level)
+    {
+        if (!pieces.Any(p => Level(p.Mesh, level) != Level(p.Mesh, level - 1)))
+        {
+            return;
         }
 
-        return mesh;
+        merged.WithLowDetail(() =>
+        {
+            var lighter = MergeLevel(pieces, name + " far " + level, level).WithPieceSize(merged.PieceSize);
+            AddStandIns(lighter, pieces, name, level + 1);
+            return lighter;
+        });
+    }
+
+    private static Mesh MergeLevel(List<(Mesh Mesh, Matrix4x4 Placement)> pieces, string name, int level)
+    {
+        var builder = new MeshBuilder();
+        foreach (var (piece, placement) in pieces)
+        {
+            builder.AddMesh(Level(piece, level), placement);
+        }
+
+        return builder.Build(name);
+    }
+
+    /// <summary>A piece's stand-in <paramref name="level"/> steps down (its lightest where it has fewer).</summary>
+    private static Mesh Level(Mesh piece, int level)
+    {
+        for (int i = 0; i < level && piece.LowDetail is { } lighter; i++)
+        {
+            piece = lighter;
+        }
+
+        return piece;
     }
 
     private static BoundingBox PlacedBounds((Mesh Mesh, Matrix4x4 Placement) piece)
