@@ -17,8 +17,17 @@ public sealed class MeshRenderer : Component
     /// </summary>
     public Color? ColorOverride { get; set; }
 
-    /// <summary>The group whose stand-in is drawn in this renderer's place where the group is small on screen; null when it stands alone.</summary>
-    public StandIn? StandIn { get; internal set; }
+    private StandIn? standIn;
+
+    /// <summary>
+    /// The group whose stand-in is drawn in this renderer's place where the group is small on screen; null when it
+    /// stands alone, and again once it is moved out from under the group (a part taken off one car and put on another).
+    /// </summary>
+    public StandIn? StandIn
+    {
+        get => StandIn.WhileUnder(standIn, Transform);
+        internal set => standIn = value;
+    }
 
     public Color EffectiveColor => ColorOverride ?? Material?.Color ?? Color.White;
 

@@ -35,6 +35,26 @@ public sealed class StandIn : Component
     /// <summary>Puts a renderer in the group: it is left out wherever the stand-in is drawn instead.</summary>
     public void Cover(MeshRenderer renderer) => renderer.StandIn = this;
 
+    /// <summary>
+    /// Puts every renderer of <paramref name="part"/> (fitted under a group, such as a car's wheel) in the group of the
+    /// nearest stand-in above it; does nothing where there is none (a part shown on its own).
+    /// </summary>
+    public static void CoverFitted(GameObject? part)
+    {
+        if (part?.Transform.Parent?.GetComponentInParent<StandIn>() is not { } group)
+        {
+            return;
+        }
+
+        foreach (var renderer in part.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
+            group.Cover(renderer);
+        }
+    }
+
+    /// <summary><paramref name="group"/> while <paramref name="part"/> is still under it, else null.</summary>
+    internal static StandIn? WhileUnder(StandIn? group, Transform part) => group is { } g && part.IsChildOf(g.Transform) ? g : null;
+
     /// <summary>Puts a 3D text (a number plate) in the group.</summary>
     public void Cover(TextMesh text) => text.StandIn = this;
 

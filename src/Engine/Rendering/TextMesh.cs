@@ -30,8 +30,17 @@ public sealed class TextMesh : Component
     /// <summary>Turn to face the main camera every frame (name tags).</summary>
     public bool FaceCamera { get; set; }
 
-    /// <summary>The group whose stand-in is drawn in this text's place where the group is small on screen; null when it stands alone.</summary>
-    public StandIn? StandIn { get; internal set; }
+    private StandIn? standIn;
+
+    /// <summary>
+    /// The group whose stand-in is drawn in this text's place where the group is small on screen; null when it
+    /// stands alone, and again once it is moved out from under the group (a part taken off one car and put on another).
+    /// </summary>
+    public StandIn? StandIn
+    {
+        get => StandIn.WhileUnder(standIn, Transform);
+        internal set => standIn = value;
+    }
 
     internal override void OnAttached() => RenderRegistry.Current.Texts.Track(this, GameObject.ActiveInHierarchy);
 

@@ -186,24 +186,6 @@ public sealed class ModifiedCar : Behaviour
             }
             // The models are made for the right-hand side; the left-hand ones are turned round.
             model.Transform.LocalEulerAngles = w % 2 == 0 ? new System.Numerics.Vector3(0f, 180f, 0f) : System.Numerics.Vector3.Zero;
-            CoverWithStandIn(model);
-        }
-    }
-
-    /// <summary>
-    /// Fitted wheels are the stock wheels' size and place, so far off the car's stand-in (its plain wheels) draws and
-    /// casts in their place like it does for the stock ones: five pieces a wheel are twenty casters on a moving car.
-    /// </summary>
-    private void CoverWithStandIn(GameObject wheel)
-    {
-        if (GetComponent<StandIn>() is not { } standIn)
-        {
-            return;
-        }
-
-        foreach (var renderer in wheel.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
-        {
-            standIn.Cover(renderer);
         }
     }
 

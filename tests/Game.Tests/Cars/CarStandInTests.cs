@@ -1,6 +1,9 @@
 using System.Numerics;
 using Curbside.Engine;
 using Curbside.Game.Content.Cars;
+using Curbside.Game.Content;
+using Curbside.Game.Frontend;
+using Curbside.Game.Garage;
 
 namespace Curbside.Game.Tests.Cars;
 
@@ -85,6 +88,20 @@ public sealed class CarStandInTests
         var glass = CarStandInModel.PaletteColour(CarStandInModel.PaletteSpot(0));
         Assert.InRange(glass.R + glass.G + glass.B, 0.6f, 1.5f);
         Assert.True(glass.B > glass.R, "the far glass keeps the blue tint of the real glass");
+    }
+
+    [Fact]
+    public void A_catalog_wheel_fitted_to_a_show_car_joins_its_stand_in_and_one_shown_alone_does_not()
+    {
+        using var host = new HeadlessHost();
+        var car = ShowroomCars.Create(3, null, Vector3.Zero);
+        var standIn = car.GetComponent<StandIn>();
+        var fitted = Utilities.CreateWheels(2, WheelContent.Create(), car.GetComponent<CarRig>()!.WheelAnchors[0])!;
+        var alone = Utilities.CreateWheels(2, WheelContent.Create(), new GameObject("Picture holder").Transform)!;
+
+        Assert.NotEmpty(fitted.GetComponentsInChildren<MeshRenderer>());
+        Assert.All(fitted.GetComponentsInChildren<MeshRenderer>(), r => Assert.Same(standIn, r.StandIn));
+        Assert.All(alone.GetComponentsInChildren<MeshRenderer>(), r => Assert.Null(r.StandIn));
     }
 
     private static BoundingBox Outline(IEnumerable<MeshRenderer> renderers, Transform root)

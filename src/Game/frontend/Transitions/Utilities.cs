@@ -173,9 +173,17 @@ public static class Utilities
         store.BuyPart(obj, carIndex, price, partIndex);
     }
 
-    /// <summary>Creates wheel model <paramref name="i"/> of the catalog under <paramref name="parent"/>; null (and a warning) for an unknown index.</summary>
-    public static GameObject? CreateWheels(int i, WheelData wheelData, Transform parent) =>
-        PartModels.CreateFromCatalog(i, wheelData.wheels, parent, "wheel");
+    /// <summary>
+    /// Creates wheel model <paramref name="i"/> of the catalog under <paramref name="parent"/>; null (and a warning) for an unknown index.
+    /// A wheel fitted to a car is the stock wheel's size and place, so far off the car's stand-in draws and casts it
+    /// like the stock one (five pieces a wheel are twenty shadow casters on a moving or turning car).
+    /// </summary>
+    public static GameObject? CreateWheels(int i, WheelData wheelData, Transform parent)
+    {
+        var wheel = PartModels.CreateFromCatalog(i, wheelData.wheels, parent, "wheel");
+        StandIn.CoverFitted(wheel);
+        return wheel;
+    }
 
     /// <summary>Creates spoiler model <paramref name="i"/> of the catalog under <paramref name="parent"/>; null (and a warning) for an unknown index.</summary>
     public static GameObject? CreateSpoilers(int i, SpoilerData spoilerData, Transform parent) =>
