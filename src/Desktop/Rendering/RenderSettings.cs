@@ -40,9 +40,9 @@ internal sealed class RenderSettings
     /// <summary>
     /// Work sent (in triangles, a draw call counting as <see cref="FlushPacer.TrianglesPerCall"/>) after which a
     /// long pass is handed to the driver, so a software renderer's drawing threads start on it while the rest
-    /// is sent; 0 leaves it to the driver. Off in both tiers: once the scenes' triangle counts came down, the
-    /// software renderer's threads were the slower side, and each extra hand-over only added their work of
-    /// saving and reloading the picture (12,000 cost 0.4-2 ms a frame in every scene measured).
+    /// is sent; 0 leaves it to the driver (a graphics card's does this on its own). On a machine whose cores are
+    /// busy with other work it costs instead: those threads are then the slower side, and each hand-over adds
+    /// their work of saving and reloading the picture.
     /// </summary>
     public int FlushEvery { get; set; }
 
@@ -59,6 +59,6 @@ internal sealed class RenderSettings
         SmallestPixels = light ? 2f : 1f;
         SmallestCasterTexels = light ? 8f : 2f;
         StandInShadows = light;
-        FlushEvery = 0;
+        FlushEvery = light ? 12000 : 0;
     }
 }

@@ -57,4 +57,14 @@ public class FlushPacerTests
         Assert.False(pacer.Sent(11000));
         Assert.True(pacer.Sent(1000));
     }
+
+    [Theory]
+    [InlineData("Light", true)]
+    [InlineData("Full", false)]
+    public void Only_the_software_tier_hands_long_passes_over_early(string tier, bool paced)
+    {
+        var settings = new RenderSettings();
+        settings.Apply(Enum.Parse<RenderTier>(tier));
+        Assert.Equal(paced, settings.FlushEvery > 0);
+    }
 }
