@@ -452,8 +452,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void AddStandIn(StandIn group)
     {
         var world = group.Transform.LocalToWorldMatrix;
-        foreach (var part in group.Parts)
+        // By index: the parts are read through an interface, whose enumerator would be a new object per car per frame.
+        var parts = group.Parts;
+        for (int i = 0; i < parts.Count; i++)
         {
+            var part = parts[i];
             all.Add(new DrawItem
             {
                 Pose = group.Transform,
