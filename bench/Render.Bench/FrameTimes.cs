@@ -11,6 +11,7 @@ internal sealed class FrameTimes
     private readonly List<double> scene = new();
     private readonly List<double> present = new();
     private readonly List<PassTimes> passes = new();
+    private readonly List<int> collections = new();
 
     public int Count => wall.Count;
 
@@ -33,6 +34,18 @@ internal sealed class FrameTimes
 
     /// <summary>The 3D drawing's own steps of one frame.</summary>
     public void AddPasses(PassTimes times) => passes.Add(times);
+
+    /// <summary>How many garbage collections ran during the frame.</summary>
+    public void AddCollections(int count) => collections.Add(count);
+
+    /// <summary>The <paramref name="count"/> slowest frames, a line each: where they are in the run, their wall and CPU times, their parts and steps.</summary>
+    public IEnumerable<string> Slowest(int count) =>
+        Enumerable.Range(0, wall.Count).OrderByDescending(i => wall[i]).Take(count).Select(i =>
+            $"frame {i,4}: wall {wall[i],5:F1} cpu {cpu[i],5:F1} | game+ui {At(other, i),4:F1} 3D {At(scene, i),4:F1} present {At(present, i),4:F1}" +
+            (i < passes.Count ? $" [collect {passes[i].Collect:F1}, shadow {passes[i].Shadow:F1}, opaque {passes[i].Opaque:F1}, glass {passes[i].Transparent:F1}]" : "") +
+            (i < collections.Count && collections[i] > 0 ? $" {collections[i]} GC" : ""));
+
+    private static double At(List<double> values, int i) => i < values.Count ? values[i] : double.NaN;
 
     /// <summary>The median over the frames of one step of the 3D drawing.</summary>
     public double PassP50(Func<PassTimes, double> step) => Percentile(passes.Select(step).ToList(), 0.5);

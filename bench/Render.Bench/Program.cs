@@ -14,10 +14,10 @@ namespace Curbside.Bench;
 /// main thread's time. With --shots each scene's last frame is saved as a picture in DIR; --flush-every N hands
 /// long passes to the driver after N triangles' worth of work instead of the tier's own choice (0: never).
 /// Run under a virtual screen:
-///   xvfb-run -n 15 -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Render.Bench -- [--tier auto|full|light] [--frames N] [--rounds N] [--scenes TEXT[,TEXT...]] [--scale S] [--no-shadows] [--flush-every N] [--shots DIR] [--breakdown] [--hide MATERIAL[,MATERIAL...]]
+///   xvfb-run -n 15 -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Render.Bench -- [--tier auto|full|light] [--frames N] [--rounds N] [--scenes TEXT[,TEXT...]] [--scale S] [--no-shadows] [--flush-every N] [--max-lights N] [--shots DIR] [--breakdown] [--slowest N] [--hide MATERIAL[,MATERIAL...]]
 /// Exits 1 when, with the light tier, a scene's median p99 over the rounds is 16 ms or more or
 /// over half the reference's. --breakdown prints where each scene's last frame went per kind of object;
-/// --hide leaves out the scenery whose material name starts with one of the texts (to time what a kind costs).
+/// --slowest N lists each run's N slowest frames with their parts; --hide leaves out the scenery whose material name starts with one of the texts (to time what a kind costs).
 /// </summary>
 public static class Program
 {
@@ -34,6 +34,7 @@ public static class Program
         string? only = Option(args, "--scenes");
         string? shots = Option(args, "--shots");
         bool breakdown = args.Contains("--breakdown");
+        int slowest = IntOption(args, "--slowest", 0);
         var hidden = Option(args, "--hide")?.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries) ?? [];
         if (shots is not null)
         {
@@ -56,6 +57,11 @@ public static class Program
         if (Option(args, "--flush-every") is { } flushEvery)
         {
             app.RenderSettings.FlushEvery = int.Parse(flushEvery, System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        if (Option(args, "--max-lights") is { } maxLights)
+        {
+            app.RenderSettings.MaxLights = int.Parse(maxLights, System.Globalization.CultureInfo.InvariantCulture);
         }
 
         Time.TargetFrameRate = -1;
@@ -115,6 +121,11 @@ public static class Program
                 if (breakdown)
                 {
                     SceneBreakdown.Print(app.Renderer);
+                }
+
+                foreach (var line in times.Slowest(slowest))
+                {
+                    Console.WriteLine("    " + line);
                 }
             }
         }
@@ -202,9 +213,13 @@ public static class Program
     {
         var times = new FrameTimes();
         double cpu = ThreadClock.Milliseconds();
+        int collected = GC.CollectionCount(0);
         void Record(double seconds)
         {
             double now = ThreadClock.Milliseconds();
+            int collections = GC.CollectionCount(0);
+            times.AddCollections(collections - collected);
+            collected = collections;
             times.Add(seconds * 1000.0, now - cpu);
             times.AddParts(app.LastFrameWork * 1000.0 - app.LastSceneDraw * 1000.0, app.LastSceneDraw * 1000.0, app.LastPresent * 1000.0);
             times.AddPasses(app.Renderer.Stats.Times);

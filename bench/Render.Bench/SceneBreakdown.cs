@@ -47,6 +47,10 @@ internal static class SceneBreakdown
 
         var standIns = opaque.Where(i => i.Pose is not null && i.Pose.GameObject.GetComponent<MeshRenderer>() is { } r && !ReferenceEquals(r.Mesh, i.Mesh)).ToList();
         Console.WriteLine($"    drawn as stand-ins: {standIns.Count} items, {standIns.Sum(i => i.Mesh.TriangleCount)} triangles ({string.Join(", ", standIns.GroupBy(i => i.Material.Name).Select(g => $"{g.Key} {g.Count()}"))})");
+        var eyeAt = renderer.LastCamera?.Transform.Position ?? Vector3.Zero;
+        Console.WriteLine("    heaviest meshes: " + string.Join(", ", opaque.Concat(transparent).GroupBy(i => i.Mesh)
+            .OrderByDescending(g => g.Count() * g.Key.TriangleCount).Take(12)
+            .Select(g => $"{g.Key.Name} {g.Count()}x{g.Key.TriangleCount} at {g.Min(i => Vector3.Distance(i.Bounds.Center, eyeAt)):F0} m")));
         Console.WriteLine("    heaviest materials: " + string.Join(", ", materials.OrderByDescending(m => m.Value.Triangles).Take(12)
             .Select(m => $"{m.Key} {m.Value.Items}/{m.Value.Calls}/{m.Value.Triangles}")));
     }

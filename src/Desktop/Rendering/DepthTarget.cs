@@ -51,16 +51,22 @@ internal sealed class DepthTarget : IDisposable
         Rlgl.Viewport(0, 0, Size, Size);
     }
 
-    /// <summary>Copies the depth of <paramref name="source"/> (of the same size) into this one.</summary>
-    public void CopyFrom(DepthTarget source)
+    /// <summary>Copies the depth of <paramref name="source"/> (of the same size) into this one, within <paramref name="area"/>.</summary>
+    /// <remarks>A software renderer copies texel by texel on the calling thread: a whole 1024-texel picture costs it about half a millisecond.</remarks>
+    public void CopyFrom(DepthTarget source, TexelArea area)
     {
+        if (area.IsEmpty)
+        {
+            return;
+        }
+
         const uint ReadFramebuffer = 0x8CA8;
         const uint DrawFramebuffer = 0x8CA9;
         const int DepthBit = 0x00000100;
         Rlgl.DrawRenderBatchActive();
         Rlgl.BindFramebuffer(ReadFramebuffer, source.Framebuffer);
         Rlgl.BindFramebuffer(DrawFramebuffer, Framebuffer);
-        NativeRlgl.BlitFramebuffer(0, 0, Size, Size, 0, 0, Size, Size, DepthBit);
+        NativeRlgl.BlitFramebuffer(area.X, area.Y, area.XEnd, area.YEnd, area.X, area.Y, area.XEnd, area.YEnd, DepthBit);
         Rlgl.DisableFramebuffer();
     }
 

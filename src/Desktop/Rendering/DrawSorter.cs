@@ -13,25 +13,30 @@ internal sealed class DrawSorter
     /// <summary>Objects no thicker than this lie flat on the ground (lawns, roads, paint).</summary>
     public const float FlatHeight = 0.05f;
 
+    /// <summary>Whether an item lies flat on the ground (a lawn, a road, paint) rather than standing up from it.</summary>
+    public static bool LiesFlat(in DrawItem item) => item.Bounds.Size.Y <= FlatHeight;
+
     /// <summary>
-    /// By look, then mesh: the runs that go to the card in one call end up side by side. What stands up goes
-    /// before what lies flat: the ground is behind nearly everything else, and a software renderer shades a
-    /// pixel of ground for nothing when a wall or a car is later drawn over it, while ground drawn last is
-    /// turned away by the depth test wherever something already stands. Flat layers go top one first for the
-    /// same reason (pavement and paint, then the road, then the lawn under the whole map), which also lets the
-    /// top layer win where the depth picture can no longer tell a far layer from the one just under it.
+    /// By look, then mesh: the runs that go to the card in one call end up side by side. What lies flat goes
+    /// before what stands up. The ground covers most of the picture and costs the most per pixel (the lamps'
+    /// pools are worked out on it pixel by pixel); a software renderer shades it on its own threads while the
+    /// cars and buildings are still being sent, where drawn last it is the frame's long tail that the interface
+    /// and the screen wait for. Flat layers go top one first (pavement and paint, then the road, then the lawn
+    /// under the whole map): a lower layer is then turned away by the depth test wherever one above it lies,
+    /// and the top layer wins where the depth picture can no longer tell a far layer from the one just under it.
     /// </summary>
     public static long ByLookThenMesh(in DrawItem item)
     {
-        if (item.Bounds.Size.Y > FlatHeight)
+        if (!LiesFlat(item))
         {
-            return long.MinValue | ((long)item.SortKey << 32) | (uint)item.MeshKey;
+            // After every flat layer; the look in the 30 bits left below the top two.
+            return (1L << 62) | ((long)(item.SortKey & 0x3FFFFFFF) << 32) | (uint)item.MeshKey;
         }
 
         // Millimetres above the ground (up to 63: a raised deck counts as the top layer), highest first; then
-        // the look in the 25 bits left, ample for the few hundred looks a frame numbers.
+        // the look in the 24 bits left, ample for the few hundred looks a frame numbers.
         long below = 63 - (long)Math.Clamp(item.Bounds.Max.Y * 1000f, 0f, 63f);
-        return (below << 57) | ((long)(item.SortKey & 0x1FFFFFF) << 32) | (uint)item.MeshKey;
+        return long.MinValue | (below << 56) | ((long)(item.SortKey & 0xFFFFFF) << 32) | (uint)item.MeshKey;
     }
 
     /// <summary>By the set of lamps that reach the object (within a run of one look and mesh, those lit alike go in one call).</summary>

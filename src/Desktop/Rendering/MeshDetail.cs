@@ -13,7 +13,7 @@ namespace Curbside.Desktop.Rendering;
 /// </summary>
 internal static class MeshDetail
 {
-    /// <summary>Below this height on screen (in pixels) an object is drawn with its light stand-in.</summary>
+    /// <summary>Below this height on screen (in pixels) an object is drawn with its light stand-in, unless its mesh says how far its stand-in holds (<see cref="Mesh.LowDetailPixels"/>).</summary>
     public const float LowDetailPixels = 90f;
 
     /// <summary>Below this height on screen a stand-in that has a coarser stand-in of its own (a wheel's eight-sided one) is drawn with that.</summary>
@@ -69,7 +69,7 @@ internal static class MeshDetail
             return null;
         }
 
-        if (pixels >= LowDetailPixels * distance)
+        if (pixels >= (mesh.LowDetailPixels > 0f ? mesh.LowDetailPixels : LowDetailPixels) * distance)
         {
             return mesh;
         }

@@ -636,7 +636,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         if (movingCasters.Count > 0)
         {
-            map.BeginMoving();
+            var area = TexelArea.None;
+            foreach (var caster in movingCasters)
+            {
+                area = area.Union(TexelArea.Covering(caster.Bounds, map.ViewProjection, map.Size));
+            }
+
+            map.BeginMoving(area);
             DrawCasters(map, movingCasters);
         }
         else

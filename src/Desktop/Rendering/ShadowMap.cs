@@ -6,7 +6,8 @@ namespace Curbside.Desktop.Rendering;
 /// The sun's depth picture of the area round the camera, used to darken what the sun cannot
 /// reach. Covers a square that follows the camera in steps of an eighth of its side, so between
 /// steps it stands still: the casters that do not move are drawn once into a cached picture, and
-/// each frame only the moving ones are added to a copy of it.
+/// each frame only the moving ones are added to a copy of it. The copy is kept from frame to frame:
+/// only where the last frame's moving casters were drawn is it set back to the cached picture.
 /// </summary>
 internal sealed class ShadowMap : IDisposable
 {
@@ -14,6 +15,12 @@ internal sealed class ShadowMap : IDisposable
     private readonly DepthTarget frame;
     private Vector3 aimedFocus = new(float.NaN);
     private Vector3 aimedSun;
+
+    /// <summary>Whether the copy holds the cached picture as it is now, apart from <see cref="lastMoving"/>.</summary>
+    private bool copyCurrent;
+
+    /// <summary>Where the copy holds the moving casters last drawn into it.</summary>
+    private TexelArea lastMoving = TexelArea.None;
 
     public ShadowMap(int size, float coverage)
     {
@@ -79,12 +86,15 @@ internal sealed class ShadowMap : IDisposable
     {
         still.BeginClear();
         DepthTextureId = still.TextureId;
+        copyCurrent = false;
     }
 
-    /// <summary>Starts adding the moving casters to a copy of the cached picture.</summary>
-    public void BeginMoving()
+    /// <summary>Starts adding the moving casters, which fall within <paramref name="area"/>, to a copy of the cached picture.</summary>
+    public void BeginMoving(TexelArea area)
     {
-        frame.CopyFrom(still);
+        frame.CopyFrom(still, copyCurrent ? lastMoving : TexelArea.Whole(Size));
+        copyCurrent = true;
+        lastMoving = area;
         frame.Begin();
         DepthTextureId = frame.TextureId;
     }

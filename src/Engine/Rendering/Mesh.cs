@@ -64,9 +64,20 @@ public sealed class Mesh
         return this;
     }
 
-    /// <summary>Gives the mesh a lighter stand-in, made by <paramref name="build"/> when first asked for (one that is not lighter is not used); returns the mesh.</summary>
-    public Mesh WithLowDetail(Func<Mesh> build)
+    /// <summary>
+    /// How large on screen (in pixels across its bounds) the stand-in may be drawn and still look the same as this mesh;
+    /// 0 leaves it to the renderer's own size for stand-ins. A wheel whose stand-in only goes round in fewer steps can say
+    /// how large its corners stay under a pixel.
+    /// </summary>
+    public float LowDetailPixels { get; private set; }
+
+    /// <summary>
+    /// Gives the mesh a lighter stand-in, made by <paramref name="build"/> when first asked for (one that is not lighter is
+    /// not used), true to it under <paramref name="truePixels"/> across (0: the renderer's own size); returns the mesh.
+    /// </summary>
+    public Mesh WithLowDetail(Func<Mesh> build, float truePixels = 0f)
     {
+        LowDetailPixels = truePixels;
         lowDetail = new Lazy<Mesh?>(() =>
         {
             var lighter = build();

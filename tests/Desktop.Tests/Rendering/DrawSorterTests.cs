@@ -2,7 +2,7 @@ using Curbside.Desktop.Rendering;
 
 namespace Curbside.Desktop.Tests.Rendering;
 
-/// <summary>Solid objects of one look and mesh end up side by side (one call each run), standing ones before the ground's layers, the top layer first; glass goes farthest first.</summary>
+/// <summary>Solid objects of one look and mesh end up side by side (one call each run), the ground's layers (the top one first) before what stands on them; glass goes farthest first.</summary>
 public class DrawSorterTests
 {
     private static DrawItem Item(int look, int mesh, float distance = 0f) => new() { SortKey = look, MeshKey = mesh, Distance = distance };
@@ -39,8 +39,8 @@ public class DrawSorterTests
 
     public static TheoryData<string, (int Look, int Mesh, float Height)[]> GroundAndStanding => new()
     {
-        // The ground's look comes first among the looks; a wall of a later look still goes before it.
-        { "ground, then a wall", [(0, 1, 0f), (5, 2, 3f)] },
+        // The wall's look comes first among the looks; the ground still goes before it.
+        { "a wall, then ground", [(5, 1, 0f), (0, 2, 3f)] },
         { "paint just above the road lies flat too", [(1, 1, 0.01f), (0, 1, 0f), (7, 3, 0.2f), (2, 9, 12f)] },
         { "thick and thin mixed", [(3, 4, 1.5f), (0, 2, 0f), (3, 4, 1.5f), (1, 8, 0.04f), (0, 2, 0f), (9, 6, 0.06f), (1, 8, 0.04f)] },
         { "layers of ground: lawn, road, paint, a raised pavement", [(0, 1, 0f), (1, 2, 0.005f), (2, 3, 0.014f), (3, 4, 0.013f), (1, 5, 0.005f), (4, 6, 0.04f)] },
@@ -49,7 +49,7 @@ public class DrawSorterTests
 
     [Theory]
     [MemberData(nameof(GroundAndStanding))]
-    public void What_lies_flat_is_drawn_after_everything_that_stands_and_each_keeps_its_runs(string situation, (int Look, int Mesh, float Height)[] items)
+    public void What_lies_flat_is_drawn_before_everything_that_stands_and_each_keeps_its_runs(string situation, (int Look, int Mesh, float Height)[] items)
     {
         var list = items.Select(i => new DrawItem
         {
@@ -60,8 +60,8 @@ public class DrawSorterTests
         new DrawSorter().Sort(list, DrawSorter.ByLookThenMesh);
 
         bool Flat(DrawItem item) => item.Bounds.Size.Y <= DrawSorter.FlatHeight;
-        int firstFlat = list.FindIndex(Flat);
-        Assert.True(firstFlat < 0 || list.Skip(firstFlat).All(Flat), $"{situation}: {string.Join(", ", list.Select(i => i.Bounds.Size.Y))}");
+        int firstStanding = list.FindIndex(i => !Flat(i));
+        Assert.True(firstStanding < 0 || list.Skip(firstStanding).All(i => !Flat(i)), $"{situation}: {string.Join(", ", list.Select(i => i.Bounds.Size.Y))}");
         // Standing things by look; flat layers the top one first, then by look.
         var standing = list.Where(i => !Flat(i)).Select(i => (0f, i.SortKey)).ToList();
         var flat = list.Where(Flat).Select(i => (-i.Bounds.Max.Y, i.SortKey)).ToList();

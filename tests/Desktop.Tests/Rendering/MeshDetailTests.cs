@@ -19,6 +19,9 @@ public class MeshDetailTests
     private static readonly Mesh Tiered = PrimitiveMeshes.Cylinder(0.5f, 0.3f, 32).WithLowDetail(() => TieredLighter);
     private static readonly Mesh Plain = PrimitiveMeshes.Cylinder(0.5f, 0.3f, 32);
 
+    // A wheel whose stand-in only goes round in fewer steps, true to it up to 150 pixels across.
+    private static readonly Mesh TrueWheel = PrimitiveMeshes.Cylinder(0.5f, 0.3f, 32).WithLowDetail(() => Lighter, truePixels: 150f);
+
     public static TheoryData<string, Mesh, float, float, string> Cases => new()
     {
         // A 1 m object: 90 pixels at 4.6 m, 30 pixels at 13.9 m, 2 pixels at 208 m.
@@ -33,6 +36,8 @@ public class MeshDetailTests
         { "two tiers, a speck", Tiered, 1f, 210f, "none" },
         { "a speck", Wheel, 1f, 210f, "none" },
         { "no stand-in of its own, far off", Plain, 1f, 50f, "whole" },
+        { "a stand-in true to 150 pixels, at 104 pixels", TrueWheel, 1f, 4f, "lighter" },
+        { "a stand-in true to 150 pixels, at 160 pixels", TrueWheel, 1f, 2.6f, "whole" },
         { "a ball far off takes the engine's light ball", PrimitiveMeshes.SphereShape, 1f, 50f, "light ball" },
         { "a big building far off is still whole", Wheel, 40f, 150f, "whole" },
         { "a bolt close by is a speck", Wheel, 0.004f, 1f, "none" },

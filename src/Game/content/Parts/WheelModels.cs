@@ -18,6 +18,12 @@ internal static class WheelModels
     private const int RimSegments = 36;
     private const int FarSegments = 16;
 
+    /// <summary>
+    /// Up to this size across (a wheel some 100 pixels tall) the far stand-in's corners stand less than a pixel
+    /// off the round: sixteen steps leave the outline short by 2% of the radius between corners.
+    /// </summary>
+    private const float FarTruePixels = 150f;
+
     /// <summary>Steps round of the coarsest stand-in, for a wheel under 30 pixels across (corners within a pixel).</summary>
     private const int CoarsestSegments = 8;
     private const float LipFront = 0.136f;
@@ -154,13 +160,13 @@ internal static class WheelModels
 
     /// <summary>
     /// A piece's mesh with its far stand-in: the same piece with every turned shape going round in at most
-    /// <see cref="FarSegments"/> steps (under 90 pixels across a wheel that still reads as round), and the far one's
-    /// own in <see cref="CoarsestSegments"/> steps for a wheel under 30 pixels.
+    /// <see cref="FarSegments"/> steps, and the far one's own in <see cref="CoarsestSegments"/> steps for a wheel under 30 pixels.
     /// </summary>
     private static Mesh Piece(WheelDesign d, Func<PartMeshBuilder, WheelDesign, Mesh> build)
     {
-        return build(new PartMeshBuilder(), d).WithLowDetail(() =>
-            build(new PartMeshBuilder { MostSegments = FarSegments }, d).WithLowDetail(() => build(new PartMeshBuilder { MostSegments = CoarsestSegments }, d)));
+        return build(new PartMeshBuilder(), d).WithLowDetail(
+            () => build(new PartMeshBuilder { MostSegments = FarSegments }, d).WithLowDetail(() => build(new PartMeshBuilder { MostSegments = CoarsestSegments }, d)),
+            FarTruePixels);
     }
 
     private static float RimInner(WheelDesign d) => d.RimRadius - 0.025f;
