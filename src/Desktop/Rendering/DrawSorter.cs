@@ -17,26 +17,37 @@ internal sealed class DrawSorter
     public static bool LiesFlat(in DrawItem item) => item.Bounds.Size.Y <= FlatHeight;
 
     /// <summary>
-    /// By look, then mesh: the runs that go to the card in one call end up side by side. What lies flat goes
-    /// before what stands up. The ground covers most of the picture and costs the most per pixel (the lamps'
-    /// pools are worked out on it pixel by pixel); a software renderer shades it on its own threads while the
-    /// cars and buildings are still being sent, where drawn last it is the frame's long tail that the interface
-    /// and the screen wait for. Flat layers go top one first (pavement and paint, then the road, then the lawn
-    /// under the whole map): a lower layer is then turned away by the depth test wherever one above it lies,
-    /// and the top layer wins where the depth picture can no longer tell a far layer from the one just under it.
+    /// By look, then mesh, for a frame without lamps: the runs that go to the card in one call end up side by side,
+    /// and what stands up goes before what lies flat. The ground is behind nearly everything else; sunlit, it is cheap
+    /// per pixel, and drawn last it is turned away by the depth test wherever a wall or a car already stands, where
+    /// drawn first a software renderer would shade those pixels for nothing. Flat layers go top one first (pavement
+    /// and paint, then the road, then the lawn under the whole map) for the same reason, which also lets the top
+    /// layer win where the depth picture can no longer tell a far layer from the one just under it.
     /// </summary>
-    public static long ByLookThenMesh(in DrawItem item)
+    public static long StandingFirst(in DrawItem item) => Key(item, groundFirst: false);
+
+    /// <summary>
+    /// As <see cref="StandingFirst"/>, but the flat layers go first, for a frame with lamps on. The lamps' pools are
+    /// then worked out on the ground pixel by pixel, the dearest pixels of the frame over most of the picture: drawn
+    /// first, a software renderer shades them on its own threads while the cars and buildings are still being sent;
+    /// drawn last they are the frame's long tail, which the interface and the screen wait for.
+    /// </summary>
+    public static long GroundFirst(in DrawItem item) => Key(item, groundFirst: true);
+
+    private static long Key(in DrawItem item, bool groundFirst)
     {
         if (!LiesFlat(item))
         {
-            // After every flat layer; the look in the 30 bits left below the top two.
-            return (1L << 62) | ((long)(item.SortKey & 0x3FFFFFFF) << 32) | (uint)item.MeshKey;
+            // The look in the 30 bits below the top two.
+            long standing = ((long)(item.SortKey & 0x3FFFFFFF) << 32) | (uint)item.MeshKey;
+            return groundFirst ? (1L << 62) | standing : long.MinValue | standing;
         }
 
         // Millimetres above the ground (up to 63: a raised deck counts as the top layer), highest first; then
         // the look in the 24 bits left, ample for the few hundred looks a frame numbers.
         long below = 63 - (long)Math.Clamp(item.Bounds.Max.Y * 1000f, 0f, 63f);
-        return long.MinValue | (below << 56) | ((long)(item.SortKey & 0xFFFFFF) << 32) | (uint)item.MeshKey;
+        long flat = (below << 56) | ((long)(item.SortKey & 0xFFFFFF) << 32) | (uint)item.MeshKey;
+        return groundFirst ? long.MinValue | flat : flat;
     }
 
     /// <summary>By the set of lamps that reach the object (within a run of one look and mesh, those lit alike go in one call).</summary>

@@ -229,7 +229,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             (item.Material.Transparent ? transparent : opaque).Add(copy);
         }
 
-        sorter.Sort(opaque, DrawSorter.ByLookThenMesh, DrawSorter.ByLamps);
+        sorter.Sort(opaque, stats.Lights > 0 ? DrawSorter.GroundFirst : DrawSorter.StandingFirst, DrawSorter.ByLamps);
         sorter.Sort(transparent, DrawSorter.FarthestFirst);
         stats.Drawn = opaque.Count + transparent.Count;
 
