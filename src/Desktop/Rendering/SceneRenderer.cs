@@ -260,7 +260,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         sceneInstances.Upload();
         times.Upload = Lap(ref mark);
-        frameLighting = new FrameLighting(viewProjection, camPos, forward, env, sunDir, sunColor, shadows, stats.Lights);
+        frameLighting = new FrameLighting(viewProjection, camPos, forward, env, sunDir, sunColor, shadows);
         BindTexture(1, shadows ? shadowMap!.DepthTextureId : textures.White.Id);
         boundProgram = null;
         boundTexture = uint.MaxValue;
@@ -596,6 +596,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         movingCasters.Clear();
         bool stillChanged = false;
         long stillMeshes = 0;
+        var movingArea = TexelArea.None;
         float smallestCaster = Settings.SmallestCasterTexels * map.Coverage / map.Size;
         foreach (var item in all)
         {
@@ -610,6 +611,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (Moved(item, out bool cameToRest))
             {
                 movingCasters.Add(caster);
+                movingArea = movingArea.Union(map.Covering(caster.Bounds));
             }
             else
             {
@@ -636,13 +638,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         if (movingCasters.Count > 0)
         {
-            var area = TexelArea.None;
-            foreach (var caster in movingCasters)
-            {
-                area = area.Union(TexelArea.Covering(caster.Bounds, map.ViewProjection, map.Size));
-            }
-
-            map.BeginMoving(area);
+            map.BeginMoving(movingArea);
             DrawCasters(map, movingCasters);
         }
         else
@@ -987,7 +983,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>What every lit program is given once per frame.</summary>
-    private readonly record struct FrameLighting(Matrix4x4 ViewProjection, Vector3 CameraPosition, Vector3 CameraForward, SceneEnvironment Environment, Vector3 SunDirection, Vector3 SunColor, bool Shadows, int Lamps);
+    private readonly record struct FrameLighting(Matrix4x4 ViewProjection, Vector3 CameraPosition, Vector3 CameraForward, SceneEnvironment Environment, Vector3 SunDirection, Vector3 SunColor, bool Shadows);
 
     /// <summary>Uniform locations of the shadow and sky shaders, looked up once.</summary>
     private sealed class Locations

@@ -81,6 +81,9 @@ internal sealed class ShadowMap : IDisposable
         return true;
     }
 
+    /// <summary>The texels of the picture as aimed now that anything inside <paramref name="bounds"/> can touch.</summary>
+    public TexelArea Covering(in Engine.BoundingBox bounds) => TexelArea.Covering(bounds, ViewProjection, Size);
+
     /// <summary>Starts redrawing the cached picture of the casters that stand still.</summary>
     public void BeginStill()
     {
